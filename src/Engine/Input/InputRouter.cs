@@ -1,0 +1,262 @@
+using System.Numerics;
+
+namespace Pokorin.Engine;
+
+/// <summary>
+/// Routes pointer presses front to back: UI first (canvases by sorting order, later siblings in
+/// front), then world colliders by sprite sorting order. The object that takes a press keeps it
+/// (capture) until release; a click is a release over the same object. Also answers the polling
+/// queries (primary pointer, keys, axes, back key).
+/// </summary>
+public sealed class InputRouter
+{
+    private sealed class PointerState
+    {
+        public Vector2 Position;
+        public bool Down;
+        public PointerEventData? Data;
+        public GameObject? PressTarget;
+        public GameObject? DragTarget;
+        public GameObject? Hover;
+    }
+
+    private readonly World world;
+    private readonly Queue<RawInput> queue = new();
+    private readonly Dictionary<int, PointerState> pointers = new();
+    private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> downThisFrame = new();
+    private readonly HashSet<Key> upThisFrame = new();
+    private readonly List<char> chars = new();
+    private bool primaryDown, primaryUp;
+    private float gamepadX, gamepadY;
+
+    internal InputRouter(World world) => this.world = world;
+
+    /// <summary>Pixels a press must travel before it becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10;
+
+    public void Enqueue(RawInput e) => queue.Enqueue(e);
+
+    /// <summary>Gamepad stick as the host reads it (−1..1 each).</summary>
+    public void SetGamepadAxes(float x, float y)
+    {
+        gamepadX = float.IsFinite(x) ? Math.Clamp(x, -1, 1) : 0;
+        gamepadY = float.IsFinite(y) ? Math.Clamp(y, -1, 1) : 0;
+    }
+
+    // ---- polling ----
+
+    public Vector2 MousePosition => pointers.TryGetValue(0, out var p) ? p.Position : Vector2.Zero;
+    public bool GetMouseButtonDown(int button = 0) => button == 0 && primaryDown;
+    public bool GetMouseButtonUp(int button = 0) => button == 0 && primaryUp;
+    public bool GetMouseButton(int button = 0) => button == 0 && pointers.TryGetValue(0, out var p) && p.Down;
+    public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
+    public bool GetKeyUp(Key k) => upThisFrame.Contains(k);
+    public bool GetKey(Key k) => held.Contains(k);
+    public IReadOnlyList<char> TypedChars => chars;
+
+    /// <summary>The phone's back key (Esc on the desktop) went down this frame.</summary>
+    public bool BackPressed => downThisFrame.Contains(Key.Escape);
+
+    public int TouchCount => pointers.Values.Count(p => p.Down);
+
+    /// <summary>Raw axis: "Horizontal" (left/right, A/D, stick) or "Vertical" (up/down, W/S, stick).</summary>
+    public float GetAxisRaw(string axis)
+    {
+        float v = axis switch
+        {
+            "Horizontal" => (held.Contains(Key.Right) || held.Contains(Key.D) ? 1 : 0) - (held.Contains(Key.Left) || held.Contains(Key.A) ? 1 : 0) + gamepadX,
+            "Vertical" => (held.Contains(Key.Up) || held.Contains(Key.W) ? 1 : 0) - (held.Contains(Key.Down) || held.Contains(Key.S) ? 1 : 0) + gamepadY,
+            _ => 0,
+        };
+        return Math.Clamp(v, -1, 1);
+    }
+
+    /// <summary>Consumes a key press so that no one else sees it this frame (a modal took it).</summary>
+    public void UseKey(Key k) => downThisFrame.Remove(k);
+
+    /// <summary>Whether pointer input is currently swallowed (scene transition running).</summary>
+    public bool Blocked => world.Fader.IsFading;
+
+    /// <summary>Called by keyboard navigation: presses a control as a tap would.</summary>
+    public void Click(GameObject target)
+    {
+        var e = new PointerEventData { PointerId = -1, FromKeyboard = true, PointerPress = target };
+        Send<IPointerClickHandler>(target, h => h.OnPointerClick(e));
+    }
+
+    // ---- frame ----
+
+    internal void BeginFrame()
+    {
+        while (queue.Count > 0)
+        {
+            var e = queue.Dequeue();
+            switch (e)
+            {
+                case RawInput.PointerDown d: OnDown(d.Id, d.Position); break;
+                case RawInput.PointerMove m: OnMove(m.Id, m.Position); break;
+                case RawInput.PointerUp u: OnUp(u.Id, u.Position); break;
+                case RawInput.Scroll s: OnScroll(s.Position, s.Delta); break;
+                case RawInput.KeyDown k:
+                    held.Add(k.Key);
+                    downThisFrame.Add(k.Key);
+                    break;
+                case RawInput.KeyUp k:
+                    held.Remove(k.Key);
+                    upThisFrame.Add(k.Key);
+                    break;
+                case RawInput.Char c: chars.Add(c.Value); break;
+            }
+        }
+    }
+
+    internal void EndFrame()
+    {
+        primaryDown = primaryUp = false;
+        downThisFrame.Clear();
+        upThisFrame.Clear();
+        chars.Clear();
+    }
+
+    private PointerState State(int id)
+    {
+        if (!pointers.TryGetValue(id, out var p)) pointers[id] = p = new PointerState();
+        return p;
+    }
+
+    private void OnDown(int id, Vector2 pos)
+    {
+        var p = State(id);
+        if (p.Down) OnUp(id, pos);
+        p.Position = pos;
+        p.Down = true;
+        if (id == 0) primaryDown = true;
+        var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos };
+        p.Data = data;
+        if (Blocked) { p.PressTarget = null; return; }
+        var hit = HitTest(pos);
+        data.PointerEnter = hit;
+        var press = hit == null ? null : Send<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
+        // Like Unity: with no down handler, the object that would take the click takes the press.
+        press ??= hit == null ? null : FindHandler<IPointerClickHandler>(hit);
+        p.PressTarget = press;
+        data.PointerPress = press;
+        p.DragTarget = hit == null ? null : FindHandler<IDragHandler>(hit);
+    }
+
+    private void OnMove(int id, Vector2 pos)
+    {
+        var p = State(id);
+        var delta = pos - p.Position;
+        p.Position = pos;
+        if (!p.Down)
+        {
+            if (id == 0) UpdateHover(p, pos);
+            return;
+        }
+        var data = p.Data!;
+        data.Position = pos;
+        data.Delta = delta;
+        if (p.DragTarget == null) return;
+        if (!data.Dragging && Vector2.Distance(pos, data.PressPosition) >= DragThreshold)
+        {
+            data.Dragging = true;
+            Send<IBeginDragHandler>(p.DragTarget, h => h.OnBeginDrag(data));
+        }
+        if (data.Dragging) Send<IDragHandler>(p.DragTarget, h => h.OnDrag(data));
+    }
+
+    private void OnUp(int id, Vector2 pos)
+    {
+        var p = State(id);
+        if (!p.Down) return;
+        p.Position = pos;
+        p.Down = false;
+        if (id == 0) primaryUp = true;
+        var data = p.Data!;
+        data.Position = pos;
+        var press = p.PressTarget;
+        if (press != null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(data));
+        if (data.Dragging && p.DragTarget != null) Send<IEndDragHandler>(p.DragTarget, h => h.OnEndDrag(data));
+        // A release after a drag is not a click; a release elsewhere is not one either.
+        if (press != null && !data.Dragging && !Blocked)
+        {
+            var over = HitTest(pos);
+            if (over != null && FindHandler<IPointerClickHandler>(over) == press)
+                Send<IPointerClickHandler>(press, h => h.OnPointerClick(data));
+        }
+        p.PressTarget = null;
+        p.DragTarget = null;
+        p.Data = null;
+    }
+
+    private void OnScroll(Vector2 pos, float delta)
+    {
+        if (Blocked) return;
+        var hit = HitTest(pos);
+        if (hit == null) return;
+        var data = new PointerEventData { PointerId = 0, Position = pos, ScrollDelta = delta };
+        Send<IScrollHandler>(hit, h => h.OnScroll(data));
+    }
+
+    private void UpdateHover(PointerState p, Vector2 pos)
+    {
+        var hit = Blocked ? null : HitTest(pos);
+        var enter = hit == null ? null : FindHandler<IPointerEnterHandler>(hit);
+        if (enter == p.Hover) return;
+        var data = new PointerEventData { PointerId = 0, Position = pos };
+        if (p.Hover != null) Send<IPointerExitHandler>(p.Hover, h => h.OnPointerExit(data));
+        p.Hover = enter;
+        if (enter != null) Send<IPointerEnterHandler>(enter, h => h.OnPointerEnter(data));
+    }
+
+    /// <summary>Sends to the first object from <paramref name="go"/> up its parents that handles T.</summary>
+    private GameObject? Send<T>(GameObject go, Action<T> call) where T : class
+    {
+        var target = FindHandler<T>(go);
+        if (target == null) return null;
+        foreach (var c in target.Components.ToList())
+            if (c is T h && (c is not Behaviour b || b.IsActiveAndEnabled))
+                world.Guard($"{c.GetType().Name} pointer event", () => call(h));
+        return target;
+    }
+
+    private static GameObject? FindHandler<T>(GameObject go) where T : class
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            foreach (var c in t.GameObject.Components)
+                if (c is T && !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled))
+                    return t.GameObject;
+        return null;
+    }
+
+    /// <summary>The front-most object under a screen point: UI first, then the world.</summary>
+    public GameObject? HitTest(Vector2 screen) => UiRaycaster.Raycast(world, screen) ?? WorldHit(screen);
+
+    private GameObject? WorldHit(Vector2 screen)
+    {
+        var cam = Camera.Main(world);
+        if (cam == null || !cam.PixelRect.Contains(screen)) return null;
+        var wp = cam.ScreenToWorldPoint(screen);
+        var p = new Vector2(wp.X, wp.Y);
+        GameObject? best = null;
+        var bestOrder = int.MinValue;
+        var index = 0;
+        var bestIndex = -1;
+        foreach (var col in world.FindObjectsOfType<Collider2D>())
+        {
+            index++;
+            if (!col.Enabled || !col.GameObject.ActiveInHierarchy || !col.OverlapPoint(p)) continue;
+            var order = col.GetComponent<SpriteRenderer>()?.SortingOrder ?? 0;
+            // Equal orders: the later object in the hierarchy is drawn last, so it is in front.
+            if (order > bestOrder || (order == bestOrder && index > bestIndex))
+            {
+                best = col.GameObject;
+                bestOrder = order;
+                bestIndex = index;
+            }
+        }
+        return best;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+
+namespace Pokorin.Engine;
+
+/// <summary>Keys the game and the host use (mapped from the platform's key codes by the backend).</summary>
+public enum Key
+{
+    None, Escape, Enter, Space, Tab, Backspace, Delete, Up, Down, Left, Right, Home, End, PageUp, PageDown,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9, F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+}
+
+/// <summary>What a pointer handler is told about a press, in screen pixels.</summary>
+public sealed class PointerEventData
+{
+    public int PointerId { get; init; }
+    public Vector2 Position { get; internal set; }
+    public Vector2 PressPosition { get; internal set; }
+    public Vector2 Delta { get; internal set; }
+    public GameObject? PointerPress { get; internal set; }
+    public GameObject? PointerEnter { get; internal set; }
+    public bool Dragging { get; internal set; }
+    public float ScrollDelta { get; internal set; }
+    /// <summary>True when produced by the keyboard (Enter/Space on the focused control).</summary>
+    public bool FromKeyboard { get; init; }
+    public bool Used { get; set; }
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+public interface IPointerEnterHandler { void OnPointerEnter(PointerEventData e); }
+public interface IPointerExitHandler { void OnPointerExit(PointerEventData e); }
+public interface IBeginDragHandler { void OnBeginDrag(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IEndDragHandler { void OnEndDrag(PointerEventData e); }
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
+
+/// <summary>Raw input as the host delivers it, queued and applied at the start of a frame.</summary>
+public abstract record RawInput
+{
+    public sealed record PointerDown(int Id, Vector2 Position) : RawInput;
+    public sealed record PointerMove(int Id, Vector2 Position) : RawInput;
+    public sealed record PointerUp(int Id, Vector2 Position) : RawInput;
+    public sealed record Scroll(Vector2 Position, float Delta) : RawInput;
+    public sealed record KeyDown(Key Key) : RawInput;
+    public sealed record KeyUp(Key Key) : RawInput;
+    public sealed record Char(char Value) : RawInput;
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace Pokorin.Engine;
+
+/// <summary>
+/// Keyboard focus over the UI: Tab / Shift+Tab step through the controls of the front-most
+/// canvas in reading order, arrow keys move to the nearest control in that direction (on screens
+/// without a play area), Enter / Space press the focused control, or the play area when nothing
+/// has focus.
+/// </summary>
+public sealed class UiFocus
+{
+    private readonly World world;
+
+    internal UiFocus(World world) => this.world = world;
+
+    public Selectable? Focused { get; private set; }
+
+    /// <summary>True after the keyboard moved focus: the ring shows only then (not for mouse players).</summary>
+    public bool ShowRing { get; private set; }
+
+    public void Set(Selectable? s)
+    {
+        Focused = s;
+    }
+
+    public void Clear()
+    {
+        Focused = null;
+        ShowRing = false;
+    }
+
+    internal void Update()
+    {
+        var input = world.Input;
+        if (Focused != null && (Focused.IsDestroyed || !Focused.IsInteractable())) Clear();
+        if (input.GetMouseButtonDown()) ShowRing = false;
+
+        var candidates = Candidates();
+        if (Focused != null && !candidates.Contains(Focused) && Focused is not InputField) Clear();
+
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.GetKeyDown(Key.Tab) && candidates.Count > 0)
+        {
+            var i = Focused == null ? (shift ? 0 : -1) : candidates.IndexOf(Focused);
+            i = ((i + (shift ? -1 : 1)) % candidates.Count + candidates.Count) % candidates.Count;
+            Move(candidates[i]);
+            input.UseKey(Key.Tab);
+        }
+
+        var playArea = FrontTapArea();
+        if (playArea == null && Focused is not InputField)
+        {
+            foreach (var (key, dir) in Directions)
+            {
+                if (!input.GetKeyDown(key) || candidates.Count == 0) continue;
+                var next = Focused == null ? candidates[0] : Nearest(candidates, Focused, dir);
+                if (next != null) Move(next);
+                input.UseKey(key);
+            }
+        }
+
+        var enter = input.GetKeyDown(Key.Enter);
+        var space = input.GetKeyDown(Key.Space) && Focused is not InputField;
+        if (!enter && !space) return;
+        if (world.Input.Blocked) return;
+        if (Focused != null)
+        {
+            Focused.OnSubmit();
+        }
+        else if (playArea != null)
+        {
+            world.Input.Click(playArea.GameObject);
+        }
+        input.UseKey(Key.Enter);
+        input.UseKey(Key.Space);
+    }
+
+    private void Move(Selectable s)
+    {
+        Focused = s;
+        ShowRing = true;
+        world.Log.Info($"focus: {s.Name}");
+    }
+
+    private static readonly (Key, Vector2)[] Directions =
+    {
+        (Key.Up, new Vector2(0, -1)), (Key.Down, new Vector2(0, 1)), (Key.Left, new Vector2(-1, 0)), (Key.Right, new Vector2(1, 0)),
+    };
+
+    private static Selectable? Nearest(List<Selectable> all, Selectable from, Vector2 dir)
+    {
+        var o = from.ScreenCenter;
+        Selectable? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var s in all)
+        {
+            if (s == from) continue;
+            var d = s.ScreenCenter - o;
+            var along = Vector2.Dot(d, dir);
+            if (along <= 1) continue;
+            var across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            var score = along + 2 * across;
+            if (score < bestScore) { bestScore = score; best = s; }
+        }
+        return best;
+    }
+
+    /// <summary>Controls of the front-most canvas that has any, in reading order.</summary>
+    public List<Selectable> Candidates()
+    {
+        var byCanvas = new Dictionary<Canvas, List<Selectable>>();
+        foreach (var s in world.FindObjectsOfType<Selectable>())
+        {
+            if (!s.Navigable || !s.IsInteractable()) continue;
+            var c = s.GetComponentInParent<Canvas>();
+            if (c == null || !c.Enabled) continue;
+            if (!byCanvas.TryGetValue(c, out var l)) byCanvas[c] = l = new List<Selectable>();
+            l.Add(s);
+        }
+        if (byCanvas.Count == 0) return new List<Selectable>();
+        var front = byCanvas.Keys.OrderByDescending(c => c.SortingOrder).First();
+        return byCanvas[front].OrderBy(s => MathF.Round(s.ScreenCenter.Y / 40)).ThenBy(s => s.ScreenCenter.X).ToList();
+    }
+
+    private TapArea? FrontTapArea()
+    {
+        TapArea? best = null;
+        var bestOrder = int.MinValue;
+        foreach (var t in world.FindObjectsOfType<TapArea>())
+        {
+            if (!t.KeyboardDefault || !t.IsActiveAndEnabled) continue;
+            var order = t.GetComponentInParent<Canvas>()?.SortingOrder ?? int.MinValue + 1;
+            if (order >= bestOrder) { best = t; bestOrder = order; }
+        }
+        // A popup (a canvas above the play area with controls) owns the keyboard.
+        var cands = Candidates();
+        if (best != null && cands.Count > 0)
+        {
+            var candOrder = cands[0].GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
+            if (candOrder > bestOrder) return null;
+        }
+        return best;
+    }
+}
