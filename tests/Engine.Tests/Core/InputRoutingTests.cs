@@ -1,0 +1,138 @@
+using System.Numerics;
+using Pokorin.Engine;
+
+namespace Pokorin.Engine.Tests.Core;
+
+public sealed class InputRoutingTests
+{
+    private sealed class WorldTap : Behaviour, IPointerClickHandler, IPointerDownHandler
+    {
+        public int Clicks, Downs;
+        public void OnPointerClick(PointerEventData e) => Clicks++;
+        public void OnPointerDown(PointerEventData e) => Downs++;
+    }
+
+    /// <summary>A camera, a collider filling the screen centre, and a button over it.</summary>
+    private static (HeadlessHost host, Button button, WorldTap world, int[] clicks) ButtonOverCollider()
+    {
+        var host = new HeadlessHost();
+        var w = host.World;
+        w.CreateObject("Main Camera").AddComponent<Camera>();
+        var target = w.CreateObject("Target");
+        target.AddComponent<BoxCollider2D>().Size = new Vector2(4, 4);
+        var tap = target.AddComponent<WorldTap>();
+        var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
+        canvas.AddComponent<Canvas>();
+        var b = w.CreateUIObject("Button", canvas.Transform, 200, 120);
+        b.AddComponent<Image>();
+        var button = b.AddComponent<Button>();
+        var clicks = new int[1];
+        button.OnClick.AddListener(() => clicks[0]++);
+        host.Step();
+        return (host, button, tap, clicks);
+    }
+
+    [Fact]
+    public void A_tap_on_a_button_over_a_collider_reaches_only_the_button()
+    {
+        var (host, _, world, clicks) = ButtonOverCollider();
+        using (host)
+        {
+            host.Tap(400, 640);
+            Assert.Equal(1, clicks[0]);
+            Assert.Equal(0, world.Downs);
+            Assert.Equal(0, world.Clicks);
+
+            host.Tap(400, 800); // beside the button, still on the collider
+            Assert.Equal(1, clicks[0]);
+            Assert.Equal(1, world.Clicks);
+        }
+    }
+
+    [Fact]
+    public void The_press_is_captured_and_a_release_elsewhere_is_no_click()
+    {
+        var (host, button, world, clicks) = ButtonOverCollider();
+        using (host)
+        {
+            host.Down(400, 640);
+            host.Step();
+            Assert.True(button.IsPressed);
+            host.Move(new Vector2(400, 820));
+            host.Up(400, 820);
+            host.Step();
+            Assert.False(button.IsPressed);
+            Assert.Equal(0, clicks[0]);
+            Assert.Equal(0, world.Clicks); // the release belongs to the button's press
+        }
+    }
+
+    [Fact]
+    public void A_disabled_button_still_blocks_but_does_not_click()
+    {
+        var (host, button, world, clicks) = ButtonOverCollider();
+        using (host)
+        {
+            button.Interactable = false;
+            host.Tap(400, 640);
+            Assert.Equal(0, clicks[0]);
+            Assert.Equal(0, world.Clicks);
+        }
+    }
+
+    private sealed class Poller : Behaviour
+    {
+        public readonly List<string> Frames = new();
+        protected internal override void Update() =>
+            Frames.Add($"{Input.GetMouseButtonDown()}{Input.GetMouseButton()}{Input.GetMouseButtonUp()} {Input.MousePosition.X} {Input.BackPressed} {Input.GetAxisRaw("Horizontal")}");
+    }
+
+    [Fact]
+    public void Polling_sees_presses_and_releases_for_exactly_one_frame()
+    {
+        using var host = new HeadlessHost();
+        var p = host.World.CreateObject("p").AddComponent<Poller>();
+        host.Step();
+        p.Frames.Clear();
+        host.Down(100, 200);
+        host.Step(2);
+        host.Up(100, 200);
+        host.World.Input.Enqueue(new RawInput.KeyDown(Key.Escape));
+        host.World.Input.Enqueue(new RawInput.KeyDown(Key.Right));
+        host.Step(2);
+        Assert.Equal(new[]
+        {
+            "TrueTrueFalse 100 False 0",
+            "FalseTrueFalse 100 False 0",
+            "FalseFalseTrue 100 True 1",
+            "FalseFalseFalse 100 False 1",
+        }, p.Frames);
+    }
+
+    [Fact]
+    public void Keyboard_presses_the_play_area_when_nothing_has_focus_and_tab_moves_focus_to_buttons()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
+        canvas.AddComponent<Canvas>();
+        var area = w.CreateUIObject("Area", canvas.Transform, 800, 1280);
+        area.AddComponent<Image>().Color = Color.Clear;
+        var taps = 0;
+        area.AddComponent<TapArea>().OnTap.AddListener(() => taps++);
+        var b = w.CreateUIObject("Back", canvas.Transform, 160, 120).At(-300, 560);
+        b.AddComponent<Image>();
+        var backs = 0;
+        b.AddComponent<Button>().OnClick.AddListener(() => backs++);
+        host.Step();
+
+        host.Key(Key.Space);
+        Assert.Equal(1, taps);
+        host.Key(Key.Tab);
+        Assert.Equal("Back", w.Focus.Focused?.Name);
+        host.Key(Key.Enter);
+        Assert.Equal(1, backs);
+        Assert.Equal(1, taps);
+        Assert.Contains(host.Draw(), c => c.OutlineColor == DrawList.FocusRingColor);
+    }
+}
