@@ -37,7 +37,9 @@ public sealed class World : IDisposable
         Random = new Random(options.Seed);
         DataDirectory = options.DataDirectory;
         Platform = options.Platform ?? new PlatformInfo();
-        var dataDir = DataDirectory ?? Path.Combine(Path.GetTempPath(), "pokorin-volatile");
+        // Without a data folder (a bare test world) saves go to a folder of this world's own,
+        // so that two worlds never read each other's progress.
+        var dataDir = DataDirectory ?? Path.Combine(Path.GetTempPath(), "pokorin-volatile-" + Guid.NewGuid().ToString("N")[..12]);
         Save = new SaveStore(Path.Combine(dataDir, "save.json"), Log);
         Preferences = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), Log);
         Physics = new Physics2DSystem(this);
