@@ -317,6 +317,7 @@ public abstract class Tween
 
     private void RunInstant()
     {
+        if (loops < 0) Log?.Warning($"tween: {this} loops without end but has no length; it plays once");
         var n = loops < 0 ? 1 : Math.Max(loops, 1);
         while (true)
         {
