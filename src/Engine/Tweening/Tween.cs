@@ -184,7 +184,7 @@ public abstract class Tween
             else
             {
                 if (!started) AdvanceTo(delay);
-                if (!Halted)
+                if (!Halted && !completed)
                 {
                     AdvanceLocal(duration);
                     if (!Halted) Finish();
