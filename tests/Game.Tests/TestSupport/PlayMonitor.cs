@@ -1,0 +1,108 @@
+using System.Numerics;
+using Pokorin.Engine;
+
+namespace Pokorin.Game.Tests.TestSupport;
+
+/// <summary>
+/// Watches a running game frame by frame for the faults no single test thinks of: an exception
+/// from game code, an error line that is not on the short list of known harmless ones, a
+/// position or size that is NaN or infinite (in the objects or in what would be drawn).
+/// </summary>
+public sealed class PlayMonitor
+{
+    /// <summary>
+    /// Error lines that are expected while the game is still being put together. Kept small on
+    /// purpose: each entry hides a class of faults.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Why, Func<string, bool> Matches)> BenignErrors = new (string, Func<string, bool>)[]
+    {
+        ("art not drawn yet", l => l.StartsWith("missing sprite: ", StringComparison.Ordinal)),
+        // Only a scene the game really has (a screen or one of the 25 minigames) that is not
+        // written yet; a load of any other name is a typo and stays a failure.
+        ("a scene of the game not written yet", l => GameScenes.UnregisteredSceneIn(l) is { } s && GameScenes.IsGameScene(s)),
+    };
+
+    private readonly World world;
+    private readonly List<(LogLevel Level, string Line)> fresh = new();
+    private readonly Queue<string> recent = new();
+    private readonly List<DrawCommand> draws = new();
+
+    public PlayMonitor(World world)
+    {
+        this.world = world;
+        world.Log.SetSink(OnLine);
+    }
+
+    /// <summary>The last log lines, with their level, for a failure report.</summary>
+    public IEnumerable<string> RecentLog => recent;
+
+    /// <summary>Error lines that were let through, by the reason they are allowed.</summary>
+    public Dictionary<string, int> Tolerated { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Scenes of the game the play asked for that are not written yet (it would have gone there).</summary>
+    public HashSet<string> UnwrittenScenesAsked { get; } = new(StringComparer.Ordinal);
+
+    private void OnLine(LogLevel level, string line)
+    {
+        fresh.Add((level, line));
+        if (GameScenes.UnregisteredSceneIn(line) is { } missing && GameScenes.IsGameScene(missing)) UnwrittenScenesAsked.Add(missing);
+        recent.Enqueue($"[{level}] {Shorten(line, 300)}");
+        while (recent.Count > 25) recent.Dequeue();
+    }
+
+    /// <summary>The first problem since the last call, or null when the frame was sound.</summary>
+    public string? Check()
+    {
+        var problem = CheckLog() ?? FindNonFinite();
+        fresh.Clear();
+        return problem;
+    }
+
+    /// <summary>Takes the log lines written so far as seen, without judging them (set-up work).</summary>
+    public void Forget() => fresh.Clear();
+
+    private string? CheckLog()
+    {
+        foreach (var (level, line) in fresh)
+        {
+            if (line.StartsWith("exception in ", StringComparison.Ordinal)) return "logged " + Shorten(line, 600);
+            if (level != LogLevel.Error) continue;
+            var allowed = BenignErrors.FirstOrDefault(b => b.Matches(line));
+            if (allowed.Why == null) return "logged error: " + Shorten(line, 600);
+            Tolerated[allowed.Why] = Tolerated.GetValueOrDefault(allowed.Why) + 1;
+        }
+        return null;
+    }
+
+    private string? FindNonFinite()
+    {
+        foreach (var go in world.AllObjects())
+        {
+            var t = go.Transform;
+            if (!Finite(t.LocalPosition) || !Finite(t.LocalScale) || !float.IsFinite(t.LocalAngle))
+                return $"non-finite transform on '{Path(go)}': position {t.LocalPosition}, scale {t.LocalScale}, angle {t.LocalAngle}";
+            if (go.RectTransform is { } rt && (!Finite(rt.SizeDelta) || !Finite(rt.Pivot)))
+                return $"non-finite rectangle on '{Path(go)}': size {rt.SizeDelta}, pivot {rt.Pivot}";
+        }
+        DrawList.Build(world, draws);
+        foreach (var d in draws)
+        {
+            if (!Finite(d.Center) || !Finite(d.Size) || !float.IsFinite(d.Rotation) || !float.IsFinite(d.FontSize))
+                return $"non-finite draw command {d.Kind} of '{(d.Source is { } s ? Path(s) : "(engine)")}': centre {d.Center}, size {d.Size}, rotation {d.Rotation}";
+        }
+        return null;
+    }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    public static string Path(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.Transform; t != null; t = t.Parent) names.Add(t.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    private static string Shorten(string s, int max) => s.Length <= max ? s : s[..max] + "…";
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Pokorin.Engine;
+using Pokorin.Game.Tests.TestSupport;
+
+namespace Pokorin.Game.Tests.robustness;
+
+/// <summary>
+/// Random play is only worth its time if it catches what it claims to: here each kind of fault
+/// is planted in a small scene of its own, and the run must name it and replay it.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class RandomPlayHarnessTests
+{
+    private const int Events = 60;
+
+    [Theory]
+    [InlineData("plantedThrow", "logged exception in tap Field: InvalidOperationException: planted")]
+    [InlineData("plantedNaN", "non-finite transform on 'Drifter'")]
+    [InlineData("plantedTypo", "logged error: fade: scene 'SelectScen' is not registered")]
+    [InlineData("StageScene90", "its back button does not lead to SelectScene (lock 1): the player is shut in")]
+    public void A_planted_fault_is_found_and_named(string scene, string expected)
+    {
+        var r = RandomPlay.Run(7, scene, Events, Plant);
+
+        Assert.True(r.Failure != null, $"no failure found; the run ended: {r.Ending}");
+        Assert.Contains(expected, r.Failure!.Problem, StringComparison.Ordinal);
+        Assert.Equal(scene, r.Failure.StartScene);
+        Assert.Contains($"POKORIN_FUZZ_SEED=7 POKORIN_FUZZ_SCENE={scene}", r.Failure.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_same_seed_replays_the_same_failure_at_the_same_event_and_frame()
+    {
+        var first = RandomPlay.Run(11, "plantedThrow", Events, Plant).Failure;
+        var again = RandomPlay.Run(11, "plantedThrow", Events, Plant).Failure;
+        var other = RandomPlay.Run(12, "plantedThrow", Events, Plant).Failure;
+
+        Assert.NotNull(first);
+        Assert.Equal((first!.EventIndex, first.Frame, first.Event), (again!.EventIndex, again.Frame, again.Event));
+        Assert.NotEqual((first.EventIndex, first.Frame), (other!.EventIndex, other.Frame));
+    }
+
+    [Fact]
+    public void A_stage_that_ends_with_its_panel_passes_the_exit_check()
+    {
+        var r = RandomPlay.Run(3, "StageScene91", Events, Plant);
+
+        Assert.Null(r.Failure);
+        Assert.Contains("StageScene91 reached ChigauPanel", r.Ending, StringComparison.Ordinal);
+    }
+
+    private static void Plant(World w)
+    {
+        w.Scenes.Register("plantedThrow", world =>
+        {
+            SceneKit.Camera(world);
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            var taps = 0;
+            SceneKit.TapArea(canvas.Transform, "Field", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, () =>
+            {
+                if (++taps >= 4) throw new InvalidOperationException("planted");
+            });
+        });
+        w.Scenes.Register("plantedNaN", world =>
+        {
+            SceneKit.Camera(world);
+            var drifter = world.CreateObject("Drifter");
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            var taps = 0;
+            SceneKit.TapArea(canvas.Transform, "Field", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, () =>
+            {
+                // The classic: a direction normalised from a zero-length drag.
+                if (++taps >= 3) drifter.Transform.LocalPosition = new Vector3(Vector2.Normalize(Vector2.Zero), 0);
+            });
+        });
+        w.Scenes.Register("plantedTypo", world =>
+        {
+            SceneKit.Camera(world);
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            SceneKit.TapArea(canvas.Transform, "Field", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H,
+                () => world.Fader.Fade("SelectScen", Color.White, 1));
+        });
+        // A stage whose minigame took the lock and never gives a verdict.
+        w.Scenes.Register("StageScene90", world =>
+        {
+            SceneKit.Camera(world);
+            var main = world.CreateObject("GameMainObject").AddComponent<PlantedFrame>();
+            main.gameLock = 1;
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            SceneKit.Button(canvas.Transform, GameScenes.BackButton, "もどる", 85, 88, 140, 100, main.pushBack, ButtonStyle.Plain, 36);
+        });
+        // A stage that fails the player after three seconds whatever they do.
+        w.Scenes.Register("StageScene91", world =>
+        {
+            SceneKit.Camera(world);
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            var main = world.CreateObject("GameMainObject").AddComponent<PlantedFrame>();
+            main.panelParent = canvas.Transform;
+            main.failAfter = 3;
+        });
+    }
+
+    private sealed class PlantedFrame : Behaviour
+    {
+        public int gameLock;
+        public Transform? panelParent;
+        public float failAfter = -1;
+        private float started;
+
+        protected override void Start() => started = World.Time.Now;
+
+        protected override void Update()
+        {
+            if (failAfter < 0 || panelParent == null || World.Time.Now - started < failAfter) return;
+            failAfter = -1;
+            var panel = SceneKit.TapArea(panelParent, GameScenes.FailPanel, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H,
+                () => World.Fader.Fade(GameScenes.Miss, Color.White, 1));
+            panel.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0.4f);
+        }
+
+        public void pushBack()
+        {
+            if (gameLock != 0) return;
+            World.Fader.Fade(GameScenes.Select, Color.White, 1);
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Pokorin.Game.Tests.TestSupport;
+using Xunit.Abstractions;
+
+namespace Pokorin.Game.Tests.robustness;
+
+/// <summary>
+/// Seeded random play over every scene the game registers. CI runs a few seeds; a long run is
+/// <c>POKORIN_FUZZ_SEEDS=200 dotnet test tests/Game.Tests --filter RandomPlay</c>, and a failure
+/// prints the seed and scene that replay it (<c>POKORIN_FUZZ_SEED</c>, <c>POKORIN_FUZZ_SCENE</c>).
+/// <c>POKORIN_FUZZ_EVENTS</c> sets the events per scene.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class RandomPlayTests
+{
+    private const int CiSeeds = 3;
+    private const int CiEvents = 120;
+
+    private readonly ITestOutputHelper output;
+
+    public RandomPlayTests(ITestOutputHelper output) => this.output = output;
+
+    public static IEnumerable<object[]> Seeds()
+    {
+        if (Env("POKORIN_FUZZ_SEED") is { } one) return new[] { new object[] { one } };
+        var count = Env("POKORIN_FUZZ_SEEDS") ?? CiSeeds;
+        return Enumerable.Range(1, Math.Max(1, count)).Select(s => new object[] { s });
+    }
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void RandomPlay_breaks_no_scene_and_leaves_no_stage_without_a_way_out(int seed)
+    {
+        var events = Env("POKORIN_FUZZ_EVENTS") ?? CiEvents;
+        var only = Environment.GetEnvironmentVariable("POKORIN_FUZZ_SCENE");
+        List<string> scenes;
+        using (var probe = new GameHost(bootScene: null)) scenes = GameScenes.Playable(probe.World);
+        if (!string.IsNullOrEmpty(only)) scenes = scenes.Where(s => s == only).ToList();
+        Assert.NotEmpty(scenes);
+
+        var failures = new List<PlayFailure>();
+        foreach (var scene in scenes)
+        {
+            var r = RandomPlay.Run(seed, scene, events);
+            var tolerated = r.Tolerated.Count == 0 ? "" : " | tolerated: " + string.Join(", ", r.Tolerated.Select(kv => $"{kv.Key} ×{kv.Value}"));
+            output.WriteLine($"seed {seed} {scene}: {r.Events} events, {r.Frames} frames, {r.Ending}; visited {string.Join(" → ", r.Visited)}{tolerated}");
+            if (r.Failure != null) failures.Add(r.Failure);
+        }
+        Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+    }
+
+    private static int? Env(string name) =>
+        int.TryParse(Environment.GetEnvironmentVariable(name), out var n) && n > 0 ? n : null;
+}
