@@ -42,10 +42,11 @@ public sealed class Physics2DSystem : IWorldSystem
         }
     }
 
-    /// <summary>Bodies currently in a simulation world (tests).</summary>
-    internal int LiveBodyCount => bodies.Count(b => b.HasBody);
+    /// <summary>Bodies currently in a simulation world (tests and the soak's leak check).</summary>
+    public int LiveBodyCount => bodies.Count(b => b.HasBody);
 
-    internal int WorldCount => worlds.Count;
+    /// <summary>Simulation worlds alive, one per scene with physics in it.</summary>
+    public int WorldCount => worlds.Count;
 
     void IWorldSystem.OnComponentAdded(Component c)
     {

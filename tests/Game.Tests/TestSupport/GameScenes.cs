@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Pokorin.Engine;
 
@@ -50,6 +51,42 @@ public static partial class GameScenes
 
     /// <summary>The clear or fail panel, if one is on screen.</summary>
     public static GameObject? Panel(World world) => world.Find(ClearPanel) ?? world.Find(FailPanel);
+
+    /// <summary>Everything that takes pointer input right now, with its centre in design pixels, in hierarchy order.</summary>
+    public static List<(GameObject Target, Vector2 Center)> InputTargets(World world)
+    {
+        var list = new List<(GameObject, Vector2)>();
+        foreach (var go in world.AllObjects())
+        {
+            if (!go.ActiveInHierarchy || !TakesInput(go)) continue;
+            try
+            {
+                var c = ObjectLocator.CenterOf(go);
+                if (float.IsFinite(c.X) && float.IsFinite(c.Y)) list.Add((go, c));
+            }
+            catch (InvalidOperationException)
+            {
+                // No camera in this scene: world objects cannot be aimed at.
+            }
+        }
+        return list;
+    }
+
+    private static bool TakesInput(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            switch (c)
+            {
+                case Selectable s when s.IsInteractable():
+                case Collider2D { Enabled: true }:
+                    return true;
+                case Behaviour { Enabled: true } b when b is IPointerDownHandler or IPointerClickHandler or IBeginDragHandler:
+                    return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>
     /// The scene a "not registered" error line names, if the line is one: a load of a scene that

@@ -256,10 +256,10 @@ public sealed class RandomInput
     {
         if (rng.Next(2) == 0)
         {
-            var targets = Targets(world);
+            var targets = GameScenes.InputTargets(world);
             if (targets.Count > 0)
             {
-                var t = targets[rng.Next(targets.Count)];
+                var t = targets[rng.Next(targets.Count)].Center;
                 return t + new Vector2(rng.Next(-12, 13), rng.Next(-12, 13));
             }
         }
@@ -267,42 +267,6 @@ public sealed class RandomInput
         return rng.Next(20) == 0
             ? new Vector2(rng.Next(-200, 1001), rng.Next(-200, 1481))
             : new Vector2(rng.Next(0, Screen.DesignWidth), rng.Next(0, Screen.DesignHeight));
-    }
-
-    /// <summary>Centres (design pixels) of everything that takes pointer input right now.</summary>
-    public static List<Vector2> Targets(World world)
-    {
-        var list = new List<Vector2>();
-        foreach (var go in world.AllObjects())
-        {
-            if (!go.ActiveInHierarchy || !TakesInput(go)) continue;
-            try
-            {
-                var c = ObjectLocator.CenterOf(go);
-                if (float.IsFinite(c.X) && float.IsFinite(c.Y)) list.Add(c);
-            }
-            catch (InvalidOperationException)
-            {
-                // No camera in this scene: world objects cannot be aimed at.
-            }
-        }
-        return list;
-    }
-
-    private static bool TakesInput(GameObject go)
-    {
-        foreach (var c in go.Components)
-        {
-            switch (c)
-            {
-                case Selectable s when s.IsInteractable():
-                case Collider2D { Enabled: true }:
-                    return true;
-                case Behaviour { Enabled: true } b when b is IPointerDownHandler or IPointerClickHandler or IBeginDragHandler:
-                    return true;
-            }
-        }
-        return false;
     }
 
     private static string Fmt(Vector2 p) => $"({p.X:F0},{p.Y:F0})";

@@ -1,0 +1,311 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pokorin.Engine;
+
+namespace Pokorin.Game.Tests.TestSupport;
+
+public sealed class SoakOptions
+{
+    /// <summary>Scene changes to make (loads that replace the scene).</summary>
+    public int Changes { get; init; } = 100;
+
+    /// <summary>Every this many changes is a direct load (as <c>--scene</c> does) instead of a way through the screens.</summary>
+    public int DirectLoadEvery { get; init; } = 9;
+
+    /// <summary>Time a new scene gets, after its fade, before its live objects are counted.</summary>
+    public double SettleSeconds { get; init; } = 3;
+
+    /// <summary>Changes at which the process memory is measured.</summary>
+    public IReadOnlyList<int> MemoryAt { get; init; } = new[] { 50, 500 };
+
+    /// <summary>
+    /// Counters from outside the engine, compared like the engine's own. The window soak hands in
+    /// the desktop host's live textures, sounds, music and fonts here.
+    /// </summary>
+    public IReadOnlyList<(string Name, Func<int> Count)> ExtraCounters { get; init; } = Array.Empty<(string, Func<int>)>();
+
+    /// <summary>One line per measurement or problem, as it happens.</summary>
+    public Action<string>? Progress { get; init; }
+}
+
+/// <summary>A memory reading at a number of scene changes.</summary>
+public sealed record MemoryReading(int Changes, long ManagedBytes, long WorkingSetBytes);
+
+public sealed class SoakReport
+{
+    public int Changes { get; internal set; }
+    public int DirectLoads { get; internal set; }
+    /// <summary>Changes where the screens offered no way on and the soak loaded the next scene itself (the first few).</summary>
+    public List<string> Stuck { get; } = new();
+    public int StuckCount { get; internal set; }
+    /// <summary>Scene visits whose live counts differ from the first visit under the same conditions.</summary>
+    public List<string> Leaks { get; } = new();
+    public List<MemoryReading> Memory { get; } = new();
+    public Dictionary<string, int> Visits { get; } = new(StringComparer.Ordinal);
+    public string? Failure { get; internal set; }
+
+    /// <summary>Later reading over the first (managed heap, after a full collection); null with fewer than two.</summary>
+    public double? ManagedRatio => Memory.Count >= 2 ? Memory[^1].ManagedBytes / (double)Memory[0].ManagedBytes : null;
+    public double? WorkingSetRatio => Memory.Count >= 2 ? Memory[^1].WorkingSetBytes / (double)Memory[0].WorkingSetBytes : null;
+
+    public override string ToString()
+    {
+        var lines = new List<string>
+        {
+            $"soak: {Changes} scene changes ({DirectLoads} direct loads, {StuckCount} where the screens offered no way on), visits: {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}",
+        };
+        foreach (var m in Memory)
+            lines.Add($"soak: memory at {m.Changes} changes: managed {m.ManagedBytes / 1024.0:F0} KiB, working set {m.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
+        if (ManagedRatio is { } r) lines.Add($"soak: memory ratio {Memory[^1].Changes}/{Memory[0].Changes}: managed {r:F3}, working set {WorkingSetRatio:F3}");
+        lines.AddRange(Stuck.Select(s => "soak: no way on: " + s));
+        lines.AddRange(Leaks.Select(s => "soak: leak: " + s));
+        if (Failure != null) lines.Add("soak: failed: " + Failure);
+        return string.Join("\n", lines);
+    }
+}
+
+/// <summary>
+/// Scene change after scene change through the game's own screens — title, select, a stage, its
+/// panel, the result, and on — with a direct load now and then. After each change has settled,
+/// the live objects, behaviours, tweens, voices, delayed calls and physics bodies are counted
+/// and must equal what the first visit of that scene (same stage, same progress) counted.
+/// <para>
+/// The flow only touches the world (input goes in through <see cref="World.Input"/>), and
+/// <see cref="Steps"/> yields how many frames to run before it goes on, so any host can drive
+/// it: <see cref="RunHeadless"/> here, and a window host from its per-frame hook.
+/// </para>
+/// </summary>
+public sealed class SoakFlow
+{
+    private const int MaxLeakLines = 20;
+
+    private readonly World world;
+    private readonly SoakOptions options;
+    private readonly Dictionary<string, LiveCounts> baselines = new(StringComparer.Ordinal);
+    private readonly List<string> playable;
+    private int loads;
+    private string lastWay = "start";
+
+    public SoakFlow(World world, SoakOptions options)
+    {
+        this.world = world;
+        this.options = options;
+        playable = GameScenes.Playable(world);
+        world.Scenes.SceneLoaded += (s, mode) =>
+        {
+            if (mode != LoadSceneMode.Single) return;
+            loads++;
+            // The same visit plays the same way: the minigames draw from this.
+            world.Random = new Random(RandomInput.Mix(17, s.Name));
+        };
+    }
+
+    public SoakReport Report { get; } = new();
+
+    private string Active => world.Scenes.GetActiveScene().Name;
+
+    /// <summary>The flow, one step at a time: each value is the number of frames to run before the next.</summary>
+    public IEnumerable<int> Steps()
+    {
+        while (Report.Changes < options.Changes && Report.Failure == null)
+        {
+            var from = Active;
+            var before = loads;
+            var direct = (Report.Changes + 1) % options.DirectLoadEvery == 0;
+            if (direct) DirectLoad(playable[Report.DirectLoads++ % playable.Count], "direct load");
+            else foreach (var n in WayOn(from, before)) yield return n;
+
+            // A change asked for takes a fade (1 s in at the game's rate) to happen.
+            for (var i = 0; i < 600 && loads == before; i++) yield return 1;
+            if (loads == before)
+            {
+                Report.StuckCount++;
+                if (Report.Stuck.Count < MaxLeakLines)
+                {
+                    Report.Stuck.Add($"{from} (after {lastWay})");
+                    options.Progress?.Invoke($"soak: no way on from {from}; loading the next scene");
+                }
+                DirectLoad(NextFor(from), "stuck");
+                yield return 1;
+            }
+            Report.Changes++;
+            var to = Active;
+            Report.Visits[to] = Report.Visits.GetValueOrDefault(to) + 1;
+            for (var i = 0; i < 600 && world.Fader.IsFading; i++) yield return 1;
+            yield return (int)Math.Round(options.SettleSeconds / HeadlessHost.FrameSeconds);
+            Compare(from, to);
+            foreach (var at in options.MemoryAt)
+                if (at == Report.Changes) Measure();
+        }
+    }
+
+    /// <summary>The scene the soak loads itself when a screen offers no way on.</summary>
+    private string NextFor(string scene) =>
+        scene == GameScenes.Select || !world.Scenes.Exists(GameScenes.Select)
+            ? playable[(Report.Changes * 7 + 3) % playable.Count]
+            : GameScenes.Select;
+
+    private void DirectLoad(string scene, string why)
+    {
+        if (GameScenes.TryMinigame(scene, out var m) && GameManager.Instance is { } gm) gm.nowStage = GameScenes.StageOf(gm, m);
+        lastWay = $"{why} of {scene}";
+        world.Scenes.LoadScene(scene);
+    }
+
+    private IEnumerable<int> WayOn(string scene, int loadsBefore)
+    {
+        var visit = Report.Visits.GetValueOrDefault(scene);
+        if (GameScenes.IsStage(scene))
+        {
+            foreach (var n in LeaveStage(scene, visit)) yield return n;
+            yield break;
+        }
+        // Any other screen: press what it offers, a different control first on each visit, until
+        // one leads away. A dialog that opens instead is answered and the next control tried.
+        var tried = 0;
+        var targets = OwnTargets();
+        for (var k = 0; k < targets.Count && tried < 10 && loads == loadsBefore && !world.Fader.IsFading; k++)
+        {
+            var (go, at) = targets[(k + visit) % targets.Count];
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            tried++;
+            lastWay = $"tap '{go.Name}' on {scene}";
+            foreach (var n in Tap(at)) yield return n;
+            for (var i = 0; i < 90 && loads == loadsBefore && !world.Fader.IsFading; i++)
+            {
+                if (ModalDialog.IsOpen(world)) break;
+                yield return 1;
+            }
+            foreach (var n in AnswerDialogs()) yield return n;
+        }
+    }
+
+    private IEnumerable<int> LeaveStage(string scene, int visit)
+    {
+        // Clear with 1, 2 or 3 stars, fail, or the back button, in turn.
+        var way = visit % 5;
+        if (way == 4 && world.Find(GameScenes.BackButton) is { } back && GameScenes.Panel(world) == null)
+        {
+            lastWay = $"back button of {scene}";
+            foreach (var n in Tap(ObjectLocator.CenterOf(back))) yield return n;
+            yield break;
+        }
+        if (GameScenes.Panel(world) == null)
+        {
+            if (!StageVerdict.Give(world, clear: way < 3, stars: way + 1))
+            {
+                lastWay = $"{scene} without a frame to give a verdict";
+                yield break;
+            }
+            lastWay = way < 3 ? $"clear with {way + 1} stars on {scene}" : $"fail on {scene}";
+        }
+        else lastWay = $"the panel the minigame of {scene} showed by itself";
+        // The panel takes taps after a second.
+        yield return 70;
+        foreach (var n in AnswerDialogs()) yield return n;
+        if (GameScenes.Panel(world) is { } panel)
+            foreach (var n in Tap(ObjectLocator.CenterOf(panel))) yield return n;
+    }
+
+    private List<(GameObject Target, Vector2 Center)> OwnTargets()
+    {
+        var active = world.Scenes.GetActiveScene();
+        return GameScenes.InputTargets(world).Where(t => t.Target.Scene == active).ToList();
+    }
+
+    private IEnumerable<int> AnswerDialogs()
+    {
+        for (var tries = 0; tries < 5 && ModalDialog.IsOpen(world); tries++)
+        {
+            var dialog = world.FindObjectsOfType<ModalDialog>().Last(d => !d.IsClosed);
+            if (dialog.Buttons.Count == 0) yield break;
+            // The first answer is the one that stays: "いいえ" to quitting, "OK" to a message.
+            foreach (var n in Tap(ObjectLocator.CenterOf(dialog.Buttons[0].GameObject))) yield return n;
+        }
+    }
+
+    private IEnumerable<int> Tap(Vector2 design)
+    {
+        var p = Canvas.DesignToScreen(world.Screen, design);
+        world.Input.Enqueue(new RawInput.PointerDown(0, p));
+        yield return 1;
+        world.Input.Enqueue(new RawInput.PointerUp(0, p));
+        yield return 1;
+    }
+
+    private void Compare(string from, string to)
+    {
+        var gm = GameManager.Instance;
+        var key = gm == null
+            ? to
+            : $"{to} stage {gm.nowStage} progress {string.Join("", gm.clearStageList)}{(gm.cola ? "c" : "")}{(gm.isFinishedOpening ? "o" : "")}{(gm.isReviewd ? "r" : "")}";
+        var now = LiveCounts.Take(world, options.ExtraCounters);
+        if (!baselines.TryGetValue(key, out var first))
+        {
+            baselines[key] = now;
+            return;
+        }
+        var diff = now.DifferenceFrom(first);
+        if (diff.Length == 0) return;
+        if (Report.Leaks.Count < MaxLeakLines)
+            Report.Leaks.Add($"change #{Report.Changes} {from} → {to} ({lastWay}): {diff}");
+        options.Progress?.Invoke($"soak: change #{Report.Changes} into {to}: {diff}");
+    }
+
+    private void Measure()
+    {
+        // The log keeps its recent lines in memory, a few hundred kilobytes that are not a leak.
+        world.Log.Clear();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var managed = GC.GetTotalMemory(forceFullCollection: true);
+        using var self = Process.GetCurrentProcess();
+        var reading = new MemoryReading(Report.Changes, managed, self.WorkingSet64);
+        Report.Memory.Add(reading);
+        options.Progress?.Invoke($"soak: memory at {reading.Changes} changes: managed {managed / 1024.0:F0} KiB, working set {reading.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
+    }
+
+    /// <summary>
+    /// The soak on the headless host, each frame checked as random play checks it (exceptions,
+    /// error lines, non-finite positions, slow frames). The save starts with every stage
+    /// cleared, so the same screens come back under the same progress and can be compared.
+    /// </summary>
+    public static SoakReport RunHeadless(SoakOptions options)
+    {
+        using var game = new GameHost(bootScene: null, beforeBoot: w =>
+        {
+            w.Save.SetIntList("CLEARSTAGE", Enumerable.Repeat(3, GameManager.STAGEMAX));
+            w.Save.SetBool("OPEN", true);
+            w.Save.SetBool("REVIEW", true);
+        });
+        var d = new PlayDriver(game, 0, GameScenes.Title);
+        game.Host.Boot(GameScenes.Title);
+        var flow = new SoakFlow(game.World, options);
+        foreach (var frames in flow.Steps())
+        {
+            if (!d.Step(frames)) break;
+        }
+        if (d.Failure != null) flow.Report.Failure = d.Failure.ToString();
+        return flow.Report;
+    }
+}
+
+/// <summary>Ends a stage the way its minigame would: the lock taken, the stars written, the panel asked for.</summary>
+public static class StageVerdict
+{
+    public static bool Give(World world, bool clear, int stars)
+    {
+        // The frame is found by its method names so the soak runs on any stage scene that follows
+        // the contract, whichever helper class carries it.
+        var frame = world.Find("GameMainObject")?.Components.FirstOrDefault(c => c.GetType().GetMethod("onClearEvent") != null);
+        if (frame == null) return false;
+        if (GameManager.Instance is { } gm)
+        {
+            gm.clearPoint = clear ? stars : 0;
+            gm.messageNo = 0;
+        }
+        frame.GetType().GetMethod("onLock")?.Invoke(frame, null);
+        frame.GetType().GetMethod(clear ? "onClearEvent" : "onFaildEvent")!.Invoke(frame, null);
+        return true;
+    }
+}

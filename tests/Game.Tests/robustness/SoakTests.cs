@@ -1,0 +1,28 @@
+using Pokorin.Game.Tests.TestSupport;
+using Xunit.Abstractions;
+
+namespace Pokorin.Game.Tests.robustness;
+
+/// <summary>
+/// A shorter soak than the benchmark's (bench/soak/run makes 500 changes): scene change after
+/// scene change through the screens, with every scene's live objects back to what its first
+/// visit had.
+/// </summary>
+[Collection(GameCollection.Name)]
+public sealed class SoakTests
+{
+    private readonly ITestOutputHelper output;
+
+    public SoakTests(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public void A_hundred_scene_changes_leave_nothing_behind()
+    {
+        var report = SoakFlow.RunHeadless(new SoakOptions { Changes = 100, MemoryAt = new[] { 50, 100 }, Progress = output.WriteLine });
+        output.WriteLine(report.ToString());
+
+        Assert.True(report.Failure == null, report.Failure);
+        Assert.Equal(100, report.Changes);
+        Assert.True(report.Leaks.Count == 0, string.Join("\n", report.Leaks));
+    }
+}
