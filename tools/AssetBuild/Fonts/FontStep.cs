@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.Globalization;
 
 namespace Pokorin.AssetBuild;
 
@@ -17,6 +18,7 @@ internal static class FontStep
     private const string RegularSource = Package + "/400Regular/ZenMaruGothic_400Regular.ttf";
     private const string BoldSource = Package + "/700Bold/ZenMaruGothic_700Bold.ttf";
     private const string LicenceSource = Package + "/LICENSE_FONT";
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromMinutes(10);
 
     /// <summary>Makes sure Fonts/ holds the font; returns a hash that changes with the font (or "" without one).</summary>
     public static string Run(BuildOptions options, StampStore stamps, BuildReport report)
@@ -48,6 +50,17 @@ internal static class FontStep
             return hash;
         }
 
+        // After a failure (offline, say) the next builds do not wait on npm again for a while.
+        if (stamps.IsCurrent("font-failed", hash, out var when) &&
+            DateTime.TryParse(when, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var failedAt) &&
+            DateTime.UtcNow - failedAt < RetryAfter)
+        {
+            Warn(report, lockFile, $"the font could not be fetched at {when} (will try again {RetryAfter.TotalMinutes:0} min after); " +
+                                   "building without it (the game falls back to a system font)");
+            report.FontAvailable = Present();
+            return report.FontAvailable ? "present" : "";
+        }
+
         var work = Path.Combine(options.CacheDir, "fonts-npm");
         Directory.CreateDirectory(work);
         File.Copy(packageFile, Path.Combine(work, "package.json"), overwrite: true);
@@ -62,6 +75,7 @@ internal static class FontStep
         if (error != null)
         {
             Warn(report, lockFile, error + "; building without the Japanese font (the game falls back to a system font)");
+            stamps.Set("font-failed", hash, DateTime.UtcNow.ToString("O", CultureInfo.InvariantCulture));
             report.FontAvailable = Present();
             return report.FontAvailable ? "present" : "";
         }
@@ -71,6 +85,7 @@ internal static class FontStep
         FileUtil.WriteIfChanged(Path.Combine(outDir, BoldName), File.ReadAllBytes(Path.Combine(work, BoldSource)));
         FileUtil.WriteIfChanged(Path.Combine(outDir, LicenceName), File.ReadAllBytes(Path.Combine(work, LicenceSource)));
         stamps.Set("font", hash);
+        stamps.Remove("font-failed");
         report.Font.AddMade();
         report.FontAvailable = true;
         return hash;
@@ -90,7 +105,12 @@ internal static class FontStep
             UseShellExecute = false,
         };
         // ci installs exactly what the lock names and fails on an integrity mismatch; no scripts run
-        foreach (var a in new[] { "ci", "--ignore-scripts", "--no-audit", "--no-fund", "--prefer-offline", "--loglevel=error" })
+        // (a registry that cannot be reached gives up after a few short retries, not minutes)
+        foreach (var a in new[]
+                 {
+                     "ci", "--ignore-scripts", "--no-audit", "--no-fund", "--prefer-offline", "--loglevel=error",
+                     "--fetch-retries=2", "--fetch-retry-mintimeout=2000", "--fetch-retry-maxtimeout=10000",
+                 })
             psi.ArgumentList.Add(a);
         try
         {
