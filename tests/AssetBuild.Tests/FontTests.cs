@@ -42,6 +42,34 @@ public sealed class FontTests
         Assert.Equal(expected.Distinct().Order(), points);
     }
 
+    [Fact]
+    public void Without_npm_the_build_warns_and_goes_on_without_the_font()
+    {
+        using var s = new Scratch();
+        var package = Path.Combine(s.Root, "fonts");
+        Directory.CreateDirectory(package);
+        File.WriteAllText(Path.Combine(package, "package.json"), "{}");
+        File.WriteAllText(Path.Combine(package, "package-lock.json"), "{}");
+        var options = s.Options(code: s.Copy("Code"), audio: false) with
+        {
+            FontPackageDir = package,
+            NpmCommand = "npm-" + Guid.NewGuid().ToString("N"),
+        };
+
+        var first = AssetPipeline.Run(options);
+        var second = AssetPipeline.Run(options);
+
+        Assert.Empty(first.Errors);
+        Assert.False(first.FontAvailable);
+        var warning = Assert.Single(first.Warnings);
+        Assert.Equal("ASSET100", warning.Code);
+        Assert.Contains("npm was not found", warning.Message);
+        Assert.False(File.Exists(Path.Combine(s.Out, "Fonts", "ZenMaruGothic-Regular.ttf")));
+        Assert.True(File.Exists(Path.Combine(s.Out, "Fonts", "codepoints.txt")));
+        // a build right after does not wait on npm again, but still says why the font is missing
+        Assert.Contains("will try again", Assert.Single(second.Warnings).Message);
+    }
+
     /// <summary>Every character the game can show must be in both weights of the font it ships with.</summary>
     [SkippableFact]
     public void Every_code_point_has_a_glyph_in_both_weights()

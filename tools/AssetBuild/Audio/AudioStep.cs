@@ -36,7 +36,7 @@ internal static class AudioStep
     public static byte[] Make(SoundDef sound)
     {
         var samples = sound.Render();
-        if (!sound.IsMusic) samples = Loudness.Finish(samples);
+        if (!sound.IsMusic) samples = Loudness.Finish(samples, cutTail: !sound.KeepLength);
         Loudness.Normalise(samples, sound.IsMusic, sound.TrimDb);
         return Wav.Encode(samples);
     }

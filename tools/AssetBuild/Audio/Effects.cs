@@ -20,7 +20,7 @@ internal static class Effects
 
     /// <summary>A bell-like tone: inharmonic upper partials that die faster than the fundamental.</summary>
     private static float[] Bell(double hz, double decay, double seconds, double bright = 1) =>
-        Modes(seconds, (hz, 1, decay), (hz * 2.0, 0.35 * bright, decay * 0.5), (hz * 3.01, 0.18 * bright, decay * 0.3),
+        Modes(Math.Max(seconds, decay * 6), (hz, 1, decay), (hz * 2.0, 0.35 * bright, decay * 0.5), (hz * 3.01, 0.18 * bright, decay * 0.3),
             (hz * 4.2, 0.1 * bright, decay * 0.2));
 
     private static float[] Noise(double seconds, uint seed, Biquad.Kind kind, double hz, double q, Func<double, double> env)
@@ -42,10 +42,12 @@ internal static class Effects
         });
     }
 
-    /// <summary>Lays sounds out on a timeline (start seconds, sound, level).</summary>
+    /// <summary>Lays sounds out on a timeline (start seconds, sound, level). The result lasts at least
+    /// <paramref name="seconds"/> and long enough for every part to ring out.</summary>
     private static float[] Timeline(double seconds, params (double At, float[] Sound, double Gain)[] parts)
     {
-        var mix = new Mix(Dsp.Samples(seconds), circular: false);
+        var length = parts.Select(p => Dsp.Samples(p.At) + p.Sound.Length).Append(Dsp.Samples(seconds)).Max();
+        var mix = new Mix(length, circular: false);
         foreach (var (at, sound, gain) in parts) mix.Add(at, sound, gain);
         return mix.Data;
     }
@@ -114,7 +116,7 @@ internal static class Effects
         {
             var car = new Osc();
             var mod = new Osc();
-            return Dsp.Render(0.5, t =>
+            return Dsp.Render(decay * 6, t =>
             {
                 var index = 2.5 * Env.Perc(t, 0.0005, 0.06);
                 return Math.Sin(Dsp.TwoPi * car.Next(hz) + index * Math.Sin(Dsp.TwoPi * mod.Next(hz * 1.41))) * Env.Perc(t, 0.001, decay);
@@ -136,11 +138,11 @@ internal static class Effects
         {
             var hz = N(n);
             var partials = Enumerable.Range(1, 12).Select(k => Math.Pow(k, -1.0)).ToArray();
-            parts.Add((0, Tone(1.0, _ => hz, t => Env.Perc(t, 0.01, 0.28), partials), 0.22));
+            parts.Add((0, Tone(1.8, _ => hz, t => Env.Perc(t, 0.01, 0.28), partials), 0.22));
         }
-        parts.Add((0, Tone(1.0, _ => N("C3"), t => Env.Perc(t, 0.008, 0.3), 1, 0.5, 0.3, 0.15), 0.35));
-        parts.Add((0, Drums.Crash(1, 7), 0.8));
-        return Timeline(1.1, parts.ToArray());
+        parts.Add((0, Tone(1.8, _ => N("C3"), t => Env.Perc(t, 0.008, 0.3), 1, 0.5, 0.3, 0.15), 0.35));
+        parts.Add((0, Drums.Crash(1, 7), 0.45));
+        return Timeline(1.3, parts.ToArray());
     }
 
     // ---- stamps, phones, doors ----
@@ -214,7 +216,7 @@ internal static class Effects
             var creak = (r1.Process(impulse) * 1.0 + r2.Process(impulse) * 0.7 + r3.Process(impulse) * 0.35) * Env.Hump(t, 0, 0.75);
             airFilter.Set(Biquad.Kind.LowPass, 300 + 1400 * Env.Hump(t, 0.15, 1.05), 0.7);
             var whoosh = airFilter.Process(air.Next()) * Env.Hump(t, 0.15, 1.08);
-            buf[i] = (float)(2.2 * creak + 0.5 * whoosh);
+            buf[i] = (float)(2.2 * creak + 0.3 * whoosh);
         }
         return buf;
     }

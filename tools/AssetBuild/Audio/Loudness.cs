@@ -57,12 +57,12 @@ internal static class Loudness
     }
 
     /// <summary>Cuts an effect's inaudible tail (below -60 dB of its peak) and fades its ends.</summary>
-    public static float[] Finish(float[] x)
+    public static float[] Finish(float[] x, bool cutTail = true)
     {
         var peak = Peak(x);
         var floor = peak * Dsp.Db(-60);
         var end = x.Length;
-        while (end > 0 && Math.Abs(x[end - 1]) < floor) end--;
+        while (cutTail && end > 0 && Math.Abs(x[end - 1]) < floor) end--;
         end = Math.Min(x.Length, end + Dsp.Samples(0.01));
         var y = x.AsSpan(0, Math.Max(end, 1)).ToArray();
         Dsp.Declick(y);

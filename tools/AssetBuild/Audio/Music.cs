@@ -91,7 +91,7 @@ internal static class Music
         s.Hit("perc", Timp("A2"), 10, 0.8);
         s.Hit("perc", Timp("C3"), 12, 1.0);
         for (var k = 0; k < 8; k++) s.Hit("perc", Timp("G2"), 14 + k * 0.25, 0.3 + 0.07 * k);
-        s.Hit("perc", (v, seed) => Drums.Crash(v, seed), 12, 0.8);
+        s.Hit("perc", (v, seed) => Drums.Crash(v, seed), 12, 0.5);
         s.Pattern("perc", (v, seed) => Drums.Snare(v, seed), "....o.......o...", 1, 3);
         return s.Render();
     }
@@ -102,7 +102,7 @@ internal static class Music
     {
         var s = new Score(bpm: 90, beats: 16);
         s.Bus("lead", 1.0, m => m.Echo(s.SamplesPerBeat / 2, 0.2, 0.12));
-        s.Bus("wah", 1.0);
+        s.Bus("wah", 0.45);
         s.Bus("pah", 0.55);
         s.Bus("bass", 0.9);
         s.Bus("perc", 0.5);

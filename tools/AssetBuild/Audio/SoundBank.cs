@@ -1,8 +1,9 @@
 namespace Pokorin.AssetBuild.Audio;
 
 /// <summary>A sound the game plays by name: its folder under Audio/ ("SE" or "BGM"), how it is made,
-/// and its level relative to the music in dB (at most +2).</summary>
-internal sealed record SoundDef(string Folder, string Name, Func<float[]> Render, double TrimDb = 0)
+/// and its level relative to the music in dB (at most +2). KeepLength: the silence at its end is
+/// part of it (a ring pattern that may be played back to back), so it is not cut.</summary>
+internal sealed record SoundDef(string Folder, string Name, Func<float[]> Render, double TrimDb = 0, bool KeepLength = false)
 {
     public bool IsMusic => Folder == "BGM";
     public string RelativePath => $"Audio/{Folder}/{Name}.wav";
@@ -23,7 +24,7 @@ internal static class SoundBank
         new("SE", "ok2", Effects.Ok2, 0),
         new("SE", "jyan", Effects.Jyan, 1),
         new("SE", "hanko", Effects.Hanko, 0),
-        new("SE", "denwa", Effects.Denwa, -2),
+        new("SE", "denwa", Effects.Denwa, -2, KeepLength: true),
         new("SE", "denwa_catch", Effects.DenwaCatch, -2),
         new("SE", "door_knock", Effects.DoorKnock, 0),
         new("SE", "door_open", Effects.DoorOpen, -2),

@@ -14,12 +14,15 @@ internal static class Dsp
 
     public static double Db(double db) => Math.Pow(10, db / 20);
 
-    /// <summary>Renders <paramref name="seconds"/> of sound, one call per sample with the time in seconds.</summary>
+    /// <summary>Renders <paramref name="seconds"/> of sound, one call per sample with the time in seconds.
+    /// The last few milliseconds fade out, so a tail cut off by the length never ends in a click.</summary>
     public static float[] Render(double seconds, Func<double, double> sample)
     {
         var n = Samples(seconds);
         var buf = new float[n];
         for (var i = 0; i < n; i++) buf[i] = (float)sample(i / (double)Rate);
+        var fade = Math.Min(Samples(0.008), n);
+        for (var i = 0; i < fade; i++) buf[n - 1 - i] *= (float)(0.5 - 0.5 * Math.Cos(Math.PI * i / fade));
         return buf;
     }
 

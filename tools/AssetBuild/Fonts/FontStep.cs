@@ -18,14 +18,34 @@ internal static class FontStep
     private const string RegularSource = Package + "/400Regular/ZenMaruGothic_400Regular.ttf";
     private const string BoldSource = Package + "/700Bold/ZenMaruGothic_700Bold.ttf";
     private const string LicenceSource = Package + "/LICENSE_FONT";
-    private static readonly TimeSpan RetryAfter = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromMinutes(5);
 
     /// <summary>Makes sure Fonts/ holds the font; returns a hash that changes with the font (or "" without one).</summary>
     public static string Run(BuildOptions options, StampStore stamps, BuildReport report)
     {
+        try
+        {
+            return Fetch(options, stamps, report);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Warn(report, options.FontPackageDir ?? options.OutDir, $"the font could not be set up ({e.Message}); building without it");
+            report.FontAvailable = false;
+            return "";
+        }
+    }
+
+    private static string Fetch(BuildOptions options, StampStore stamps, BuildReport report)
+    {
         var outDir = Path.Combine(options.OutDir, "Fonts");
         string[] outputs = [RegularName, BoldName, LicenceName];
-        bool Present() => outputs.All(f => File.Exists(Path.Combine(outDir, f)));
+        bool Present()
+        {
+            if (outputs.All(f => File.Exists(Path.Combine(outDir, f)))) return true;
+            // never ship a font without its licence, nor half a font
+            foreach (var f in outputs.Select(f => Path.Combine(outDir, f)).Where(File.Exists)) File.Delete(f);
+            return false;
+        }
 
         if (options.FontPackageDir == null)
         {

@@ -45,6 +45,9 @@ internal static class ImageStep
                     return;
                 }
 
+                if (hasText && typefaces == null)
+                    report.Warnings.Enqueue(new AssetProblem(sourcePath, "ASSET101",
+                        $"'{rel}' has text but the game's font is missing; its text is left out of the sprite"));
                 var size = SvgRasterizer.ReadSize(svg);
                 var png = SvgRasterizer.RenderPng(svg, size, options.Scale, typefaces);
                 FileUtil.WriteIfChanged(pngPath, png);
