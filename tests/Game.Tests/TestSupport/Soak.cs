@@ -272,21 +272,51 @@ public sealed class SoakFlow
     /// </summary>
     public static SoakReport RunHeadless(SoakOptions options)
     {
-        using var game = new GameHost(bootScene: null, beforeBoot: w =>
-        {
-            w.Save.SetIntList("CLEARSTAGE", Enumerable.Repeat(3, GameManager.STAGEMAX));
-            w.Save.SetBool("OPEN", true);
-            w.Save.SetBool("REVIEW", true);
-        });
+        using var game = new GameHost(bootScene: null, beforeBoot: SeedProgress);
         var d = new PlayDriver(game, 0, GameScenes.Title);
         game.Host.Boot(GameScenes.Title);
         var flow = new SoakFlow(game.World, options);
-        foreach (var frames in flow.Steps())
+        // Driven frame by frame, as a window host drives it.
+        var beforeFrame = flow.PerFrame();
+        while (beforeFrame() && d.Frame())
         {
-            if (!d.Step(frames)) break;
         }
         if (d.Failure != null) flow.Report.Failure = d.Failure.ToString();
         return flow.Report;
+    }
+
+    /// <summary>The save a soak starts from: every stage cleared with three stars, the opening and the review prompt seen.</summary>
+    public static void SeedProgress(World w)
+    {
+        w.Save.SetIntList("CLEARSTAGE", Enumerable.Repeat(3, GameManager.STAGEMAX));
+        w.Save.SetBool("OPEN", true);
+        w.Save.SetBool("REVIEW", true);
+    }
+
+    /// <summary>
+    /// The flow for a host that owns its loop (the desktop window): call the result once before
+    /// every frame, from the host's per-frame hook; it returns false when the soak is over.
+    /// Boot the game into "titleScene" on a save made by <see cref="SeedProgress"/> first.
+    /// </summary>
+    public Func<bool> PerFrame()
+    {
+        var steps = Steps().GetEnumerator();
+        var wait = 0;
+        return () =>
+        {
+            if (wait > 0)
+            {
+                wait--;
+                return true;
+            }
+            if (!steps.MoveNext())
+            {
+                steps.Dispose();
+                return false;
+            }
+            wait = Math.Max(0, steps.Current - 1);
+            return true;
+        };
     }
 }
 
