@@ -377,7 +377,6 @@ public static class RandomPlay
             if (!d.Step(75)) return "failed";
             var target = panel.Name == GameScenes.ClearPanel ? GameScenes.Clear : GameScenes.Miss;
             if (!CloseDialogs(d)) return "failed";
-            d.Monitor.UnwrittenScenesAsked.Clear();
             if (!TapObject(d, panel)) return "failed";
             if (!d.RunUntil(() => d.Host.ActiveScene != stage || AskedFor(d, target), 4) && d.Failure == null)
                 d.Fail($"tapping {panel.Name} of {stage} led nowhere");
@@ -393,7 +392,6 @@ public static class RandomPlay
             return "failed";
         }
         d.BeginPhase($"no panel after {IdleSeconds:F0} s; press {GameScenes.BackButton}");
-        d.Monitor.UnwrittenScenesAsked.Clear();
         if (!TapObject(d, back)) return "failed";
         if (!d.RunUntil(() => d.Host.ActiveScene == GameScenes.Select || AskedFor(d, GameScenes.Select), 4))
         {
@@ -405,7 +403,10 @@ public static class RandomPlay
         return $"{stage} left by the back button";
     }
 
-    /// <summary>Whether the game asked for a scene that is not written yet (it would have gone there).</summary>
+    /// <summary>
+    /// Whether the game asked, during this run, for a scene that is not written yet: it would
+    /// have gone there. (A panel tapped during the burst has already spent its one tap on it.)
+    /// </summary>
     private static bool AskedFor(PlayDriver d, string scene) => d.Monitor.UnwrittenScenesAsked.Contains(scene);
 
     private static bool CloseDialogs(PlayDriver d)

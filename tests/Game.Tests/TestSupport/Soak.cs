@@ -235,10 +235,13 @@ public sealed class SoakFlow
 
     private void Compare(string from, string to)
     {
+        // Visits compare under the same conditions: the stage, the progress, and the music (a
+        // screen that sets none keeps playing what the one before left on).
         var gm = GameManager.Instance;
         var key = gm == null
             ? to
             : $"{to} stage {gm.nowStage} progress {string.Join("", gm.clearStageList)}{(gm.cola ? "c" : "")}{(gm.isFinishedOpening ? "o" : "")}{(gm.isReviewd ? "r" : "")}";
+        key += " music " + Music();
         var now = LiveCounts.Take(world, options.ExtraCounters);
         if (!baselines.TryGetValue(key, out var first))
         {
@@ -250,6 +253,13 @@ public sealed class SoakFlow
         if (Report.Leaks.Count < MaxLeakLines)
             Report.Leaks.Add($"change #{Report.Changes} {from} → {to} ({lastWay}): {diff}");
         options.Progress?.Invoke($"soak: change #{Report.Changes} into {to}: {diff}");
+    }
+
+    /// <summary>What the music source (the first source of the audio service) is playing.</summary>
+    private static string Music()
+    {
+        var source = AudioManager.Instance?.GameObject.GetComponents<AudioSource>().FirstOrDefault();
+        return source is { IsPlaying: true, Clip: { } clip } ? clip.Name : "none";
     }
 
     private void Measure()
