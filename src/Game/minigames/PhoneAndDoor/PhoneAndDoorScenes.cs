@@ -43,8 +43,9 @@ public static class DoorScene
         var doorSprite = SceneKit.Sprite(w, shaker.Transform, "Door", "Images/m4_door", 0, 0, order: 1);
         doorSprite.Size = new Vector2(3.4f, 6.2f);
         var door = doorSprite.GameObject.AddComponent<DoorScript>();
-        var knock = SceneKit.WorldTap(doorSprite.GameObject, door.knockDoor);
-        knock.KeyboardDefault = true; // Space knocks
+        // A knock is a press on the door (Space on the keyboard), on the canvas so that the
+        // keyboard's default press reaches it beside the header's buttons.
+        SceneKit.TapArea(frame.UIBassPanel, "DoorTapArea", SceneKit.W / 2, 610, 340, 620, door.knockDoor);
 
         var bubble = SceneKit.Group(frame.UIBassPanel, "Douzo", 610, 300, 260, 130);
         SceneKit.Panel(bubble.Transform, "Bubble", 130, 65, 260, 130, Palette.Paper, radius: 50);
