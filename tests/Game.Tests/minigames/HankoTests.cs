@@ -110,7 +110,7 @@ public sealed class HankoTests
         // Pressed onto the impression: its centre a quarter of the impression's height above
         // half the seal's, measured at the second tap.
         var landed = inei.Transform.LocalPosition.Y + stamp.Bounds.Height / 2 - inei.Bounds.Height / 4;
-        Assert.InRange(hanko.Transform.LocalPosition.Y, landed, landed + 0.15);
+        Assert.Equal(landed, hanko.Transform.LocalPosition.Y, 3);
         Assert.True(stampY > landed);
 
         run.Host.Advance(1.2);

@@ -88,7 +88,7 @@ public sealed class StagePlaythroughTests
         var header = run.World.Find("Header")!.Transform;
         foreach (var cmd in run.Host.Draw())
         {
-            if (cmd.Source == null) continue; // the camera's background
+            if (cmd.Source == null || cmd.Source.Name == "Backdrop") continue; // the camera's background, the full-screen picture behind all
             var top = cmd.Center.Y - cmd.Size.Y / 2;
             var bottom = cmd.Center.Y + cmd.Size.Y / 2;
             var left = cmd.Center.X - cmd.Size.X / 2;
