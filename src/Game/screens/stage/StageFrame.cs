@@ -80,14 +80,16 @@ public static class StageFrame
     {
         // Full-screen: a tap anywhere goes on (the header's buttons stay in front of it).
         var root = w.CreateUIObject(name, null, SceneKit.W, SceneKit.H);
-        root.AddComponent<Image>().Color = Palette.Paper.WithAlpha(0.4f);
+        root.AddComponent<Image>().Color = Palette.Paper.WithAlpha(0.55f);
         var panel = root.AddComponent<T>();
         var tap = root.AddComponent<TapArea>();
         tap.OnTap.AddListener(panel.tapScreen);
         // The card's art: the big mark above, a pale strip near its foot for the word.
         var c = SceneKit.Picture(root.Transform, "Card", card, SceneKit.W / 2, 750, 640, 720).Transform;
         SceneKit.Label(c, "Word", word, 322, 603, 500, 110, 76, ink, bold: true);
-        SceneKit.Label(root.Transform, "Hint", "タップでつぎへ", SceneKit.W / 2, 1172, 600, 60, 36, Palette.Ink, bold: true);
+        // On a pill of its own: below the card lie the minigame's buttons.
+        var hint = SceneKit.Panel(root.Transform, "Hint", SceneKit.W / 2, 1172, 340, 72, Palette.Paper, radius: 36).Transform;
+        SceneKit.Label(hint, "Label", "タップでつぎへ", 170, 36, 320, 60, 36, Palette.Ink, bold: true);
         return root;
     }
 }
