@@ -8,7 +8,8 @@ public static class DenwaScene
 {
     public const string Name = "StageScene2";
 
-    // The backdrop's desk top is at 8.2 units from the screen's top; the phone stands on it.
+    // The backdrop's desk top is 8.4 units from the screen's top; the phone stands on it, its
+    // ringing arcs framing the body a little below its centre.
     private const float PhoneY = -2.9f;
 
     public static void Build(World w)
@@ -17,7 +18,7 @@ public static class DenwaScene
 
         var phone = SceneKit.Sprite(w, null, "Denwa", "Images/m2_phone", 0, PhoneY, order: 2);
         phone.Size = new Vector2(3.6f, 3.6f);
-        var ring = SceneKit.Sprite(w, null, "RingRing", "Images/m2_ring", 0, PhoneY + 0.2f, order: 3);
+        var ring = SceneKit.Sprite(w, null, "RingRing", "Images/m2_ring", 0, PhoneY - 0.4f, order: 3);
         ring.Size = new Vector2(7.2f, 4.2f);
         ring.GameObject.SetActive(false);
 
@@ -34,8 +35,8 @@ public static class DoorScene
 {
     public const string Name = "StageScene4";
 
-    // The backdrop's door frame has its opening centred 6.81 units from the screen's top.
-    private const float DoorY = -0.41f;
+    // The backdrop's door frame has its opening centred 6.8 units from the screen's top.
+    private const float DoorY = -0.4f;
 
     public static void Build(World w)
     {

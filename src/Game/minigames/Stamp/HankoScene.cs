@@ -28,7 +28,7 @@ public static class HankoScene
 
         var inei = SceneKit.Sprite(w, desk.Transform, "Inei", "Images/m1_inei", BoxX, BoxY, order: 3);
         inei.Size = new Vector2(1.1f, 1.1f);
-        inei.Color = new Color(1, 1, 1, 0.3f); // faint while it turns, solid once the seal lands
+        inei.Color = new Color(1, 1, 1, 0.35f); // faint while it turns, solid once the seal lands
 
         var stamp = SceneKit.Sprite(w, desk.Transform, "Hanko", "Images/m1_stamp", BoxX, StampY, order: 5);
         stamp.Size = new Vector2(0.9f, 2.25f);

@@ -51,10 +51,10 @@ public static class StageFrame
         var bar = SceneKit.Picture(canvas, "Header", "Images/ui_header_bar", SceneKit.W / 2, 113, SceneKit.W, 226, catchTaps: true);
         var t = bar.Transform;
         var ui = bar.GameObject.AddComponent<GameUIController>();
-        ui.backBtn = IconButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", 122, 70, ui.pushBackBtn);
-        IconButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", SceneKit.W - 122, 70, ui.pushShareBtn);
+        ui.backBtn = IconButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", 124, 70, ui.pushBackBtn);
+        IconButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", SceneKit.W - 124, 70, ui.pushShareBtn);
         SceneKit.Picture(t, "NumberBadge", "Images/ui_header_badge", SceneKit.W / 2, 68, 300, 100);
-        ui.stageNo = SceneKit.Label(t, "StageNo", "", SceneKit.W / 2, 64, NumberLabelWidth, 80, 52, Palette.Ink, bold: true);
+        ui.stageNo = SceneKit.Label(t, "StageNo", "", SceneKit.W / 2, 64, NumberLabelWidth, 80, 48, Palette.Ink, bold: true);
         ui.stageName = SceneKit.Label(t, "StageName", "", SceneKit.W / 2, 177, 760, 64, 44, Palette.Ink, bold: true);
         return ui;
     }
@@ -62,19 +62,19 @@ public static class StageFrame
     /// <summary>A header button on an icon face: the icon keeps the left part, the label takes the rest.</summary>
     private static Button IconButton(Transform parent, string name, string label, string sprite, float cx, float cy, Action onClick)
     {
-        const float w = 210, h = 105;
+        const float w = 228, h = 120; // a full-height tap target beside the 300-wide badge
         var b = SceneKit.Button(parent, name, "", cx, cy, w, h, onClick, ButtonStyle.Plain, sprite: sprite);
-        SceneKit.Label(b.Transform, "Label", label, w * 0.7f, h * 0.46f, w * 0.56f, h, 36, Palette.Ink, bold: true);
+        SceneKit.Label(b.Transform, "Label", label, w * 0.71f, h * 0.46f, w * 0.56f, h, 38, Palette.Ink, bold: true);
         return b;
     }
 
     // ---------------- the result panels ----------------
 
     public static readonly Prefab DekitaPanel = new(GameSceneScript.DekitaPanelPath,
-        w => BuildPanel<DekitaScript>(w, "DekitaPanel", "Images/ui_panel_clear", "できた！", Palette.Danger));
+        w => BuildPanel<DekitaScript>(w, "DekitaPanel", "Images/ui_panel_clear", "できた！", Color.Hex("#E0393E")));
 
     public static readonly Prefab ChigauPanel = new(GameSceneScript.ChigauPanelPath,
-        w => BuildPanel<ChigauScript>(w, "ChigauPanel", "Images/ui_panel_fail", "ちがう…", Palette.Secondary));
+        w => BuildPanel<ChigauScript>(w, "ChigauPanel", "Images/ui_panel_fail", "ちがう！", Color.Hex("#2F6FD6")));
 
     private static GameObject BuildPanel<T>(World w, string name, string card, string word, Color ink) where T : ResultPanelScript, new()
     {
@@ -84,9 +84,9 @@ public static class StageFrame
         var panel = root.AddComponent<T>();
         var tap = root.AddComponent<TapArea>();
         tap.OnTap.AddListener(panel.tapScreen);
-        // The card's art: the big mark above, a pale strip near its foot for the word.
+        // The card's art: the big mark above, a label band (x 60–580, y 540–660) for the word.
         var c = SceneKit.Picture(root.Transform, "Card", card, SceneKit.W / 2, 750, 640, 720).Transform;
-        SceneKit.Label(c, "Word", word, 322, 603, 500, 110, 76, ink, bold: true);
+        SceneKit.Label(c, "Word", word, 320, 600, 520, 120, 72, ink, bold: true);
         // On a pill of its own: below the card lie the minigame's buttons.
         var hint = SceneKit.Panel(root.Transform, "Hint", SceneKit.W / 2, 1172, 340, 72, Palette.Paper, radius: 36).Transform;
         SceneKit.Label(hint, "Label", "タップでつぎへ", 170, 36, 320, 60, 36, Palette.Ink, bold: true);
