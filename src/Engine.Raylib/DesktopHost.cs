@@ -180,6 +180,7 @@ public sealed class DesktopHost : IDisposable
             var dt = first ? 0 : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             if (!float.IsFinite(dt) || dt < 0) dt = 0;
 
+            RaylibLog.Drain();
             HostKeys(world);
             FollowWindow();
             UpdatePause(world);
@@ -273,7 +274,9 @@ public sealed class DesktopHost : IDisposable
         renderer = null;
         Audio.Dispose();
         var left = Resources.Counts;
-        if (left.Total > 0) log.Warning($"resources still loaded at exit: {left}");
+        RaylibLog.Drain();
+        if (left.Total > 0) log.Warning($"resources: still loaded at exit: {left}");
+        else log.Info("resources: all unloaded at exit");
         if (WindowOpen) Raylib.CloseWindow();
     }
 }

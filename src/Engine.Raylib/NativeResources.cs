@@ -47,10 +47,13 @@ internal static unsafe class RaylibLog
 {
     // raylib has a single process-wide log callback, so its target is process-wide too.
     private static Log? target;
+    private static int mainThread;
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<(LogLevel, string)> fromOtherThreads = new();
 
     public static void Attach(Log log)
     {
         target = log;
+        mainThread = Environment.CurrentManagedThreadId;
         Raylib.SetTraceLogLevel(TraceLogLevel.Info);
         Raylib.SetTraceLogCallback(&OnLog);
     }
@@ -73,7 +76,17 @@ internal static unsafe class RaylibLog
         // raylib's info lines are many and low-value (every texture load); keep the ones that
         // tell what the machine gave us.
         if (lvl <= TraceLogLevel.Info && !Keeps(message)) return;
-        log.Write(lvl >= TraceLogLevel.Error ? LogLevel.Error : lvl == TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info, "raylib: " + message);
+        var level2 = lvl >= TraceLogLevel.Error ? LogLevel.Error : lvl == TraceLogLevel.Warning ? LogLevel.Warning : LogLevel.Info;
+        // The audio thread can log too; the game's log is written on the game thread only.
+        if (Environment.CurrentManagedThreadId != mainThread) fromOtherThreads.Enqueue((level2, "raylib: " + message));
+        else log.Write(level2, "raylib: " + message);
+    }
+
+    /// <summary>Writes lines that arrived on other threads; called once a frame.</summary>
+    public static void Drain()
+    {
+        if (target is not { } log) return;
+        while (fromOtherThreads.TryDequeue(out var e)) log.Write(e.Item1, e.Item2);
     }
 
     private static bool Keeps(string m) =>
