@@ -35,6 +35,11 @@ public sealed class FrameStats
     /// <summary>Milliseconds of main-thread work per frame (input, tick, draw calls), up to presenting.</summary>
     public IReadOnlyList<double> WorkMilliseconds => workMs;
 
+    /// <summary>Summed milliseconds of the frame's parts: input and tick, building the draw list, drawing.</summary>
+    public double TickMs { get; internal set; }
+    public double BuildMs { get; internal set; }
+    public double RenderMs { get; internal set; }
+
     internal void Add(double ms)
     {
         if (workMs.Count < 1_000_000) workMs.Add(ms);
@@ -187,6 +192,7 @@ public sealed class DesktopHost : IDisposable
             input.Poll(world, letterbox);
             BeforeTick?.Invoke(world, world.Time.RealtimePrecise + dt);
             world.Tick(paused ? 0 : dt, dt);
+            var t1 = clock.Elapsed.TotalMilliseconds;
             if (world.Time.TargetFrameRate != targetFps)
             {
                 targetFps = world.Time.TargetFrameRate;
@@ -194,10 +200,20 @@ public sealed class DesktopHost : IDisposable
             }
 
             BuildCommands(world);
+            var t2 = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
             renderer!.Draw(commands, letterbox);
-            Capture.Flush();
-            Stats.Add(clock.Elapsed.TotalMilliseconds);
+            if (Capture.Pending > 0)
+            {
+                renderer.Flush();
+                Capture.Flush();
+            }
+            var t3 = clock.Elapsed.TotalMilliseconds;
+            Stats.TickMs += t1;
+            Stats.BuildMs += t2 - t1;
+            Stats.RenderMs += t3 - t2;
+            Stats.Add(t3);
+            // EndDrawing hands the batch to the GPU and presents, as in any raylib program.
             Raylib.EndDrawing();
             if (first)
             {

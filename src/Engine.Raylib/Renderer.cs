@@ -85,7 +85,7 @@ internal sealed class TextureCache : IDisposable
 /// into the window by the letterbox; everything is clipped to the virtual screen so the bars
 /// stay clean.
 /// </summary>
-internal sealed class Renderer : IDisposable
+internal sealed unsafe class Renderer : IDisposable
 {
     public static readonly RlColor BarColor = new(24, 24, 28, 255);
 
@@ -94,10 +94,17 @@ internal sealed class Renderer : IDisposable
     private readonly List<Vector2> fan = new();
     private (int x, int y, int w, int h) scissor;
 
+    private RenderBatch* batch;
+
     public Renderer(string? assetRoot, Log log, ResourceRegistry registry)
     {
         textures = new TextureCache(assetRoot, log, registry);
         text = new TextRenderer(assetRoot ?? AppContext.BaseDirectory, log, registry);
+        // raylib's own batch has one vertex buffer, so refilling it mid-frame waits for the GPU
+        // to finish the previous part; with a ring of buffers the frame's flushes do not stall.
+        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(4, 8192);
+        Rlgl.SetRenderBatchActive(batch);
     }
 
     public TextureCache Textures => textures;
@@ -108,6 +115,8 @@ internal sealed class Renderer : IDisposable
 
     public void Draw(List<DrawCommand> commands, Letterbox lb)
     {
+        // The last frame's scissor is still on (it ends with the frame's batch); a clear would obey it.
+        Raylib.EndScissorMode();
         Raylib.ClearBackground(BarColor);
         var view = lb.Viewport;
         scissor = (-1, -1, -1, -1);
@@ -123,9 +132,12 @@ internal sealed class Renderer : IDisposable
                 case DrawKind.Text: text.Draw(cmd, lb); break;
             }
         }
-        Raylib.EndScissorMode();
+        // The scissor stays on until EndDrawing has drawn the batch under it.
         LastCommandCount = commands.Count;
     }
+
+    /// <summary>Sends what is batched to the GPU now (before reading the screen back).</summary>
+    public void Flush() => Rlgl.DrawRenderBatchActive();
 
     private void SetScissor(Rect r)
     {
@@ -199,7 +211,7 @@ internal sealed class Renderer : IDisposable
         Rlgl.Translatef(center.X, center.Y, 0);
         if (rotated) Rlgl.Rotatef(cmd.Rotation, 0, 0, 1);
         var roundness = radius <= 0.5f ? 0 : MathF.Min(1, 2 * radius / MathF.Min(size.X, size.Y));
-        var segments = Math.Clamp((int)(radius / 3), 4, 24);
+        var segments = Math.Clamp((int)(radius / 5), 3, 16);
         if (fill.A > 0)
         {
             if (roundness > 0) Raylib.DrawRectangleRounded(local, roundness, segments, fill);
@@ -287,5 +299,12 @@ internal sealed class Renderer : IDisposable
     {
         textures.Dispose();
         text.Dispose();
+        if (batch != null)
+        {
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*batch);
+            System.Runtime.InteropServices.NativeMemory.Free(batch);
+            batch = null;
+        }
     }
 }

@@ -171,6 +171,10 @@ internal static class Program
                 ["workMsP50"] = host.Stats.Percentile(50),
                 ["workMsP95"] = host.Stats.Percentile(95),
                 ["workMsP99"] = host.Stats.Percentile(99),
+                ["workMsMeanAfterWarmup"] = host.Stats.Frames > 120 ? host.Stats.WorkMilliseconds.Skip(120).Average() : 0,
+                ["tickMsMean"] = host.Stats.TickMs / Math.Max(1, host.Stats.Frames),
+                ["drawListMsMean"] = host.Stats.BuildMs / Math.Max(1, host.Stats.Frames),
+                ["renderMsMean"] = host.Stats.RenderMs / Math.Max(1, host.Stats.Frames),
                 ["peakWorkingSetMb"] = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,
             });
             return code;
