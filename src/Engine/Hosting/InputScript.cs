@@ -100,37 +100,37 @@ public sealed class InputScript
             case "tap":
             case "down":
             case "move":
-            {
-                var (target, used) = Target(args, 0, verb);
-                NoMore(args, used, verb);
-                var action = verb == "tap" ? ScriptAction.Tap : verb == "down" ? ScriptAction.Down : ScriptAction.Move;
-                return new InputScriptEvent(lineNo, time, action, target);
-            }
-            case "up":
-            {
-                if (args.Count == 0) return new InputScriptEvent(lineNo, time, ScriptAction.Up);
-                var (target, used) = Target(args, 0, verb);
-                NoMore(args, used, verb);
-                return new InputScriptEvent(lineNo, time, ScriptAction.Up, target);
-            }
-            case "key":
-            {
-                if (args.Count != 1) throw new FormatException("key takes one key name, e.g. 'key Escape'");
-                return new InputScriptEvent(lineNo, time, ScriptAction.Key, Key: KeyName(args[0]));
-            }
-            case "drag":
-            {
-                var (from, a) = Target(args, 0, verb);
-                var (to, b) = Target(args, a, verb);
-                var seconds = DefaultDragSeconds;
-                if (args.Count > a + b)
                 {
-                    seconds = Number(args[a + b], "drag duration");
-                    if (seconds <= 0 || seconds > 60) throw new FormatException($"drag duration {args[a + b]} must be more than 0 and at most 60 seconds");
-                    NoMore(args, a + b + 1, verb);
+                    var (target, used) = Target(args, 0, verb);
+                    NoMore(args, used, verb);
+                    var action = verb == "tap" ? ScriptAction.Tap : verb == "down" ? ScriptAction.Down : ScriptAction.Move;
+                    return new InputScriptEvent(lineNo, time, action, target);
                 }
-                return new InputScriptEvent(lineNo, time, ScriptAction.Drag, from, to, Duration: seconds);
-            }
+            case "up":
+                {
+                    if (args.Count == 0) return new InputScriptEvent(lineNo, time, ScriptAction.Up);
+                    var (target, used) = Target(args, 0, verb);
+                    NoMore(args, used, verb);
+                    return new InputScriptEvent(lineNo, time, ScriptAction.Up, target);
+                }
+            case "key":
+                {
+                    if (args.Count != 1) throw new FormatException("key takes one key name, e.g. 'key Escape'");
+                    return new InputScriptEvent(lineNo, time, ScriptAction.Key, Key: KeyName(args[0]));
+                }
+            case "drag":
+                {
+                    var (from, a) = Target(args, 0, verb);
+                    var (to, b) = Target(args, a, verb);
+                    var seconds = DefaultDragSeconds;
+                    if (args.Count > a + b)
+                    {
+                        seconds = Number(args[a + b], "drag duration");
+                        if (seconds <= 0 || seconds > 60) throw new FormatException($"drag duration {args[a + b]} must be more than 0 and at most 60 seconds");
+                        NoMore(args, a + b + 1, verb);
+                    }
+                    return new InputScriptEvent(lineNo, time, ScriptAction.Drag, from, to, Duration: seconds);
+                }
             default:
                 throw new FormatException($"unknown action '{t[1]}' (tap, down, move, up, key, drag)");
         }
