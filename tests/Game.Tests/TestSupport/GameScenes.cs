@@ -49,6 +49,23 @@ public static partial class GameScenes
         return 0;
     }
 
+    /// <summary>
+    /// Sets what the screens before a scene would have set, for a direct load of it: the stage
+    /// the select screen chose, and for a result screen the verdict of a play.
+    /// </summary>
+    public static void PrepareDirectLoad(GameManager gm, string scene, Random rng)
+    {
+        if (TryMinigame(scene, out var m))
+        {
+            gm.nowStage = StageOf(gm, m);
+            return;
+        }
+        if (scene is not (Clear or Miss)) return;
+        gm.nowStage = rng.Next(1, GameManager.STAGEMAX + 1);
+        gm.clearPoint = scene == Clear ? rng.Next(1, 4) : 0;
+        gm.messageNo = 0;
+    }
+
     /// <summary>The clear or fail panel, if one is on screen.</summary>
     public static GameObject? Panel(World world) => world.Find(ClearPanel) ?? world.Find(FailPanel);
 
@@ -86,6 +103,27 @@ public static partial class GameScenes
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// What a player would press to get a popup out of the way of <paramref name="target"/>: when
+    /// a tap on the target's centre would land in another scene's object (a dialog or a panel
+    /// kept above every screen: the share sheet, a house ad), that popup's first dialog answer or
+    /// its close button. Null when the way is clear, or when nothing closes what is in it.
+    /// </summary>
+    public static GameObject? CloserInTheWayOf(World world, GameObject target)
+    {
+        var at = ObjectLocator.CenterOf(target);
+        var hit = world.Input.HitTest(Canvas.DesignToScreen(world.Screen, at));
+        if (hit == null || hit == target || hit.Transform.IsChildOf(target.Transform) || hit.Scene == target.Scene) return null;
+        if (hit.GetComponentInParent<ModalDialog>() is { IsClosed: false } dialog)
+            return dialog.Buttons.FirstOrDefault(b => b.IsInteractable())?.GameObject;
+        var root = hit.Transform;
+        while (root.Parent != null) root = root.Parent;
+        return root.GameObject.GetComponentsInChildren<Button>()
+            .FirstOrDefault(b => b.IsInteractable() && (b.Name.Contains("Close", StringComparison.OrdinalIgnoreCase) ||
+                                                        b.GetComponentInChildren<Text>()?.Value is "閉じる" or "とじる" or "×" or "OK"))
+            ?.GameObject;
     }
 
     /// <summary>

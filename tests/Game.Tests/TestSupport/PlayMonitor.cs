@@ -50,10 +50,19 @@ public sealed class PlayMonitor
         while (recent.Count > 25) recent.Dequeue();
     }
 
+    /// <summary>
+    /// Every how many checks the draw list is built and checked too (1: every frame). Building it
+    /// costs more than a frame of the busiest screen, so a long run may thin it out; objects and
+    /// the log are checked every time.
+    /// </summary>
+    public int DrawEvery { get; set; } = 1;
+
+    private int checks;
+
     /// <summary>The first problem since the last call, or null when the frame was sound.</summary>
     public string? Check()
     {
-        var problem = CheckLog() ?? FindNonFinite();
+        var problem = CheckLog() ?? FindNonFinite(checks++ % Math.Max(1, DrawEvery) == 0);
         fresh.Clear();
         return problem;
     }
@@ -74,7 +83,7 @@ public sealed class PlayMonitor
         return null;
     }
 
-    private string? FindNonFinite()
+    private string? FindNonFinite(bool draws)
     {
         foreach (var go in world.AllObjects())
         {
@@ -84,8 +93,9 @@ public sealed class PlayMonitor
             if (go.RectTransform is { } rt && (!Finite(rt.SizeDelta) || !Finite(rt.Pivot)))
                 return $"non-finite rectangle on '{Path(go)}': size {rt.SizeDelta}, pivot {rt.Pivot}";
         }
-        DrawList.Build(world, draws);
-        foreach (var d in draws)
+        if (!draws) return null;
+        DrawList.Build(world, this.draws);
+        foreach (var d in this.draws)
         {
             if (!Finite(d.Center) || !Finite(d.Size) || !float.IsFinite(d.Rotation) || !float.IsFinite(d.FontSize))
                 return $"non-finite draw command {d.Kind} of '{(d.Source is { } s ? Path(s) : "(engine)")}': centre {d.Center}, size {d.Size}, rotation {d.Rotation}";

@@ -48,6 +48,9 @@ public sealed class PlayDriver
     public PlayFailure? Failure { get; private set; }
     public TimeSpan SlowestFrame { get; private set; }
 
+    /// <summary>Where the last deliberate tap (not a random one) landed, for a report.</summary>
+    public string LastTap { get; set; } = "";
+
     public void BeginEvent(string text)
     {
         EventIndex++;
@@ -354,8 +357,7 @@ public static class RandomPlay
     private static bool LoadUnderTest(PlayDriver d)
     {
         d.BeginPhase($"load {d.StartScene}");
-        if (GameScenes.TryMinigame(d.StartScene, out var m) && GameManager.Instance is { } gm)
-            gm.nowStage = GameScenes.StageOf(gm, m);
+        if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, d.StartScene, new Random(RandomInput.Mix(d.Seed, "direct")));
         d.Host.Load(d.StartScene);
         return d.Frame();
     }
@@ -376,15 +378,13 @@ public static class RandomPlay
             d.BeginPhase($"{panel.Name} shown; tap it after a second");
             if (!d.Step(75)) return "failed";
             var target = panel.Name == GameScenes.ClearPanel ? GameScenes.Clear : GameScenes.Miss;
-            if (!CloseDialogs(d)) return "failed";
-            if (!TapObject(d, panel)) return "failed";
+            if (!TapThrough(d, panel)) return "failed";
             if (!d.RunUntil(() => d.Host.ActiveScene != stage || AskedFor(d, target), 4) && d.Failure == null)
-                d.Fail($"tapping {panel.Name} of {stage} led nowhere");
+                d.Fail($"tapping {panel.Name} of {stage} led nowhere ({d.LastTap})");
             return d.Failure == null ? $"{stage} reached {panel.Name}" : "failed";
         }
 
         // No panel: the player must still be able to leave by the back button.
-        if (!CloseDialogs(d)) return "failed";
         var back = w.Find(GameScenes.BackButton);
         if (back == null)
         {
@@ -392,12 +392,12 @@ public static class RandomPlay
             return "failed";
         }
         d.BeginPhase($"no panel after {IdleSeconds:F0} s; press {GameScenes.BackButton}");
-        if (!TapObject(d, back)) return "failed";
+        if (!TapThrough(d, back)) return "failed";
         if (!d.RunUntil(() => d.Host.ActiveScene == GameScenes.Select || AskedFor(d, GameScenes.Select), 4))
         {
             if (d.Failure != null) return "failed";
             d.Fail($"{stage} showed no panel in {IdleSeconds:F0} s and its back button does not lead to {GameScenes.Select}" +
-                   $" (lock {LockOf(w) ?? "unknown"}): the player is shut in");
+                   $" (lock {LockOf(w) ?? "unknown"}; {d.LastTap}): the player is shut in");
             return "failed";
         }
         return $"{stage} left by the back button";
@@ -409,20 +409,23 @@ public static class RandomPlay
     /// </summary>
     private static bool AskedFor(PlayDriver d, string scene) => d.Monitor.UnwrittenScenesAsked.Contains(scene);
 
-    private static bool CloseDialogs(PlayDriver d)
+    /// <summary>Taps a control as a player would: first out of the way whatever popup covers it.</summary>
+    private static bool TapThrough(PlayDriver d, GameObject target)
     {
-        for (var tries = 0; tries < 5 && ModalDialog.IsOpen(d.World); tries++)
+        for (var tries = 0; tries < 5 && GameScenes.CloserInTheWayOf(d.World, target) is { } closer; tries++)
         {
-            var dialog = d.World.FindObjectsOfType<ModalDialog>().Last(x => !x.IsClosed);
-            d.BeginPhase($"close the dialog \"{dialog.Message}\"");
-            if (dialog.Buttons.Count == 0 || !TapObject(d, dialog.Buttons[0].GameObject)) return d.Failure == null;
+            d.BeginPhase($"close '{PlayMonitor.Path(closer)}' in the way of '{target.Name}'");
+            if (!TapObject(d, closer) || !d.Step(30)) return false;
+            if (target.IsDestroyed || !target.ActiveInHierarchy) return d.Failure == null;
         }
-        return d.Failure == null;
+        return TapObject(d, target);
     }
 
     private static bool TapObject(PlayDriver d, GameObject go)
     {
         var p = ObjectLocator.CenterOf(go);
+        var hit = d.World.Input.HitTest(d.Host.ToScreen(p));
+        d.LastTap = $"the tap at ({p.X:F0},{p.Y:F0}) landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}'";
         d.Host.Down(p);
         if (!d.Frame()) return false;
         d.Host.Up(p);

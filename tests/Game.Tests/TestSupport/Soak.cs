@@ -12,8 +12,11 @@ public sealed class SoakOptions
     /// <summary>Every this many changes is a direct load (as <c>--scene</c> does) instead of a way through the screens.</summary>
     public int DirectLoadEvery { get; init; } = 9;
 
-    /// <summary>Time a new scene gets, after its fade, before its live objects are counted.</summary>
-    public double SettleSeconds { get; init; } = 3;
+    /// <summary>
+    /// When a new scene's live objects are counted, in seconds after its load (and after its fade
+    /// has cleared): a fixed moment, since screens run timelines (stars lighting at 2.0–2.6 s).
+    /// </summary>
+    public double SettleSeconds { get; init; } = 5;
 
     /// <summary>Changes at which the process memory is measured.</summary>
     public IReadOnlyList<int> MemoryAt { get; init; } = new[] { 50, 500 };
@@ -43,6 +46,8 @@ public sealed class SoakReport
     public List<MemoryReading> Memory { get; } = new();
     public Dictionary<string, int> Visits { get; } = new(StringComparer.Ordinal);
     public string? Failure { get; internal set; }
+    public long Frames { get; internal set; }
+    public double WallSeconds { get; internal set; }
 
     /// <summary>Later reading over the first (managed heap, after a full collection); null with fewer than two.</summary>
     public double? ManagedRatio => Memory.Count >= 2 ? Memory[^1].ManagedBytes / (double)Memory[0].ManagedBytes : null;
@@ -52,7 +57,7 @@ public sealed class SoakReport
     {
         var lines = new List<string>
         {
-            $"soak: {Changes} scene changes ({DirectLoads} direct loads, {StuckCount} where the screens offered no way on), visits: {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}",
+            $"soak: {Changes} scene changes ({DirectLoads} direct loads, {StuckCount} where the screens offered no way on) in {Frames} frames ({Frames * HeadlessHost.FrameSeconds:F0} s simulated, {WallSeconds:F1} s wall), visits: {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}",
         };
         foreach (var m in Memory)
             lines.Add($"soak: memory at {m.Changes} changes: managed {m.ManagedBytes / 1024.0:F0} KiB, working set {m.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
@@ -82,8 +87,11 @@ public sealed class SoakFlow
     private readonly World world;
     private readonly SoakOptions options;
     private readonly Dictionary<string, LiveCounts> baselines = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> objectsAtFirstVisit = new(StringComparer.Ordinal);
     private readonly List<string> playable;
     private int loads;
+    private int loadFrame;
+    private readonly List<int> keptHistory = new();
     private string lastWay = "start";
 
     public SoakFlow(World world, SoakOptions options)
@@ -95,6 +103,7 @@ public sealed class SoakFlow
         {
             if (mode != LoadSceneMode.Single) return;
             loads++;
+            loadFrame = world.Time.FrameCount;
             // The same visit plays the same way: the minigames draw from this.
             world.Random = new Random(RandomInput.Mix(17, s.Name));
         };
@@ -115,8 +124,9 @@ public sealed class SoakFlow
             if (direct) DirectLoad(playable[Report.DirectLoads++ % playable.Count], "direct load");
             else foreach (var n in WayOn(from, before)) yield return n;
 
-            // A change asked for takes a fade (1 s in at the game's rate) to happen.
-            for (var i = 0; i < 600 && loads == before; i++) yield return 1;
+            // A change asked for takes a fade (1 s in at the game's rate) to happen; a screen may
+            // also wait a moment (a delayed call) before it asks.
+            for (var i = 0; i < 600 && loads == before && (i < 120 || world.Fader.IsFading || world.Scenes.HasPendingLoads); i++) yield return 1;
             if (loads == before)
             {
                 Report.StuckCount++;
@@ -131,12 +141,14 @@ public sealed class SoakFlow
             Report.Changes++;
             var to = Active;
             Report.Visits[to] = Report.Visits.GetValueOrDefault(to) + 1;
-            for (var i = 0; i < 600 && world.Fader.IsFading; i++) yield return 1;
-            yield return (int)Math.Round(options.SettleSeconds / HeadlessHost.FrameSeconds);
+            var settle = (int)Math.Round(options.SettleSeconds / HeadlessHost.FrameSeconds);
+            for (var i = 0; i < 1200 && (world.Fader.IsFading || world.Time.FrameCount - loadFrame < settle); i++) yield return 1;
             Compare(from, to);
+            keptHistory.Add(KeptObjects().Count);
             foreach (var at in options.MemoryAt)
                 if (at == Report.Changes) Measure();
         }
+        CheckKeptObjects();
     }
 
     /// <summary>The scene the soak loads itself when a screen offers no way on.</summary>
@@ -147,7 +159,7 @@ public sealed class SoakFlow
 
     private void DirectLoad(string scene, string why)
     {
-        if (GameScenes.TryMinigame(scene, out var m) && GameManager.Instance is { } gm) gm.nowStage = GameScenes.StageOf(gm, m);
+        if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, scene, new Random(Report.Changes));
         lastWay = $"{why} of {scene}";
         world.Scenes.LoadScene(scene);
     }
@@ -164,19 +176,18 @@ public sealed class SoakFlow
         // one leads away. A dialog that opens instead is answered and the next control tried.
         var tried = 0;
         var targets = OwnTargets();
-        for (var k = 0; k < targets.Count && tried < 10 && loads == loadsBefore && !world.Fader.IsFading; k++)
+        for (var k = 0; k < targets.Count && tried < 6 && loads == loadsBefore && !world.Fader.IsFading; k++)
         {
-            var (go, at) = targets[(k + visit) % targets.Count];
+            var (go, _) = targets[(k + visit) % targets.Count];
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
             tried++;
             lastWay = $"tap '{go.Name}' on {scene}";
-            foreach (var n in Tap(at)) yield return n;
-            for (var i = 0; i < 90 && loads == loadsBefore && !world.Fader.IsFading; i++)
+            foreach (var n in TapThrough(go)) yield return n;
+            for (var i = 0; i < 100 && loads == loadsBefore && !world.Fader.IsFading; i++)
             {
                 if (ModalDialog.IsOpen(world)) break;
                 yield return 1;
             }
-            foreach (var n in AnswerDialogs()) yield return n;
         }
     }
 
@@ -187,7 +198,7 @@ public sealed class SoakFlow
         if (way == 4 && world.Find(GameScenes.BackButton) is { } back && GameScenes.Panel(world) == null)
         {
             lastWay = $"back button of {scene}";
-            foreach (var n in Tap(ObjectLocator.CenterOf(back))) yield return n;
+            foreach (var n in TapThrough(back)) yield return n;
             yield break;
         }
         if (GameScenes.Panel(world) == null)
@@ -202,9 +213,8 @@ public sealed class SoakFlow
         else lastWay = $"the panel the minigame of {scene} showed by itself";
         // The panel takes taps after a second.
         yield return 70;
-        foreach (var n in AnswerDialogs()) yield return n;
         if (GameScenes.Panel(world) is { } panel)
-            foreach (var n in Tap(ObjectLocator.CenterOf(panel))) yield return n;
+            foreach (var n in TapThrough(panel)) yield return n;
     }
 
     private List<(GameObject Target, Vector2 Center)> OwnTargets()
@@ -213,15 +223,16 @@ public sealed class SoakFlow
         return GameScenes.InputTargets(world).Where(t => t.Target.Scene == active).ToList();
     }
 
-    private IEnumerable<int> AnswerDialogs()
+    /// <summary>Taps a control as a player would: first out of the way whatever popup covers it.</summary>
+    private IEnumerable<int> TapThrough(GameObject target)
     {
-        for (var tries = 0; tries < 5 && ModalDialog.IsOpen(world); tries++)
+        for (var tries = 0; tries < 5 && GameScenes.CloserInTheWayOf(world, target) is { } closer; tries++)
         {
-            var dialog = world.FindObjectsOfType<ModalDialog>().Last(d => !d.IsClosed);
-            if (dialog.Buttons.Count == 0) yield break;
-            // The first answer is the one that stays: "いいえ" to quitting, "OK" to a message.
-            foreach (var n in Tap(ObjectLocator.CenterOf(dialog.Buttons[0].GameObject))) yield return n;
+            foreach (var n in Tap(ObjectLocator.CenterOf(closer))) yield return n;
+            yield return 30;
+            if (target.IsDestroyed || !target.ActiveInHierarchy) yield break;
         }
+        foreach (var n in Tap(ObjectLocator.CenterOf(target))) yield return n;
     }
 
     private IEnumerable<int> Tap(Vector2 design)
@@ -242,17 +253,53 @@ public sealed class SoakFlow
             ? to
             : $"{to} stage {gm.nowStage} progress {string.Join("", gm.clearStageList)}{(gm.cola ? "c" : "")}{(gm.isFinishedOpening ? "o" : "")}{(gm.isReviewd ? "r" : "")}";
         key += " music " + Music();
+        // Objects kept across scenes (services, a banner once made) join the key: one made the
+        // first time a screen asks for it is not a leak of the screen shown next. That they stop
+        // growing is checked over the whole soak.
+        key += " kept " + KeptObjects().Count;
         var now = LiveCounts.Take(world, options.ExtraCounters);
         if (!baselines.TryGetValue(key, out var first))
         {
             baselines[key] = now;
+            objectsAtFirstVisit[key] = ObjectPaths();
             return;
         }
         var diff = now.DifferenceFrom(first);
         if (diff.Length == 0) return;
+        var which = now.Objects != first.Objects ? " | objects " + PathDifference(objectsAtFirstVisit[key], ObjectPaths()) : "";
         if (Report.Leaks.Count < MaxLeakLines)
-            Report.Leaks.Add($"change #{Report.Changes} {from} → {to} ({lastWay}): {diff}");
-        options.Progress?.Invoke($"soak: change #{Report.Changes} into {to}: {diff}");
+            Report.Leaks.Add($"change #{Report.Changes} {from} → {to} ({lastWay}): {diff}{which}");
+        options.Progress?.Invoke($"soak: change #{Report.Changes} into {to}: {diff}{which}");
+    }
+
+    private List<string> ObjectPaths() => world.AllObjects().Select(PlayMonitor.Path).ToList();
+
+    private List<string> KeptObjects() =>
+        world.AllObjects().Where(o => o.Scene == world.Scenes.KeepAlive).Select(PlayMonitor.Path).ToList();
+
+    /// <summary>
+    /// Objects kept across scenes may be made late (the first time something is shown), but by
+    /// the second half of the soak every screen has been seen: a count still rising is a leak.
+    /// </summary>
+    private void CheckKeptObjects()
+    {
+        if (keptHistory.Count < 4) return;
+        var half = keptHistory.Count / 2;
+        var firstHalf = keptHistory.Take(half).Max();
+        var end = keptHistory[^1];
+        if (end > firstHalf)
+            Report.Leaks.Add($"objects kept across scenes still grow: {firstHalf} by change {half}, {end} at change {keptHistory.Count}");
+    }
+
+    /// <summary>Which objects (by path) one list has more or fewer of than the other, the first few.</summary>
+    private static string PathDifference(List<string> before, List<string> after)
+    {
+        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var p in after) counts[p] = counts.GetValueOrDefault(p) + 1;
+        foreach (var p in before) counts[p] = counts.GetValueOrDefault(p) - 1;
+        var changed = counts.Where(kv => kv.Value != 0).OrderBy(kv => kv.Key, StringComparer.Ordinal)
+            .Select(kv => $"{(kv.Value > 0 ? "+" : "")}{kv.Value} {kv.Key}").ToList();
+        return string.Join(", ", changed.Take(8)) + (changed.Count > 8 ? $", … ({changed.Count} paths)" : "");
     }
 
     /// <summary>What the music source (the first source of the audio service) is playing.</summary>
@@ -284,6 +331,8 @@ public sealed class SoakFlow
     {
         using var game = new GameHost(bootScene: null, beforeBoot: SeedProgress);
         var d = new PlayDriver(game, 0, GameScenes.Title);
+        d.Monitor.DrawEvery = 4;
+        var wall = Stopwatch.StartNew();
         game.Host.Boot(GameScenes.Title);
         var flow = new SoakFlow(game.World, options);
         // Driven frame by frame, as a window host drives it.
@@ -292,6 +341,8 @@ public sealed class SoakFlow
         {
         }
         if (d.Failure != null) flow.Report.Failure = d.Failure.ToString();
+        flow.Report.Frames = d.Frames;
+        flow.Report.WallSeconds = wall.Elapsed.TotalSeconds;
         return flow.Report;
     }
 
