@@ -17,7 +17,7 @@ public sealed class RandomPlayHarnessTests
     [InlineData("plantedThrow", "logged exception in tap Field: InvalidOperationException: planted")]
     [InlineData("plantedNaN", "non-finite transform on 'Drifter'")]
     [InlineData("plantedTypo", "logged error: fade: scene 'SelectScen' is not registered")]
-    [InlineData("StageScene90", "its back button does not lead to SelectScene (lock 1): the player is shut in")]
+    [InlineData("StageScene90", "its back button does not lead to SelectScene (lock 1; the tap at (85,88) landed on 'Canvas/BackButton'): the player is shut in")]
     public void A_planted_fault_is_found_and_named(string scene, string expected)
     {
         var r = RandomPlay.Run(7, scene, Events, Plant);
