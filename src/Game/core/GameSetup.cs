@@ -12,6 +12,8 @@ public static class GameSetup
     private static readonly (string name, SceneBuilder build)[] Scenes =
     {
         (ManagerSceneAutoLoader.SceneName, ManagerScene.Build),
+        (ClearScene.Name, ClearScene.Build),
+        (MissScene.Name, MissScene.Build),
     };
 
     // The one list of prefabs ("Prefabs/..."), instantiated by path at run time.
