@@ -14,11 +14,16 @@ public static class GameSetup
         (ManagerSceneAutoLoader.SceneName, ManagerScene.Build),
         (ClearScene.Name, ClearScene.Build),
         (MissScene.Name, MissScene.Build),
+        (HankoScene.Name, HankoScene.Build),
+        (DenwaScene.Name, DenwaScene.Build),
+        (DoorScene.Name, DoorScene.Build),
     };
 
     // The one list of prefabs ("Prefabs/..."), instantiated by path at run time.
     private static readonly Prefab[] Prefabs =
     {
+        StageFrame.DekitaPanel,
+        StageFrame.ChigauPanel,
     };
 
     public static void Configure(World world)

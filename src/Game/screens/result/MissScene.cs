@@ -40,16 +40,16 @@ public static class MissScene
         screen.rewordPanel = RewordPanel(w);
     }
 
-    /// <summary>The video offer: a shade over the whole screen and a board with yes and no.</summary>
+    /// <summary>The video offer: a blocker over the whole screen carrying a board with yes and no.</summary>
     private static GameObject RewordPanel(World w)
     {
         var root = SceneKit.Canvas(w, "RewordPanel", sortingOrder: 10);
         var panel = root.AddComponent<RewordPanelScript>();
-        var r = root.Transform;
-        // Oversized so it also covers letterbox bars and takes every tap beside the board.
-        SceneKit.Panel(r, "RewordShade", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, Palette.Shade, catchTaps: true);
+        // The shade takes every tap beside the board and never closes the offer by itself:
+        // only いいえ does.
+        var shade = BlockerLayerScript.Create(root.Transform, "RewordShade", removeOnTap: false, clikckLock: 1);
 
-        var board = ResultLayout.Art(r, "RewordBoard", "Images/popup_reward", SceneKit.W / 2, 540, 640, 620, Palette.Paper, radius: 40, catchTaps: true);
+        var board = ResultLayout.Art(shade.Transform, "RewordBoard", "Images/popup_reward", SceneKit.W / 2, 540, 640, 620, Palette.Paper, radius: 40, catchTaps: true);
         var b = board.Transform;
         var art = ResultLayout.HasArt(board);
         // The art has a title band on top and a video badge below it; without it the title goes dark.

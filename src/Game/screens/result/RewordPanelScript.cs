@@ -11,7 +11,7 @@ public sealed class RewordPanelScript : Behaviour
     // Start runs on the first opening only, so reopening the offer does not pop it in again.
     protected override void Start()
     {
-        if (mainPanel != null) popIn(mainPanel.Transform);
+        if (mainPanel != null) BlockerLayerScript.setPopupBoradAndShow(mainPanel.Transform);
     }
 
     // The result comes back later as the ad manager's reward flag; the offer stays open meanwhile.
@@ -21,13 +21,5 @@ public sealed class RewordPanelScript : Behaviour
     {
         AudioManager.Instance?.PlaySE("ui_back");
         GameObject.SetActive(false);
-    }
-
-    // The pop-in every popup of the game shares (BlockerLayerScript.setPopupBoradAndShow).
-    private static void popIn(Transform tran)
-    {
-        tran.LocalScale = new System.Numerics.Vector3(0.8f, 0.8f, tran.LocalScale.Z);
-        tran.DOScaleX(1f, 0.2f).SetEase(Ease.OutBack);
-        tran.DOScaleY(1f, 0.2f).SetEase(Ease.OutBack);
     }
 }

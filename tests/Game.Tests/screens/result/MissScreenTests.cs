@@ -95,16 +95,17 @@ public sealed class MissScreenTests
     }
 
     [Fact]
-    public void While_the_offer_is_open_the_screen_below_takes_no_taps()
+    public void While_the_offer_is_open_a_tap_beside_it_neither_reaches_the_screen_nor_closes_it()
     {
         using var rig = new ResultRig(MissScene.Name, stage: 5);
         rig.RunTo(4.8);
-        var retry = rig.Host.CenterOf("RetryButton");
+        var title = rig.Host.CenterOf("TitleButton"); // below the board, on the shade
         rig.Tap("RewordButton");
         rig.Step(15);
 
-        rig.Tap(retry);
+        rig.Tap(title);
 
         Assert.False(rig.Screen<MissSceneScript>().gameLock);
+        Assert.True(rig.Shown("RewordBoard"));
     }
 }
