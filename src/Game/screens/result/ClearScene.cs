@@ -35,7 +35,8 @@ public static class ClearScene
         screen.messageTxt = text;
 
         // On the last stage there is no next one: the retry button takes the middle of its row.
-        var last = GameManager.Instance?.nowStage == GameManager.STAGEMAX;
+        // (Looked up quietly: started on this scene directly, the services are not there yet.)
+        var last = w.FindFirstObjectOfType<GameManager>()?.nowStage == GameManager.STAGEMAX;
         Button? retry = null, next = null;
         retry = ResultLayout.Button(c, "RetryButton", "リトライ", last ? 400 : 220, ResultLayout.Row1Y, 320, 120,
             () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_secondary_320x120", ButtonStyle.Plain, darkLabel: true);

@@ -3,9 +3,9 @@ using Pokorin.Game.Tests.TestSupport;
 
 namespace Pokorin.Game.Tests.screens.result;
 
-/// <summary>The ways out that both result screens share, taken with no interstitial due.</summary>
+/// <summary>What both result screens share: the ways out (with no interstitial due), share, the label.</summary>
 [Collection(GameCollection.Name)]
-public sealed class LeavingTests
+public sealed class ResultScreensTests
 {
     private const int Stage = 22; // minigame 6
 
@@ -82,5 +82,21 @@ public sealed class LeavingTests
         using var rig = new ResultRig(scene, stage, clearPoint: 1);
 
         Assert.Equal(label, rig.Get("StageLabel").GetComponent<Text>()!.Value);
+    }
+
+    [Theory]
+    [InlineData("ClearScene")]
+    [InlineData("MissScene")]
+    public void Opened_without_a_stage_the_screen_says_so_once_and_still_works(string scene)
+    {
+        using var rig = new ResultRig(scene, stage: 0, clearPoint: 2);
+        rig.RunTo(5);
+
+        Assert.Single(rig.Game.Log.Lines, l => l.Contains("no stage 0", StringComparison.Ordinal));
+        Assert.DoesNotContain(rig.Game.Log.Lines, l => l.Contains("exception", StringComparison.Ordinal));
+        Assert.Equal(0, rig.Saves - rig.SavesBefore);
+        Assert.False(rig.Shown("RewordButton"));
+        rig.Tap("TitleButton");
+        Assert.True(rig.FramesUntil(() => rig.Host.ActiveScene == "titleScene") > 0);
     }
 }
