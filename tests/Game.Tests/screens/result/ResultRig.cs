@@ -18,7 +18,7 @@ internal sealed class ResultRig : IDisposable
             foreach (var name in StandIns())
                 if (!w.Scenes.Exists(name)) w.Scenes.Register(name, world => SceneKit.Camera(world));
         });
-        MyUtility.shareTxt = "";
+        ClearSharedText();
         var gm = Game.Game;
         gm.nowStage = stage;
         gm.clearPoint = clearPoint;
@@ -90,6 +90,25 @@ internal sealed class ResultRig : IDisposable
             Step();
         }
         return -1;
+    }
+
+    /// <summary>
+    /// The text of the last share. It is kept on <see cref="MyUtility"/> as <c>shareTxt</c>,
+    /// a static field until the device services moved it onto the service; read it either way.
+    /// </summary>
+    public string SharedText
+    {
+        get
+        {
+            var shareField = typeof(MyUtility).GetField("shareTxt")!;
+            return shareField.GetValue(shareField.IsStatic ? null : MyUtility.Instance) as string ?? "";
+        }
+    }
+
+    private static void ClearSharedText()
+    {
+        var shareField = typeof(MyUtility).GetField("shareTxt")!;
+        if (shareField.IsStatic) shareField.SetValue(null, "");
     }
 
     public AudioSource Music => Game.Audio.GameObject.GetComponents<AudioSource>().First();

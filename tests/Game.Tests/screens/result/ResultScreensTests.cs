@@ -53,7 +53,7 @@ public sealed class ResultScreensTests
         rig.Tap("RetryButton");
         rig.Tap(second);
 
-        Assert.Equal("", MyUtility.shareTxt);
+        Assert.Equal("", rig.SharedText);
         Assert.True(rig.Get(second).GetComponent<Button>()!.Interactable); // only the first push holds its button
         rig.FramesUntil(() => rig.Host.ActiveScene != scene);
         Assert.Equal("StageScene6", rig.Host.ActiveScene);
@@ -68,7 +68,7 @@ public sealed class ResultScreensTests
 
         rig.Tap("ShareButton");
 
-        Assert.Equal("【ポコリン】マナー22" + word + "\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", MyUtility.shareTxt);
+        Assert.Equal("【ポコリン】マナー22" + word + "\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", rig.SharedText);
         rig.Tap("RetryButton");
         Assert.True(rig.FramesUntil(() => rig.Host.ActiveScene == "StageScene6") > 0);
     }
