@@ -34,7 +34,8 @@ public sealed class LayoutTests
             rig.Step(30);
         }
 
-        var draws = rig.Host.Draw().ToList();
+        // The screen's own drawing; the banner and other services draw over it from their own scene.
+        var draws = rig.Host.Draw().Where(d => d.Source?.Scene.Name == scene).ToList();
         foreach (var d in draws)
         {
             var box = Box.Of(d);
@@ -45,7 +46,10 @@ public sealed class LayoutTests
             if (d.Kind == DrawKind.Text) Assert.True(d.FontSize >= 36, $"{what} is set in {d.FontSize} px");
         }
 
-        var front = rig.World.Focus.Candidates(); // the buttons that take input now
+        // The buttons that take input now: those on the front-most of the screen's canvases.
+        var live = rig.World.FindObjectsOfType<Button>().Where(b => b.GameObject.Scene.Name == scene && b.IsInteractable()).ToList();
+        var frontOrder = live.Max(b => b.GetComponentInParent<Canvas>()!.SortingOrder);
+        var front = live.Where(b => b.GetComponentInParent<Canvas>()!.SortingOrder == frontOrder).ToList();
         Assert.NotEmpty(front);
         var boxes = front.Select(b => (b.Name, box: Box.Of(draws.Single(d => d.Source == b.GameObject && d.Kind != DrawKind.Text)))).ToList();
         foreach (var (name, box) in boxes) Assert.True(box.Bottom - box.Top >= 120, $"{name} is {box.Bottom - box.Top} px tall");

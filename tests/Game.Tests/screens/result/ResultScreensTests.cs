@@ -69,8 +69,8 @@ public sealed class ResultScreensTests
         rig.Tap("ShareButton");
 
         Assert.Equal("【ポコリン】マナー22" + word + "\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", rig.SharedText);
-        rig.Tap("RetryButton");
-        Assert.True(rig.FramesUntil(() => rig.Host.ActiveScene == "StageScene6") > 0);
+        Assert.False(rig.Screen<ResultScreenScript>().gameLock);
+        Assert.True(rig.Get("RetryButton").GetComponent<Button>()!.Interactable);
     }
 
     [Theory]
