@@ -12,6 +12,9 @@ public static class GameSetup
     private static readonly (string name, SceneBuilder build)[] Scenes =
     {
         (ManagerSceneAutoLoader.SceneName, ManagerScene.Build),
+        (TitleScene.Name, TitleScene.Build),
+        (OpeningScene.Name, OpeningScene.Build),
+        (SelectScene.Name, SelectScene.Build),
         (HankoScene.Name, HankoScene.Build),
         (DenwaScene.Name, DenwaScene.Build),
         (DoorScene.Name, DoorScene.Build),
