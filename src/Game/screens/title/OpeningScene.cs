@@ -17,15 +17,16 @@ public static class OpeningScene
         SceneKit.Picture(t, "Background", "Images/opening_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
         SceneKit.TapArea(t, "OpeningTapArea", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, opening.pushBackGround);
 
-        var box = SceneKit.Panel(t, "StoryBox", SceneKit.W / 2, 600, 700, 800, Palette.Paper.WithAlpha(0.94f), radius: 36, catchTaps: true);
+        // The backdrop draws the story's paper (x 40..760, y 440..1120); this is its tap area.
+        var box = SceneKit.Panel(t, "StoryBox", SceneKit.W / 2, 780, 720, 680, Color.Clear, catchTaps: true);
         box.GameObject.AddComponent<TapArea>().OnTap.AddListener(opening.pushStoryBox);
         // Top-left aligned, so that the lines do not move while they type in.
-        var text = SceneKit.Label(box.Transform, "StoryText", "", 350, 400, 600, 720, 44, Palette.Ink, TextAnchor.UpperLeft);
-        text.LineSpacing = 1.35f;
+        var text = SceneKit.Label(box.Transform, "StoryText", "", 372, 340, 600, 600, 40, Palette.Ink, TextAnchor.UpperLeft);
+        text.LineSpacing = 1.3f;
         var ts = text.GameObject.AddComponent<TextControllerScript>();
         ts.uiText = text;
         opening.ts = ts;
 
-        opening.tapHint = SceneKit.Label(t, "TapHint", "タップしてすすむ", SceneKit.W / 2, 1110, 600, 70, 40, Palette.PrimaryDark, bold: true).GameObject;
+        opening.tapHint = SceneKit.Label(t, "TapHint", "タップしてすすむ", SceneKit.W / 2, 1196, 600, 70, 40, Palette.PrimaryDark, bold: true).GameObject;
     }
 }
