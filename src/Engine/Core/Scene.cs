@@ -84,6 +84,10 @@ public sealed class SceneManager
 
     public bool HasPendingLoads => requests.Count > 0;
 
+    /// <summary>Whether a load of <paramref name="name"/> is queued for the end of this frame
+    /// (the first scene, while the start-up hooks run).</summary>
+    public bool IsLoadRequested(string name) => requests.Any(r => r.name == name);
+
     /// <summary>Requests a load; it happens at the end of the current frame.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
     {

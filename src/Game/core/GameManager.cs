@@ -1,0 +1,142 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// The player's progress for the whole run: best stars per stage, the three flags, the stage
+/// being played and the verdict of the last play; plus the stage-order and title tables.
+/// </summary>
+public sealed class GameManager : SingletonComponent<GameManager>
+{
+    public const int STAGEMAX = 25;
+
+    public List<int> clearStageList = new();
+    public bool cola;
+    public bool isFinishedOpening;
+    public bool isReviewd;
+    public int nowStage;
+    public int clearPoint;
+    public int messageNo;
+
+    private bool backLeavesApp;
+
+    protected override void Init()
+    {
+        base.Init();
+        World.Time.TargetFrameRate = 60;
+        backLeavesApp = true;
+        nowStage = 0;
+        LoadGameData();
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (!backLeavesApp || !Input.BackPressed) return;
+        // A desktop player brushes Esc far more easily than a phone's back button, so leaving
+        // asks first. An open dialog owns the keyboard: Esc then does nothing.
+        if (ModalDialog.IsOpen(World)) return;
+        ModalDialog.Show(World, "ゲームを終了しますか？", ("いいえ", null), ("はい", World.Quit));
+    }
+
+    public void LoadGameData()
+    {
+        var save = World.Save;
+        cola = save.GetBool("COLA", false);
+        isFinishedOpening = save.GetBool("OPEN", false);
+        isReviewd = save.GetBool("REVIEW", false);
+        var stored = save.GetIntList("CLEARSTAGE");
+        if (stored != null)
+        {
+            // A list from an older, shorter game is padded; anything else is taken as stored.
+            while (stored.Count < STAGEMAX) stored.Add(0);
+            clearStageList = stored;
+        }
+        else
+        {
+            clearStageList = new List<int>(new int[STAGEMAX]);
+        }
+    }
+
+    public void SaveGameData()
+    {
+        var save = World.Save;
+        save.SetBool("REVIEW", isReviewd);
+        save.SetBool("OPEN", isFinishedOpening);
+        save.SetBool("COLA", cola);
+        save.SetIntList("CLEARSTAGE", clearStageList);
+        save.Save();
+        World.Log.Info($"event: save clear={string.Join(",", clearStageList)} cola={cola} open={isFinishedOpening} review={isReviewd}");
+    }
+
+    public void resetGameData()
+    {
+        // The save store holds nothing but these four keys ("CLEARSTAGE", "COLA", "OPEN",
+        // "REVIEW"), so clearing it deletes exactly them.
+        World.Save.DeleteAll();
+        LoadGameData();
+        SaveGameData();
+    }
+
+    /// <summary>Stage number (position on the select screen) → minigame number; 0 outside 1..25.</summary>
+    public int fixStageNoToM(int stageNo) => stageNo switch
+    {
+        1 => 4,
+        2 => 1,
+        3 => 16,
+        4 => 3,
+        5 => 11,
+        6 => 2,
+        7 => 7,
+        8 => 14,
+        9 => 9,
+        10 => 5,
+        11 => 8,
+        12 => 20,
+        13 => 17,
+        14 => 21,
+        15 => 22,
+        16 => 23,
+        17 => 12,
+        18 => 19,
+        19 => 10,
+        20 => 13,
+        21 => 18,
+        22 => 6,
+        23 => 15,
+        24 => 25,
+        25 => 24,
+        _ => 0,
+    };
+
+    /// <summary>Title of a minigame (the argument is a minigame number); "" outside 1..25.</summary>
+    public string getStageName(int stageNo) => stageNo switch
+    {
+        1 => "ハンコをおせ！",
+        2 => "電話を取れ！",
+        3 => "お茶を飲め！",
+        4 => "面接を受けろ！",
+        5 => "50部コピーしろ！",
+        6 => "おみまい品を選べ",
+        7 => "飲み物を飲め！",
+        8 => "課金して！",
+        9 => "あいさつをしろ！",
+        10 => "計算機を使え！",
+        11 => "打ちっぱなせ！",
+        12 => "ジャンケンしろ！",
+        13 => "ご祝儀を選べ！",
+        14 => "定時に帰れ！",
+        15 => "参拝しろ！",
+        16 => "責任感を持て！",
+        17 => "一気飲み！",
+        18 => "ふりまくれ！",
+        19 => "混ぜてさしあげろ！",
+        20 => "接待しろ！",
+        21 => "キャッチボール！",
+        22 => "直感で挿せ！",
+        23 => "あちらの方に！",
+        24 => "面接をしろ！",
+        25 => "ガンバレ！",
+        _ => "",
+    };
+}

@@ -1,0 +1,137 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// An in-game alert in the manner of a phone's: the screen dims, a white rounded card shows a
+/// message and one to three text buttons at its bottom right. It sits on its own canvas above
+/// everything, survives scene changes, and goes away only through one of its buttons (or
+/// <see cref="Close"/>): neither the back key nor a tap beside it dismisses it. The buttons are
+/// ordinary UI buttons, so Tab and Enter reach them.
+/// </summary>
+public sealed class ModalDialog : Behaviour
+{
+    /// <summary>Above every screen's canvases; each further open dialog goes one higher.</summary>
+    public const int BaseSortingOrder = 30000;
+
+    public const float MessageFontSize = 38;
+    public const float ButtonFontSize = 38;
+    public const float ButtonHeight = 120;
+    public const float MinButtonWidth = 120;
+
+    private const float CardPadding = 56;
+    private const float ButtonRowPadding = 20;
+    private const float ButtonGap = 8;
+    private const float MinCardWidth = 560;
+    private const float MaxCardWidth = 760;
+    private const float LineSpacing = 1.3f;
+
+    private static readonly Color CardColor = Color.White;
+    private static readonly Color MessageColor = Color.Hex("#212121");
+    private static readonly Color ButtonTextColor = Color.Hex("#1e6fbf");
+    private static readonly Color DimColor = new(0, 0, 0, 0.5f);
+
+    private readonly List<Button> buttons = new();
+
+    public string Message { get; private set; } = "";
+    public IReadOnlyList<Button> Buttons => buttons;
+    public bool IsClosed { get; private set; }
+
+    /// <summary>
+    /// Opens a dialog. Each button closes it first and then runs its action (which may be null);
+    /// without any button it gets a single "OK", so the player is never shut in.
+    /// </summary>
+    public static ModalDialog Show(World world, string message, params (string label, Action? onPress)[] buttons)
+    {
+        if (buttons.Length == 0) buttons = new (string, Action?)[] { ("OK", null) };
+        var order = BaseSortingOrder + world.FindObjectsOfType<ModalDialog>().Count(d => !d.IsClosed);
+
+        var root = SceneKit.Canvas(world, "ModalDialog", order);
+        world.Scenes.DontDestroyOnLoad(root);
+        var dialog = root.AddComponent<ModalDialog>();
+        dialog.Message = message;
+
+        // Oversized so that it covers letterbox bars too, and catches every tap beside the card.
+        var dim = SceneKit.Panel(root.Transform, "DialogShade", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, DimColor, catchTaps: true);
+
+        var lines = message.Split('\n');
+        var messageWidth = lines.Max(l => TextWidth(l, MessageFontSize));
+        var messageHeight = Math.Max(1, lines.Length) * MessageFontSize * LineSpacing;
+        var widths = buttons.Select(b => MathF.Max(MinButtonWidth, TextWidth(b.label, ButtonFontSize) + 48)).ToArray();
+        var rowWidth = widths.Sum() + ButtonGap * (widths.Length - 1);
+
+        var cardWidth = Math.Clamp(MathF.Max(messageWidth + CardPadding * 2, rowWidth + ButtonRowPadding * 2), MinCardWidth, MaxCardWidth);
+        // Buttons that do not fit side by side stack, one per row, still right-aligned.
+        var oneRow = rowWidth + ButtonRowPadding * 2 <= cardWidth;
+        var rows = oneRow ? 1 : widths.Length;
+        var cardHeight = CardPadding + messageHeight + 32 + rows * ButtonHeight + ButtonRowPadding;
+
+        var card = SceneKit.Panel(dim.Transform, "DialogCard", dim.RectTransform.Width / 2, dim.RectTransform.Height / 2,
+            cardWidth, cardHeight, CardColor, radius: 28, catchTaps: true);
+        var text = SceneKit.Label(card.Transform, "DialogMessage", message, cardWidth / 2, CardPadding + messageHeight / 2,
+            cardWidth - CardPadding * 2, messageHeight, MessageFontSize, MessageColor, TextAnchor.MiddleLeft);
+        text.LineSpacing = LineSpacing;
+
+        var right = cardWidth - ButtonRowPadding;
+        var rowTop = cardHeight - ButtonRowPadding - rows * ButtonHeight;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (label, onPress) = buttons[i];
+            float cx, cy;
+            if (oneRow)
+            {
+                var before = widths.Take(i).Sum() + ButtonGap * i;
+                cx = right - rowWidth + before + widths[i] / 2;
+                cy = rowTop + ButtonHeight / 2;
+            }
+            else
+            {
+                cx = right - widths[i] / 2;
+                cy = rowTop + ButtonHeight * i + ButtonHeight / 2;
+            }
+            dialog.buttons.Add(TextButton(card.Transform, label, cx, cy, widths[i], () => dialog.Press(onPress)));
+        }
+
+        // Whatever had the keyboard underneath (a text field) must not keep typing behind the card.
+        world.Focus.Clear();
+        world.Log.Info($"dialog: {message}");
+        return dialog;
+    }
+
+    /// <summary>Whether a dialog is showing; other back-key handlers stand aside while one is.</summary>
+    public static bool IsOpen(World world) => world.FindObjectsOfType<ModalDialog>().Any(d => !d.IsClosed);
+
+    public void Close()
+    {
+        if (IsClosed) return;
+        IsClosed = true;
+        GameObject.SetActive(false);
+        World.Destroy(GameObject);
+    }
+
+    private void Press(Action? onPress)
+    {
+        // A second press in the same frame (mouse and Enter together) must not act twice.
+        if (IsClosed) return;
+        Close();
+        onPress?.Invoke();
+    }
+
+    private static Button TextButton(Transform parent, string label, float cx, float cy, float width, Action onClick)
+    {
+        var go = SceneKit.Group(parent, label, cx, cy, width, ButtonHeight);
+        var img = go.AddComponent<Image>();
+        // White on the white card: only the press tint shows, as a rounded highlight.
+        img.Color = CardColor;
+        img.CornerRadius = 16;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.OnClick.AddListener(onClick);
+        SceneKit.Label(go.Transform, "Label", label, width / 2, ButtonHeight / 2, width, ButtonHeight, ButtonFontSize, ButtonTextColor, bold: true);
+        return button;
+    }
+
+    /// <summary>Rough width of a line: full-width characters one em, the rest a little over half.</summary>
+    private static float TextWidth(string line, float fontSize) =>
+        line.Sum(c => c < 0x2000 ? 0.6f : 1f) * fontSize;
+}

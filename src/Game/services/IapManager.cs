@@ -1,0 +1,10 @@
+namespace Pokorin;
+
+public sealed class IapManager : SingletonComponent<IapManager>
+{
+    protected override void Init()
+    {
+        base.Init();
+        DontDestroyOnLoad(GameObject);
+    }
+}
