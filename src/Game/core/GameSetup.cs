@@ -17,6 +17,7 @@ public static class GameSetup
     // The one list of prefabs ("Prefabs/..."), instantiated by path at run time.
     private static readonly Prefab[] Prefabs =
     {
+        new(KAPRO.IO.MyInterScript.PrefabPath, KAPRO.IO.MyInterPopup.Build),
     };
 
     public static void Configure(World world)
