@@ -25,6 +25,7 @@ public static class GameSetup
     {
         StageFrame.DekitaPanel,
         StageFrame.ChigauPanel,
+        new(KAPRO.IO.MyInterScript.PrefabPath, KAPRO.IO.MyInterPopup.Build),
     };
 
     public static void Configure(World world)
