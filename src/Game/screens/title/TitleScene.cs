@@ -1,3 +1,4 @@
+using KAPRO.IO;
 using Pokorin.Engine;
 
 namespace Pokorin;
@@ -29,7 +30,9 @@ public static class TitleScene
         MenuKit.SpriteButton(t, "PrivacyButton", "プライバシーポリシー", "Images/ui_btn_secondary_480x140", SceneKit.W / 2, 1190, 548, 120,
             title.jumpPrivacy, Palette.Ink, 38);
 
-        // HOUSE AD: place the house-ad popup (MyInterScript, KAPRO.IO, genre normal) here once the services branch has it.
+        // The maker's other apps, over everything; it removes itself when it cannot be fetched.
+        if (w.Resources.LoadPrefab(MyInterScript.PrefabPath) is { } houseAd)
+            w.Instantiate(houseAd).GetComponent<MyInterScript>()!.genre = MYINTER_GENRE.MYGENRE_NORMAL;
 
         title.loginPanel = LoginPanel.Build(w);
     }

@@ -194,11 +194,10 @@ public sealed class SelectSceneTests
     [InlineData(TitleScene.Name)]
     public void Share_sends_the_game_page_with_a_screenshot(string scene)
     {
-        using var game = new GameHost();
+        using var game = new GameHost(beforeBoot: title.TitleHost.Offline);
         game.Host.Load(scene);
         game.Host.Step();
-        MyUtility.shareTxt = "";
         game.Host.Tap("ShareButton");
-        Assert.Equal("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", MyUtility.shareTxt);
+        Assert.Equal("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", MyUtility.Instance!.shareTxt);
     }
 }

@@ -8,7 +8,7 @@ public sealed class LoginTests
 {
     private static (GameHost game, LoginScript login) OpenPanel()
     {
-        var game = new GameHost(TitleScene.Name);
+        var game = TitleHost.Boot();
         game.Host.Step();
         game.Host.Tap("LoginButton");
         return (game, game.World.Find(LoginPanel.Name)!.GetComponent<LoginScript>()!);

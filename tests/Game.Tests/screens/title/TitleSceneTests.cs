@@ -10,7 +10,7 @@ public sealed class TitleSceneTests
     public void The_first_start_saves_the_flag_and_shows_the_opening_every_later_start_goes_to_select()
     {
         using var data = new SharedDataDirectory();
-        using (var first = new GameHost(TitleScene.Name, data.Path))
+        using (var first = TitleHost.Boot(data.Path))
         {
             first.Audio.PlayBGM("mainBGM", 0.9f);
             first.Host.Step(); // Start
@@ -31,7 +31,7 @@ public sealed class TitleSceneTests
             Assert.Equal(1, first.World.Fader.LoadsStarted);
         }
 
-        using var later = new GameHost(TitleScene.Name, data.Path);
+        using var later = TitleHost.Boot(data.Path);
         later.Host.Step();
         later.Host.Tap("StartButton");
         Assert.True(later.Host.RunUntil(() => later.Host.ActiveScene == SelectScene.Name, 3.5));
@@ -40,7 +40,7 @@ public sealed class TitleSceneTests
     [Fact]
     public void Login_opens_the_panel_above_the_title_which_then_owns_the_keyboard()
     {
-        using var game = new GameHost(TitleScene.Name);
+        using var game = TitleHost.Boot();
         game.Host.Step();
         Assert.Null(game.World.Find(LoginPanel.Name));
 
@@ -57,5 +57,21 @@ public sealed class TitleSceneTests
         Assert.Equal("LoginCloseButton", game.World.Focus.Focused?.Name);
         game.Host.Key(Key.Enter);
         Assert.Null(game.World.Find(LoginPanel.Name));
+    }
+
+    [Fact]
+    public void The_title_carries_the_house_ad_popup_and_the_privacy_button_opens_the_privacy_page()
+    {
+        using var game = new GameHost(beforeBoot: TitleHost.Offline);
+        game.Host.Load(TitleScene.Name);
+        var popup = game.World.FindFirstObjectOfType<KAPRO.IO.MyInterScript>();
+        Assert.NotNull(popup);
+        Assert.Equal(KAPRO.IO.MYINTER_GENRE.MYGENRE_NORMAL, popup.genre);
+        Assert.Equal(TitleScene.Name, popup.GameObject.Scene.Name);
+
+        game.Host.Step();
+        game.Host.Tap("PrivacyButton");
+        var device = (HeadlessDeviceServices)PlatformServices.For(game.World).Device;
+        Assert.Equal(new[] { "https://" + BuildSettings.MakerSiteHost + "/privacy" }, device.OpenedUrls);
     }
 }
