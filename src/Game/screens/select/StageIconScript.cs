@@ -23,14 +23,9 @@ public sealed class StageIconScript : Behaviour
         var m = gm.fixStageNoToM(stageNo);
         if (iconSprite != null) iconSprite.Sprite = World.Resources.LoadSprite("Images/select_icon" + m);
 
-        switch (SelectSceneScript.starsOf(gm, stageNo))
-        {
-            case 0: showStars(false, false, false); break;
-            case 1: showStars(true, false, false); break;
-            case 2: showStars(true, true, false); break;
-            case 3: showStars(true, true, true); break;
-            // Anything else in the saved list leaves the stars as the scene has them.
-        }
+        // Anything outside 0..3 in the saved list leaves the stars as the scene has them.
+        var stars = SelectSceneScript.starsOf(gm, stageNo);
+        if (stars is >= 0 and <= 3) showStars(stars >= 1, stars >= 2, stars >= 3);
 
         preparingMark?.SetActive(!SelectSceneScript.isStageReady(World, m));
     }
