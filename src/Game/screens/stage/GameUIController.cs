@@ -44,11 +44,8 @@ public sealed class GameUIController : Behaviour
     public void pushShareBtn()
     {
         var stage = GameManager.Instance?.nowStage ?? 0;
-        share("【ポコリン】マナー" + stage + " 挑戦中\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】マナー" + stage + " 挑戦中\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
     }
-
-    // TODO(lead): swap for MyUtility.Instance?.ShareWithScreenShot(text) once the device services are in main.
-    private void share(string text) => World.Log.Info("share: " + text.Replace("\n", "\\n"));
 
     /// <summary>A digit 0..9 as its full-width character; "" for anything else.</summary>
     public string changeToZen(int no) => no is >= 0 and <= 9 ? ((char)('０' + no)).ToString() : "";

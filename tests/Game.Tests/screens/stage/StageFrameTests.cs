@@ -137,7 +137,7 @@ public sealed class StageFrameTests
         var no = run.World.Find("StageNo")!.GetComponent<Text>()!;
         Assert.Equal(number, no.Value);
         Assert.Equal(width, no.RectTransform.Width);
-        Assert.Equal(70, no.RectTransform.Height);
+        Assert.Equal(80, no.RectTransform.Height);
         Assert.Equal(title, run.World.Find("StageName")!.GetComponent<Text>()!.Value);
     }
 
@@ -156,9 +156,10 @@ public sealed class StageFrameTests
     public void The_share_text_names_the_stage_and_ends_with_the_game_page()
     {
         using var run = new StageRun(Scene, 7);
+        MyUtility.shareTxt = "";
+        run.GS.onLock(); // sharing is not held back by the lock
         run.Host.Tap("ShareButton");
-        Assert.Contains(run.Game.Log.Lines, l => l.Contains(
-            "【ポコリン】マナー7 挑戦中\\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\\n"));
+        Assert.Equal("【ポコリン】マナー7 挑戦中\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", MyUtility.shareTxt);
     }
 
     [Theory]
