@@ -35,8 +35,8 @@ public static class SelectScene
         var plate = SceneKit.Picture(t, "TitlePlate", "Images/select_title_plate", SceneKit.W / 2, 214, 640, 120);
         var pt = plate.Transform;
         // The two labels differ in size: the second one is for titles that want more room.
-        ss.stageName = SceneKit.Label(pt, "StageName", "", 320, 56, 520, 96, 52, Palette.Ink, bold: true);
-        ss.stageNameSub = SceneKit.Label(pt, "StageNameSub", "", 320, 56, 520, 96, 44, Palette.PrimaryDark, bold: true);
+        ss.stageName = SceneKit.Label(pt, "StageName", "", 320, 56, 520, 96, 44, Palette.Ink, bold: true);
+        ss.stageNameSub = SceneKit.Label(pt, "StageNameSub", "", 320, 56, 520, 96, 40, Palette.Ink, bold: true);
 
         ss.iconScroll = BuildGrid(w, t, ss);
 

@@ -27,14 +27,14 @@ public sealed class LoginScript : Behaviour
             // Not saved here: the stars reach the file with the next save of the game.
             if (GameManager.Instance is { } gm)
                 for (var i = 0; i < DemoStages && i < gm.clearStageList.Count; i++) gm.clearStageList[i] = 3;
-            setLabel("SUCCESS", Palette.Good);
+            setLabel("SUCCESS");
             Invoke(nameof(loginFin), 1f);
         }
         else
         {
             if (inputField != null) inputField.Text = "";
             if (inputField_Pass != null) inputField_Pass.Text = "";
-            setLabel("FAILED", Palette.Danger);
+            setLabel("FAILED");
             Invoke(nameof(loginCansel), 1f);
         }
         if (Label != null) BlockerLayerScript.setPopupBoradAndShow(Label.Transform);
@@ -57,10 +57,8 @@ public sealed class LoginScript : Behaviour
 
     public void loginCansel() => loginLock = false;
 
-    private void setLabel(string text, Color? color = null)
+    private void setLabel(string text)
     {
-        if (Label == null) return;
-        Label.Value = text;
-        if (color is { } c) Label.Color = c;
+        if (Label != null) Label.Value = text;
     }
 }

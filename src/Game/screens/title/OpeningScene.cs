@@ -21,8 +21,8 @@ public static class OpeningScene
         var box = SceneKit.Panel(t, "StoryBox", SceneKit.W / 2, 780, 720, 680, Color.Clear, catchTaps: true);
         box.GameObject.AddComponent<TapArea>().OnTap.AddListener(opening.pushStoryBox);
         // Top-left aligned, so that the lines do not move while they type in.
-        var text = SceneKit.Label(box.Transform, "StoryText", "", 372, 372, 600, 600, 40, Palette.Ink, TextAnchor.UpperLeft);
-        text.LineSpacing = 1.3f;
+        var text = SceneKit.Label(box.Transform, "StoryText", "", 372, 362, 600, 600, 40, Palette.Ink, TextAnchor.UpperLeft);
+        text.LineSpacing = 1.35f;
         var ts = text.GameObject.AddComponent<TextControllerScript>();
         ts.uiText = text;
         opening.ts = ts;

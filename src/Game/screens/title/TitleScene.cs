@@ -20,8 +20,9 @@ public static class TitleScene
         var t = canvas.Transform;
         SceneKit.Picture(t, "Background", "Images/title_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
         SceneKit.Picture(t, "Logo", "Images/title_logo", SceneKit.W / 2, 220, 700, 280);
-        SceneKit.Picture(t, "Butyo", "Images/title_butyo", 236, 614, 278, 360);
-        SceneKit.Picture(t, "Employee", "Images/title_employee", 574, 634, 262, 360);
+        // Standing behind the start button's row: the new employee left, the butyo right.
+        SceneKit.Picture(t, "Employee", "Images/title_employee", 196, 660, 320, 440);
+        SceneKit.Picture(t, "Butyo", "Images/title_butyo", 604, 660, 340, 440);
 
         MenuKit.SelfButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", SceneKit.W / 2, 900, 480, 140,
             title.pushStart, Palette.White, 56);
@@ -60,7 +61,7 @@ public static class LoginPanel
 
         login.inputField = Field(p, "AccountField", "アカウント", 212);
         login.inputField_Pass = Field(p, "PassField", "アクセスコード", 352);
-        login.Label = SceneKit.Label(p, "ResultLabel", "", 320, 456, 560, 64, 48, Palette.Secondary, bold: true);
+        login.Label = SceneKit.Label(p, "ResultLabel", "", 320, 456, 560, 64, 40, Palette.Ink, bold: true);
 
         MenuKit.SpriteButton(p, "LoginOkButton", "ログイン", "Images/ui_btn_primary_240x120", 180, 566, 240, 120, login.pushLogin, Palette.White, 40);
         MenuKit.SpriteButton(p, "LoginCloseButton", "とじる", "Images/ui_btn_secondary_240x120", 460, 566, 240, 120, login.pushClose, Palette.Ink, 40);
