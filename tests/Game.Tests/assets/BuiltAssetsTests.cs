@@ -22,7 +22,8 @@ public sealed partial class BuiltAssetsTests
         }
     }
 
-    [GeneratedRegex("\"(Images/[A-Za-z0-9_/]+)\"")]
+    // A literal followed by "+" is only the start of a name built at run time.
+    [GeneratedRegex("\"(Images/[A-Za-z0-9_/]+)\"(?!\\s*\\+)")]
     private static partial Regex LiteralSpritePath();
 
     public static TheoryData<string> SpritesNamedInCode()
@@ -33,6 +34,7 @@ public sealed partial class BuiltAssetsTests
                 if (!m.Groups[1].Value.EndsWith('/')) names.Add(m.Groups[1].Value);
         // Built from numbers at run time: the select icons and the stage backdrops of the minigames that exist.
         for (var i = 1; i <= GameManager.STAGEMAX; i++) names.Add("Images/select_icon" + i);
+        foreach (var mood in new[] { "calm", "angry", "pleased" }) names.Add("Images/butyo_" + mood);
         var data = new TheoryData<string>();
         foreach (var n in names) data.Add(n);
         return data;
