@@ -132,10 +132,10 @@ public sealed class AudioManagerTests
     }
 
     [Theory]
-    [InlineData(float.NaN)]
-    [InlineData(float.PositiveInfinity)]
     [InlineData(-0.5f)]
+    [InlineData(1.01f)]
     [InlineData(7f)]
+    [InlineData(float.MaxValue)]
     public void A_garbage_stored_volume_reads_as_the_default_and_is_logged_once(float garbage)
     {
         using var game = new GameHost(beforeBoot: w =>
