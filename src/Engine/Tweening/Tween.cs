@@ -184,7 +184,7 @@ public abstract class Tween
             else
             {
                 if (!started) AdvanceTo(delay);
-                if (!Halted)
+                if (!Halted && !completed)
                 {
                     AdvanceLocal(duration);
                     if (!Halted) Finish();
@@ -317,6 +317,7 @@ public abstract class Tween
 
     private void RunInstant()
     {
+        if (loops < 0) Log?.Warning($"tween: {this} loops without end but has no length; it plays once");
         var n = loops < 0 ? 1 : Math.Max(loops, 1);
         while (true)
         {

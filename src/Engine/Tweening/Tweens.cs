@@ -40,14 +40,17 @@ public sealed class Tweens
 
     internal World World => world;
 
-    /// <summary>Tweens and sequences alive at the top level (those inside a sequence count as part of it).</summary>
+    /// <summary>
+    /// Tweens and sequences alive at the top level (those inside a sequence count as part of it);
+    /// one whose target is already destroyed no longer counts.
+    /// </summary>
     public int ActiveCount
     {
         get
         {
             var n = 0;
             foreach (var t in roots)
-                if (IsLive(t)) n++;
+                if (IsLive(t) && !t.IsBoundDead()) n++;
             return n;
         }
     }

@@ -6,7 +6,6 @@ namespace Pokorin.Game.Tests.core;
 [Collection(GameCollection.Name)]
 public sealed class GameManagerTests
 {
-    private const string NeedsFileStore = "needs the file-backed store";
 
     private static int[] Ints(string csv) => csv.Length == 0 ? Array.Empty<int>() : csv.Split(',').Select(int.Parse).ToArray();
 
@@ -57,7 +56,7 @@ public sealed class GameManagerTests
         Assert.Single(game.Log.Lines, l => l.StartsWith("event: save ", StringComparison.Ordinal));
     }
 
-    [Fact(Skip = NeedsFileStore)]
+    [Fact]
     public void The_review_flag_comes_back_in_the_next_run()
     {
         using var dir = new SharedDataDirectory();
@@ -72,7 +71,7 @@ public sealed class GameManagerTests
         Assert.False(next.Game.cola);
     }
 
-    [Fact(Skip = NeedsFileStore)]
+    [Fact]
     public void An_unreadable_save_file_loads_as_a_first_run_and_the_next_save_mends_it()
     {
         using var dir = new SharedDataDirectory();
