@@ -67,7 +67,11 @@ public sealed class StoreAndShareTests
         var panel = (DesktopSharePanel)PlatformServices.For(game.World).ShareSheet;
         Assert.NotNull(panel.Current);
         Assert.Equal(util.ScreenShotPath, game.World.Find("ShareImage")!.GetComponent<Image>()!.Sprite!.Path);
-        Assert.Equal(text, game.World.Find("ShareText")!.GetComponent<Text>()!.Value);
+        // Shown whole, broken into lines that fit the box.
+        var shown = game.World.Find("ShareText")!.GetComponent<Text>()!;
+        static string Squash(string t) => t.Replace("\n", "").Replace(" ", "");
+        Assert.Equal(Squash(text), Squash(shown.Value));
+        Assert.All(shown.Value.Split('\n'), l => Assert.True(l.Sum(ch => ch < 0x2000 ? 0.6f : 1f) * shown.FontSize <= 550, l));
         var order = panel.Current!.GetComponent<Canvas>()!.SortingOrder;
         Assert.True(order > SampleAdArt.FullScreenSortingOrder && order < ModalDialog.BaseSortingOrder);
 
