@@ -1,10 +1,205 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Pokorin.Demo;
+using Pokorin.Engine;
+using Pokorin.Engine.Desktop;
+
 namespace Pokorin.Desktop;
 
+/// <summary>The composition root: command line → world → window (or headless loop) → exit code.</summary>
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        Console.WriteLine("ポコリン: the desktop window arrives with the desktop backend.");
-        return 0;
+        Console.OutputEncoding = System.Text.Encoding.UTF8;
+        return Run(args, Console.Out, Console.Error);
+    }
+
+    /// <summary>Registers every scene, prefab and start-up hook of the game, plus the
+    /// backend's demonstration scenes (the window smoke tests and the bench use them).</summary>
+    private static void Configure(World world)
+    {
+        GameSetup.Configure(world);
+        DemoSetup.Configure(world);
+    }
+
+    private static string FirstScene => GameSetup.FirstScene;
+
+    internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = CommandLine.Parse(args, stdout, stderr, out var exit);
+        if (options == null) return exit;
+
+        var sink = LogSink(options, stdout, stderr);
+        var seed = options.Seed ?? Environment.TickCount & int.MaxValue;
+        try
+        {
+            return options.Headless ? RunHeadless(options, seed, sink, stdout, stderr) : RunWindow(options, seed, sink, stdout, stderr);
+        }
+        finally
+        {
+            stdout.Flush();
+            stderr.Flush();
+        }
+    }
+
+    private static Action<LogLevel, string> LogSink(RunOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var gate = new object();
+        return (level, line) =>
+        {
+            lock (gate)
+            {
+                stderr.WriteLine(level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}");
+                if (options.LogEvents && line.StartsWith("event:", StringComparison.Ordinal)) stdout.WriteLine(line);
+            }
+        };
+    }
+
+    /// <summary>Registers the game, checks the first scene and hooks the event lines; false (and exit 2) for an unknown scene.</summary>
+    private static bool Prepare(World world, RunOptions options, int seed, TextWriter stdout, TextWriter stderr, out string scene)
+    {
+        Configure(world);
+        scene = options.Scene ?? FirstScene;
+        if (!world.Scenes.Exists(scene))
+        {
+            stderr.WriteLine($"error: there is no scene named '{scene}'. Scenes: {string.Join(", ", world.Scenes.RegisteredNames.OrderBy(n => n, StringComparer.Ordinal))}");
+            return false;
+        }
+        world.Log.Info($"seed: {seed} (replay with --seed {seed})");
+        if (options.LogEvents)
+        {
+            var gate = new object();
+            world.Scenes.SceneLoaded += (s, mode) =>
+            {
+                lock (gate) stdout.WriteLine(mode == LoadSceneMode.Single ? $"event: scene {s.Name}" : $"event: scene {s.Name} (additive)");
+            };
+        }
+        return true;
+    }
+
+    private static int RunHeadless(RunOptions options, int seed, Action<LogLevel, string> sink, TextWriter stdout, TextWriter stderr)
+    {
+        if (options.Screenshots.Count > 0)
+        {
+            stderr.WriteLine("note: screenshots need a window; with --headless none is taken");
+            options = options with { Screenshots = Array.Empty<(string, double)>() };
+        }
+        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = options.DataDirectory, Seed = seed, LogSink = sink });
+        var world = host.World;
+        if (!Prepare(world, options, seed, stdout, stderr, out var scene)) return CommandLine.UsageError;
+
+        // Without --quit-after, a scripted run ends a second after its last event; an unscripted
+        // one when the game quits.
+        var end = options.QuitAfter ?? (options.Script is { } s ? s.EndTime + 1 : double.PositiveInfinity);
+        var stop = false;
+        var automation = new Automation(options, world, world.Platform.ScreenCapture, () => stop = true);
+        var wall = Stopwatch.StartNew();
+        host.Boot(scene);
+        while (!world.QuitRequested && !stop)
+        {
+            var t = host.Time.RealtimePrecise + HeadlessHost.FrameSeconds;
+            if (t > end + 1e-9) break;
+            automation.BeforeFrame(t);
+            host.Step();
+        }
+        wall.Stop();
+        var simulated = host.Time.RealtimePrecise;
+        world.Log.Info($"headless: {simulated:0.##} s simulated in {wall.Elapsed.TotalSeconds:0.###} s ({simulated / Math.Max(1e-6, wall.Elapsed.TotalSeconds):0}× real time)");
+        WriteStats(options, stderr, new Dictionary<string, object>
+        {
+            ["mode"] = "headless",
+            ["simulatedSeconds"] = simulated,
+            ["wallSeconds"] = wall.Elapsed.TotalSeconds,
+            ["frames"] = host.Time.FrameCount,
+        });
+        return automation.ExitCode(stderr);
+    }
+
+    private static int RunWindow(RunOptions options, int seed, Action<LogLevel, string> sink, TextWriter stdout, TextWriter stderr)
+    {
+        var log = new Log(sink);
+        var assets = HeadlessHost.DefaultAssets();
+        var dataDir = options.DataDirectory ?? DefaultDataDirectory();
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"error: cannot use the data folder {dataDir}: {e.Message}");
+            return 1;
+        }
+
+        using var host = new DesktopHost(new DesktopOptions
+        {
+            WindowSize = options.Window,
+            Audio = !options.NoAudio,
+            AssetRoot = assets.Root ?? AppContext.BaseDirectory,
+        }, log);
+        var world = new World(new WorldOptions
+        {
+            Log = log,
+            Assets = assets,
+            AudioBackend = host.Audio,
+            Seed = seed,
+            DataDirectory = dataDir,
+            Platform = host.Platform(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName),
+        });
+        try
+        {
+            if (!Prepare(world, options, seed, stdout, stderr, out var scene)) return CommandLine.UsageError;
+            var automation = new Automation(options, world, host.Capture, host.RequestClose);
+            host.BeforeTick += (_, t) => automation.BeforeFrame(t);
+            try
+            {
+                host.OpenWindow();
+            }
+            catch (InvalidOperationException e)
+            {
+                stderr.WriteLine($"error: {e.Message}; --headless runs without one");
+                return 1;
+            }
+            host.Run(world, scene);
+            var code = automation.ExitCode(stderr);
+            WriteStats(options, stderr, new Dictionary<string, object>
+            {
+                ["mode"] = "window",
+                ["firstFrameSeconds"] = host.Stats.FirstFrameSeconds ?? -1,
+                ["frames"] = host.Stats.Frames,
+                ["workMsMean"] = host.Stats.Frames == 0 ? 0 : host.Stats.WorkMilliseconds.Average(),
+                ["workMsP50"] = host.Stats.Percentile(50),
+                ["workMsP95"] = host.Stats.Percentile(95),
+                ["workMsP99"] = host.Stats.Percentile(99),
+                ["workMsMeanAfterWarmup"] = host.Stats.Frames > 120 ? host.Stats.WorkMilliseconds.Skip(120).Average() : 0,
+                ["tickMsMean"] = host.Stats.TickMs / Math.Max(1, host.Stats.Frames),
+                ["drawListMsMean"] = host.Stats.BuildMs / Math.Max(1, host.Stats.Frames),
+                ["renderMsMean"] = host.Stats.RenderMs / Math.Max(1, host.Stats.Frames),
+                ["peakWorkingSetMb"] = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,
+            });
+            return code;
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    /// <summary>The per-user data folder (XDG_DATA_HOME/pokorin on Linux).</summary>
+    private static string DefaultDataDirectory() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "pokorin");
+
+    private static void WriteStats(RunOptions options, TextWriter stderr, Dictionary<string, object> figures)
+    {
+        if (options.StatsFile == null) return;
+        try
+        {
+            File.WriteAllText(options.StatsFile, JsonSerializer.Serialize(figures));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"warning: cannot write {options.StatsFile}: {e.Message}");
+        }
     }
 }

@@ -444,6 +444,9 @@ public sealed class PlatformInfo
     /// <summary>Two-letter ISO language of the system, e.g. "ja".</summary>
     public string Language { get; init; } = System.Globalization.CultureInfo.CurrentUICulture.TwoLetterISOLanguageName;
     public string ApplicationId { get; init; } = "com.zentovo.pokorin";
+    /// <summary>Opens web addresses (through <see cref="PlatformActions.OpenUrl"/>, which checks them).</summary>
+    public IUrlOpener UrlOpener { get; init; } = NullUrlOpener.Instance;
+    public IScreenCapture ScreenCapture { get; init; } = new NullScreenCapture();
 }
 
 /// <summary>Hooks for engine subsystems that follow components (physics).</summary>

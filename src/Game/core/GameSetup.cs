@@ -12,11 +12,16 @@ public static class GameSetup
     private static readonly (string name, SceneBuilder build)[] Scenes =
     {
         (ManagerSceneAutoLoader.SceneName, ManagerScene.Build),
+        (HankoScene.Name, HankoScene.Build),
+        (DenwaScene.Name, DenwaScene.Build),
+        (DoorScene.Name, DoorScene.Build),
     };
 
     // The one list of prefabs ("Prefabs/..."), instantiated by path at run time.
     private static readonly Prefab[] Prefabs =
     {
+        StageFrame.DekitaPanel,
+        StageFrame.ChigauPanel,
         new(KAPRO.IO.MyInterScript.PrefabPath, KAPRO.IO.MyInterPopup.Build),
     };
 

@@ -17,9 +17,21 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
     public const int BUTTON_POSITIVE = -1;
     public const int BUTTON_NEGATIVE = -2;
 
-    // Kept on the service rather than as a static: there is one service per run, and a static
-    // would carry a text from one run (or test) into the next.
-    public string shareTxt = "";
+    /// <summary>
+    /// The text of the share in progress. Read and written as a static, as everyone calls it,
+    /// but kept on the run's one service: a true static would carry a text from one run (or
+    /// test) into the next.
+    /// </summary>
+    public static string shareTxt
+    {
+        get => Instance?.shareText ?? "";
+        set
+        {
+            if (Instance is { } u) u.shareText = value;
+        }
+    }
+
+    private string shareText = "";
 
     private readonly List<ShareRoutine> shares = new();
 
@@ -82,7 +94,7 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
 
     public void ShareWithScreenShot(string message)
     {
-        shareTxt = message;
+        shareText = message;
         StartShare();
     }
 
@@ -135,7 +147,7 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
         }
     }
 
-    private void OpenShareSheet(string imagePath) => Platform.ShareSheet.Share(shareTxt, "", imagePath);
+    private void OpenShareSheet(string imagePath) => Platform.ShareSheet.Share(shareText, "", imagePath);
 
     private string DataFolder()
     {

@@ -1,0 +1,298 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace Pokorin.Engine.Desktop;
+
+/// <summary>What the desktop host is asked for at start.</summary>
+public sealed class DesktopOptions
+{
+    public string Title { get; init; } = "ポコリン";
+
+    /// <summary>A window size asked for on the command line: used as given and not remembered.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>Where the window's size and position are remembered; null remembers nothing.</summary>
+    public string? SettingsPath { get; init; } = WindowSettings.DefaultPath();
+
+    /// <summary>Folder holding Images/, Audio/ and Fonts/.</summary>
+    public string AssetRoot { get; init; } = AppContext.BaseDirectory;
+
+    /// <summary>False keeps the sound device closed (the null backend).</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>Main-thread timings of the frames drawn so far.</summary>
+public sealed class FrameStats
+{
+    private readonly List<double> workMs = new();
+
+    /// <summary>Seconds from process start to the first frame on screen.</summary>
+    public double? FirstFrameSeconds { get; internal set; }
+
+    public int Frames => workMs.Count;
+
+    /// <summary>Milliseconds of main-thread work per frame (input, tick, draw calls), up to presenting.</summary>
+    public IReadOnlyList<double> WorkMilliseconds => workMs;
+
+    /// <summary>Summed milliseconds of the frame's parts: input and tick, building the draw list, drawing.</summary>
+    public double TickMs { get; internal set; }
+    public double BuildMs { get; internal set; }
+    public double RenderMs { get; internal set; }
+
+    internal void Add(double ms)
+    {
+        if (workMs.Count < 1_000_000) workMs.Add(ms);
+    }
+
+    public double Percentile(double p)
+    {
+        if (workMs.Count == 0) return 0;
+        var sorted = workMs.OrderBy(x => x).ToArray();
+        var i = (int)Math.Clamp(Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1);
+        return sorted[i];
+    }
+}
+
+/// <summary>
+/// The game in a desktop window: a portrait, resizable window with the 800 × 1280 virtual screen
+/// letterboxed inside it, raylib input fed to the engine, the sound device, screenshots and the
+/// frame loop. Esc is the phone's back key and never closes the window; the close button ends
+/// the game at once. F11 or Alt+Enter toggle borderless fullscreen, M mutes.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const float MaxFrameSeconds = 0.1f;
+
+    private readonly DesktopOptions options;
+    private readonly Log log;
+    private readonly RaylibInput input = new();
+    private readonly List<DrawCommand> commands = new();
+    private readonly HashSet<string> drawErrors = new();
+    private Renderer? renderer;
+    private Letterbox letterbox;
+    private bool closeRequested;
+    private bool hadFocus;
+    private bool paused;
+    private int targetFps = -1;
+    private WindowSettings lastWindowed = new();
+    private bool disposed;
+
+    /// <summary>
+    /// Opens the sound device (or settles for silence) and prepares the services a world needs;
+    /// the window opens with <see cref="OpenWindow"/> (or the first <see cref="Run"/>), so the
+    /// world can be built and checked first.
+    /// </summary>
+    public DesktopHost(DesktopOptions options, Log log)
+    {
+        this.options = options;
+        this.log = log;
+        RaylibLog.Attach(log);
+        Capture = new RaylibScreenCapture(log);
+        Audio = options.Audio ? RaylibAudioBackend.Create(options.AssetRoot, log, Resources) : new NullAudioBackend();
+    }
+
+    /// <summary>Services for the world's <see cref="PlatformInfo"/>.</summary>
+    public PlatformInfo Platform(string language) => new() { Language = language, UrlOpener = UrlOpener, ScreenCapture = Capture };
+
+    public bool WindowOpen { get; private set; }
+
+    /// <summary>Opens the window: remembered or asked-for size, centred, Esc not closing it.</summary>
+    public void OpenWindow()
+    {
+        if (WindowOpen) return;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
+        var saved = options.WindowSize == null && options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : null;
+        var (w, h) = options.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (450, 720));
+        Raylib.InitWindow(w, h, options.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        WindowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
+        PlaceWindow(saved);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (saved is { Fullscreen: true }) Raylib.ToggleBorderlessWindowed();
+        lastWindowed = new WindowSettings { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
+        renderer = new Renderer(options.AssetRoot, log, Resources);
+        letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.DesignWidth, Screen.DesignHeight);
+        log.Info($"window: {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, text with {renderer.Text.FaceName}, audio {(Audio.IsReal ? "on" : "off")}");
+    }
+
+    public IAudioBackend Audio { get; }
+    public IUrlOpener UrlOpener { get; } = new SystemUrlOpener();
+    public RaylibScreenCapture Capture { get; }
+    public ResourceRegistry Resources { get; } = new();
+    public FrameStats Stats { get; } = new();
+    public Letterbox Letterbox => letterbox;
+
+    /// <summary>Called before every tick with the world and the clock time (real seconds) the frame will have.</summary>
+    public event Action<World, double>? BeforeTick;
+
+    /// <summary>True while game time stands still (window minimised or switched away from).</summary>
+    public bool Paused => paused;
+
+    /// <summary>Ends the loop after the current frame.</summary>
+    public void RequestClose() => closeRequested = true;
+
+    private void PlaceWindow(WindowSettings? saved)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (options.WindowSize == null && saved == null)
+        {
+            var (w, h) = WindowSettings.DefaultSize(mw, mh);
+            Raylib.SetWindowSize(w, h);
+        }
+        var monitors = new List<Rect>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var p = Raylib.GetMonitorPosition(i);
+            monitors.Add(new Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        if (saved is { X: { } x, Y: { } y } && (monitors.Count == 0 || monitors.Any(m => m.Contains(new Vector2(x + 50, y + 10)))))
+        {
+            Raylib.SetWindowPosition(x, y);
+            return;
+        }
+        if (saved is { X: not null }) log.Warning("window settings: the remembered position is off every monitor; centring the window");
+        if (mw > 0 && mh > 0)
+        {
+            var origin = Raylib.GetMonitorPosition(monitor);
+            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - Raylib.GetScreenWidth()) / 2),
+                (int)origin.Y + Math.Max(0, (mh - Raylib.GetScreenHeight()) / 2));
+        }
+    }
+
+    /// <summary>Loads the first scene and runs frames until the window closes or the game quits.</summary>
+    public void Run(World world, string firstScene)
+    {
+        OpenWindow();
+        world.Scenes.LoadScene(firstScene);
+        world.RunStartupHooks();
+        world.EndOfFrame();
+        var first = true;
+        var clock = new Stopwatch();
+        while (true)
+        {
+            if (Raylib.WindowShouldClose())
+            {
+                log.Info("window: closed");
+                break;
+            }
+            if (world.QuitRequested || closeRequested) break;
+            clock.Restart();
+            var dt = first ? 0 : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
+            if (!float.IsFinite(dt) || dt < 0) dt = 0;
+
+            RaylibLog.Drain();
+            HostKeys(world);
+            FollowWindow();
+            UpdatePause(world);
+            input.Poll(world, letterbox);
+            BeforeTick?.Invoke(world, world.Time.RealtimePrecise + dt);
+            world.Tick(paused ? 0 : dt, dt);
+            var t1 = clock.Elapsed.TotalMilliseconds;
+            if (world.Time.TargetFrameRate != targetFps)
+            {
+                targetFps = world.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+
+            BuildCommands(world);
+            var t2 = clock.Elapsed.TotalMilliseconds;
+            Raylib.BeginDrawing();
+            renderer!.Draw(commands, letterbox);
+            if (Capture.Pending > 0)
+            {
+                renderer.Flush();
+                Capture.Flush();
+            }
+            var t3 = clock.Elapsed.TotalMilliseconds;
+            Stats.TickMs += t1;
+            Stats.BuildMs += t2 - t1;
+            Stats.RenderMs += t3 - t2;
+            Stats.Add(t3);
+            // EndDrawing hands the batch to the GPU and presents, as in any raylib program.
+            Raylib.EndDrawing();
+            if (first)
+            {
+                first = false;
+                Stats.FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            }
+        }
+    }
+
+    private void BuildCommands(World world)
+    {
+        try
+        {
+            DrawList.Build(world, commands);
+        }
+        catch (Exception e)
+        {
+            commands.Clear();
+            if (drawErrors.Add(e.GetType().Name + e.Message))
+                log.Error($"draw: {e.GetType().Name}: {e.Message} | {e.StackTrace?.Replace(Environment.NewLine, " | ")}");
+        }
+    }
+
+    private void HostKeys(World world)
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            input.Swallowed.Add(KeyboardKey.Enter);
+            input.Swallowed.Add(KeyboardKey.F11);
+            log.Info($"window: {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "borderless fullscreen" : "windowed")}");
+        }
+        // M mutes, except while the player is typing into a field.
+        if (Raylib.IsKeyPressed(KeyboardKey.M) && world.Focus.Focused is not InputField)
+        {
+            world.Audio.Backend.Muted = !world.Audio.Backend.Muted;
+            log.Info($"audio: {(world.Audio.Backend.Muted ? "muted" : "unmuted")}");
+        }
+    }
+
+    private void FollowWindow()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var fit = Letterbox.Fit(w, h, Screen.DesignWidth, Screen.DesignHeight);
+        if (fit != letterbox) letterbox = fit;
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) && !Raylib.IsWindowMinimized() && !Raylib.IsWindowMaximized())
+        {
+            var p = Raylib.GetWindowPosition();
+            lastWindowed = new WindowSettings { Width = w, Height = h, X = (int)p.X, Y = (int)p.Y };
+        }
+    }
+
+    private void UpdatePause(World world)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused) hadFocus = true;
+        // A window that never had focus (a display without a window manager) is not "switched away from".
+        var now = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+        if (now == paused) return;
+        paused = now;
+        world.Audio.SetPaused(paused);
+        log.Info(paused ? "window: game paused (minimised or in the background)" : "window: game resumed");
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (WindowOpen && options.SettingsPath != null && options.WindowSize == null)
+            (lastWindowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) }).Save(options.SettingsPath, log);
+        renderer?.Dispose();
+        renderer = null;
+        Audio.Dispose();
+        var left = Resources.Counts;
+        RaylibLog.Drain();
+        if (left.Total > 0) log.Warning($"resources: still loaded at exit: {left}");
+        else log.Info("resources: all unloaded at exit");
+        if (WindowOpen) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,326 @@
+using System.Numerics;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Pokorin.Engine.Desktop;
+
+/// <summary>Textures by resource path ("Images/x" → ROOT/Images/x.png), loaded on first use, kept until exit.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private readonly string? root;
+    private readonly Log log;
+    private readonly ResourceRegistry registry;
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DateTime> stamps = new(StringComparer.Ordinal);
+    private Texture2D? checker;
+
+    public TextureCache(string? root, Log log, ResourceRegistry registry)
+    {
+        this.root = root;
+        this.log = log;
+        this.registry = registry;
+    }
+
+    public int Count => textures.Values.Count(t => t != null);
+
+    /// <summary>The texture, or null (logged once) when the file is missing or unreadable.</summary>
+    public Texture2D? Get(string path)
+    {
+        // A rooted path is a picture file of the game's own (a screenshot, a downloaded picture)
+        // that may be written again under the same name, so it is reloaded when the file changes.
+        var rooted = Path.IsPathRooted(path);
+        if (textures.TryGetValue(path, out var t))
+        {
+            if (!rooted || Stamp(path) == stamps.GetValueOrDefault(path)) return t;
+            if (t is { } stale)
+            {
+                Raylib.UnloadTexture(stale);
+                registry.Texture(-1);
+            }
+            textures.Remove(path);
+        }
+        t = null;
+        if (rooted) stamps[path] = Stamp(path);
+        var file = rooted ? path : root == null ? null : Path.Combine(root, path + ".png");
+        if (file != null && File.Exists(file))
+        {
+            var tex = Raylib.LoadTexture(file);
+            if (Raylib.IsTextureValid(tex))
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+                registry.Texture(+1);
+                t = tex;
+            }
+            else log.Error($"texture: {file} could not be loaded; drawing a placeholder");
+        }
+        else log.Warning($"texture: {path}.png is not beside the game; drawing a placeholder");
+        textures[path] = t;
+        return t;
+    }
+
+    private static DateTime Stamp(string file) => File.Exists(file) ? File.GetLastWriteTimeUtc(file) : default;
+
+    /// <summary>A magenta and dark checker, repeated, for anything whose picture is missing.</summary>
+    public Texture2D Checker
+    {
+        get
+        {
+            if (checker is { } c) return c;
+            var img = Raylib.GenImageChecked(2, 2, 1, 1, new RlColor(255, 0, 200, 255), new RlColor(40, 0, 40, 255));
+            var tex = Raylib.LoadTextureFromImage(img);
+            Raylib.UnloadImage(img);
+            Raylib.SetTextureFilter(tex, TextureFilter.Point);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+            registry.Texture(+1);
+            checker = tex;
+            return tex;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+        {
+            if (t is not { } tex) continue;
+            Raylib.UnloadTexture(tex);
+            registry.Texture(-1);
+        }
+        textures.Clear();
+        if (checker is { } c)
+        {
+            Raylib.UnloadTexture(c);
+            registry.Texture(-1);
+            checker = null;
+        }
+    }
+}
+
+/// <summary>
+/// Turns the engine's draw commands (virtual screen pixels) into raylib calls, scaled and offset
+/// into the window by the letterbox; everything is clipped to the virtual screen so the bars
+/// stay clean.
+/// </summary>
+internal sealed unsafe class Renderer : IDisposable
+{
+    public static readonly RlColor BarColor = new(24, 24, 28, 255);
+
+    private readonly TextureCache textures;
+    private readonly TextRenderer text;
+    private readonly List<Vector2> fan = new();
+    private (int x, int y, int w, int h) scissor;
+
+    private RenderBatch* batch;
+
+    public Renderer(string? assetRoot, Log log, ResourceRegistry registry)
+    {
+        textures = new TextureCache(assetRoot, log, registry);
+        text = new TextRenderer(assetRoot ?? AppContext.BaseDirectory, log, registry);
+        // raylib's own batch has one vertex buffer, so refilling it mid-frame waits for the GPU
+        // to finish the previous part; with a ring of buffers the frame's flushes do not stall.
+        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(4, 8192);
+        Rlgl.SetRenderBatchActive(batch);
+    }
+
+    public TextureCache Textures => textures;
+    public TextRenderer Text => text;
+
+    /// <summary>Commands drawn in the last frame (for the frame statistics).</summary>
+    public int LastCommandCount { get; private set; }
+
+    public void Draw(List<DrawCommand> commands, Letterbox lb)
+    {
+        // The last frame's scissor is still on (it ends with the frame's batch); a clear would obey it.
+        Raylib.EndScissorMode();
+        Raylib.ClearBackground(BarColor);
+        var view = lb.Viewport;
+        scissor = (-1, -1, -1, -1);
+        foreach (var cmd in commands)
+        {
+            var clip = cmd.Clip is { } c ? Rect.Intersect(lb.ToWindow(c), view) : view;
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            SetScissor(clip);
+            switch (cmd.Kind)
+            {
+                case DrawKind.Sprite: DrawSprite(cmd, lb); break;
+                case DrawKind.Rect: DrawRect(cmd, lb); break;
+                case DrawKind.Text: text.Draw(cmd, lb); break;
+            }
+        }
+        // The scissor stays on until EndDrawing has drawn the batch under it.
+        LastCommandCount = commands.Count;
+    }
+
+    /// <summary>Sends what is batched to the GPU now (before reading the screen back).</summary>
+    public void Flush() => Rlgl.DrawRenderBatchActive();
+
+    private void SetScissor(Rect r)
+    {
+        var x0 = (int)MathF.Floor(r.X);
+        var y0 = (int)MathF.Floor(r.Y);
+        var s = (x0, y0, (int)MathF.Ceiling(r.XMax) - x0, (int)MathF.Ceiling(r.YMax) - y0);
+        if (s == scissor) return;
+        scissor = s;
+        Raylib.BeginScissorMode(s.Item1, s.Item2, s.Item3, s.Item4);
+    }
+
+    private void DrawSprite(in DrawCommand cmd, Letterbox lb)
+    {
+        var size = cmd.Size * lb.Scale;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var center = lb.ToWindow(cmd.Center);
+        var tint = Conv.Color(cmd.Color);
+        if (tint.A == 0) return;
+        var tex = cmd.Texture == null ? null : textures.Get(cmd.Texture);
+        Texture2D t;
+        Rectangle src;
+        if (tex is { } real)
+        {
+            t = real;
+            var uv = cmd.Uv.Width > 0 && cmd.Uv.Height > 0 ? cmd.Uv : new Rect(0, 0, 1, 1);
+            src = new Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, uv.Height * t.Height);
+        }
+        else
+        {
+            // Placeholder: checker cells of about 12 window pixels, keeping the command's alpha.
+            t = textures.Checker;
+            src = new Rectangle(0, 0, MathF.Max(1, size.X / 12), MathF.Max(1, size.Y / 12));
+            tint = new RlColor((byte)255, (byte)255, (byte)255, tint.A);
+        }
+        if (cmd.FlipX) src.Width = -src.Width;
+        if (cmd.FlipY) src.Height = -src.Height;
+        if (cmd.Fill == FillMethod.Radial360 && cmd.FillAmount < 1)
+        {
+            RadialFan(size, cmd.FillAmount);
+            DrawFan(t, src, center, size, cmd.Rotation, tint);
+            return;
+        }
+        var dst = new Rectangle(center.X, center.Y, size.X, size.Y);
+        Raylib.DrawTexturePro(t, src, dst, size / 2, cmd.Rotation, tint);
+    }
+
+    private void DrawRect(in DrawCommand cmd, Letterbox lb)
+    {
+        var size = cmd.Size * lb.Scale;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var center = lb.ToWindow(cmd.Center);
+        var fill = Conv.Color(cmd.Color);
+        var outlineW = cmd.OutlineWidth * lb.Scale;
+        var outline = Conv.Color(cmd.OutlineColor);
+        var radius = MathF.Min(cmd.CornerRadius * lb.Scale, MathF.Min(size.X, size.Y) / 2);
+        if (cmd.Fill == FillMethod.Radial360 && cmd.FillAmount < 1)
+        {
+            if (fill.A == 0) return;
+            RadialFan(size, cmd.FillAmount);
+            DrawFan(null, default, center, size, cmd.Rotation, fill);
+            return;
+        }
+        var local = new Rectangle(-size.X / 2, -size.Y / 2, size.X, size.Y);
+        var rotated = MathF.Abs(cmd.Rotation) > 0.01f;
+        if (!rotated && radius <= 0.5f && (outlineW <= 0 || outline.A == 0))
+        {
+            if (fill.A > 0) Raylib.DrawRectangleRec(new Rectangle(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y), fill);
+            return;
+        }
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(center.X, center.Y, 0);
+        if (rotated) Rlgl.Rotatef(cmd.Rotation, 0, 0, 1);
+        var roundness = radius <= 0.5f ? 0 : MathF.Min(1, 2 * radius / MathF.Min(size.X, size.Y));
+        var segments = Math.Clamp((int)(radius / 5), 3, 16);
+        if (fill.A > 0)
+        {
+            if (roundness > 0) Raylib.DrawRectangleRounded(local, roundness, segments, fill);
+            else Raylib.DrawRectangleRec(local, fill);
+        }
+        if (outlineW > 0 && outline.A > 0)
+        {
+            if (roundness > 0)
+            {
+                // raylib strokes rounded outlines outside the rectangle; keep the stroke inside.
+                var inner = new Rectangle(local.X + outlineW, local.Y + outlineW, local.Width - 2 * outlineW, local.Height - 2 * outlineW);
+                if (inner.Width > 0 && inner.Height > 0)
+                {
+                    var innerRound = MathF.Min(1, 2 * MathF.Max(0.5f, radius - outlineW) / MathF.Min(inner.Width, inner.Height));
+                    Raylib.DrawRectangleRoundedLinesEx(inner, innerRound, segments, outlineW, outline);
+                }
+            }
+            else Raylib.DrawRectangleLinesEx(local, outlineW, outline);
+        }
+        Rlgl.PopMatrix();
+    }
+
+    /// <summary>
+    /// The pie of a radial fill, in the rectangle's own frame (centre origin, y down): points on
+    /// the rectangle's edge from 12 o'clock, clockwise, over <paramref name="amount"/> of a turn,
+    /// with the corners it passes (the edges between are straight, so that is exact).
+    /// </summary>
+    private void RadialFan(Vector2 size, float amount)
+    {
+        fan.Clear();
+        amount = Math.Clamp(amount, 0, 1);
+        if (amount <= 0) return;
+        var half = size / 2;
+        var sweep = amount * MathF.Tau;
+        // Clockwise from 12 o'clock, the corners come at these angles.
+        var c = MathF.Atan2(half.X, half.Y);
+        fan.Add(Edge(half, 0));
+        foreach (var corner in new[] { c, MathF.PI - c, MathF.PI + c, MathF.Tau - c })
+            if (corner < sweep) fan.Add(Edge(half, corner));
+        fan.Add(Edge(half, sweep));
+    }
+
+    private static Vector2 Edge(Vector2 half, float angle)
+    {
+        var dir = new Vector2(MathF.Sin(angle), -MathF.Cos(angle));
+        var tx = MathF.Abs(dir.X) > 1e-6f ? half.X / MathF.Abs(dir.X) : float.MaxValue;
+        var ty = MathF.Abs(dir.Y) > 1e-6f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue;
+        return dir * MathF.Min(tx, ty);
+    }
+
+    private void DrawFan(Texture2D? tex, Rectangle src, Vector2 center, Vector2 size, float rotation, RlColor color)
+    {
+        if (fan.Count < 2) return;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(center.X, center.Y, 0);
+        Rlgl.Rotatef(rotation, 0, 0, 1);
+        var hasTex = tex is { } t;
+        float tw = hasTex ? tex!.Value.Width : 1, th = hasTex ? tex!.Value.Height : 1;
+        Rlgl.SetTexture(hasTex ? tex!.Value.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i + 1 < fan.Count; i++)
+        {
+            // Each slice is a degenerate quad (centre twice), which raylib batches with textures;
+            // counter-clockwise on screen, as raylib's own shapes, or it is culled.
+            Vertex(Vector2.Zero);
+            Vertex(fan[i + 1]);
+            Vertex(fan[i]);
+            Vertex(Vector2.Zero);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.PopMatrix();
+
+        void Vertex(Vector2 p)
+        {
+            var u = (p.X + size.X / 2) / size.X;
+            var v = (p.Y + size.Y / 2) / size.Y;
+            Rlgl.TexCoord2f((src.X + u * src.Width) / tw, (src.Y + v * src.Height) / th);
+            Rlgl.Vertex2f(p.X, p.Y);
+        }
+    }
+
+    public void Dispose()
+    {
+        textures.Dispose();
+        text.Dispose();
+        if (batch != null)
+        {
+            Rlgl.SetRenderBatchActive(null);
+            Rlgl.UnloadRenderBatch(*batch);
+            System.Runtime.InteropServices.NativeMemory.Free(batch);
+            batch = null;
+        }
+    }
+}

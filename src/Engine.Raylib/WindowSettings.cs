@@ -1,0 +1,109 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Pokorin.Engine.Desktop;
+
+/// <summary>
+/// The window's remembered size and position, in a small file of the desktop build's own
+/// (not the game's preference store): the game on a phone has no window to remember.
+/// </summary>
+public sealed record WindowSettings
+{
+    public const int MinWidth = 300;
+    public const int MinHeight = 480;
+    public const int MaxSide = 16384;
+
+    /// <summary>Width ÷ height of the design (800 × 1280).</summary>
+    public const float PortraitAspect = Screen.DesignWidth / (float)Screen.DesignHeight;
+
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public int? X { get; init; }
+    public int? Y { get; init; }
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The usual file: XDG_CONFIG_HOME/pokorin/window.json on Linux, the roaming application folder elsewhere.</summary>
+    public static string DefaultPath()
+    {
+        var baseDir = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        if (string.IsNullOrEmpty(baseDir) || !Path.IsPathRooted(baseDir))
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(baseDir))
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+        return Path.Combine(baseDir, "pokorin", "window.json");
+    }
+
+    /// <summary>A first-run size: about 80 % of the monitor's height, portrait; 450 × 720 with no monitor known.</summary>
+    public static (int width, int height) DefaultSize(int monitorWidth, int monitorHeight)
+    {
+        if (monitorWidth <= 0 || monitorHeight <= 0) return (450, 720);
+        var h = (int)MathF.Round(monitorHeight * 0.8f);
+        var w = (int)MathF.Round(h * PortraitAspect);
+        if (w > monitorWidth * 0.9f)
+        {
+            w = (int)(monitorWidth * 0.9f);
+            h = (int)MathF.Round(w / PortraitAspect);
+        }
+        return (Math.Max(MinWidth, w), Math.Max(MinHeight, h));
+    }
+
+    /// <summary>
+    /// Reads the file. A missing file is no settings; a broken file or absurd values are logged
+    /// and ignored (a bad position alone drops only the position).
+    /// </summary>
+    public static WindowSettings? Load(string path, Log log, IReadOnlyList<Rect>? monitors = null)
+    {
+        if (!File.Exists(path)) return null;
+        WindowSettings? s;
+        try
+        {
+            s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            log.Warning($"window settings: {path} cannot be read ({e.GetType().Name}); using the default size");
+            return null;
+        }
+        if (s == null) return null;
+        if (!SizeIsSane(s.Width, s.Height))
+        {
+            log.Warning($"window settings: size {s.Width}×{s.Height} in {path} is not usable; using the default size");
+            return null;
+        }
+        if (s.X is { } x && s.Y is { } y && monitors is { Count: > 0 } && !monitors.Any(m => Visible(m, x, y, s.Width, s.Height)))
+        {
+            log.Warning($"window settings: position {x},{y} is off every monitor; letting the system place the window");
+            s = s with { X = null, Y = null };
+        }
+        return s;
+    }
+
+    public static bool SizeIsSane(int w, int h) => w >= MinWidth && h >= MinHeight && w <= MaxSide && h <= MaxSide;
+
+    /// <summary>Enough of the title bar on the monitor to grab it.</summary>
+    private static bool Visible(Rect m, int x, int y, int w, int h) =>
+        x + Math.Min(w, 100) > m.X && x < m.XMax - 50 && y >= m.Y - 10 && y < m.YMax - 50;
+
+    /// <summary>Writes the file (temp file, then rename). A failure is logged; the game does not care.</summary>
+    public void Save(string path, Log log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var tmp = path + ".tmp";
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, WindowSettingsJson.Default.WindowSettings));
+            File.Move(tmp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"window settings: cannot write {path} ({e.Message})");
+        }
+    }
+}
+
+[JsonSourceGenerationOptions(WriteIndented = true, PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
+    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
+[JsonSerializable(typeof(WindowSettings))]
+internal sealed partial class WindowSettingsJson : JsonSerializerContext
+{
+}

@@ -1,0 +1,196 @@
+using System.CommandLine;
+using System.Globalization;
+using Pokorin.Engine;
+
+namespace Pokorin.Desktop;
+
+/// <summary>What one run of the game was asked to do.</summary>
+internal sealed record RunOptions
+{
+    public string? Scene { get; init; }
+    public string? DataDirectory { get; init; }
+    public int? Seed { get; init; }
+    public string? InputFile { get; init; }
+    public InputScript? Script { get; init; }
+    public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = Array.Empty<(string, double)>();
+    public double? QuitAfter { get; init; }
+    public bool Headless { get; init; }
+    public bool LogEvents { get; init; }
+    public (int Width, int Height)? Window { get; init; }
+    public bool NoAudio { get; init; }
+    public string? StatsFile { get; init; }
+}
+
+/// <summary>
+/// The command line: the automation interface that turns a bug report into a replayable file.
+/// Argument errors print the usage and end with exit code 2.
+/// </summary>
+internal static class CommandLine
+{
+    public const int UsageError = 2;
+
+    private static readonly Option<string> SceneOpt = new("--scene") { Description = "First scene to load (default: the game's first scene).", HelpName = "NAME" };
+    private static readonly Option<string> DataDirOpt = new("--data-dir") { Description = "Folder for the save and preference files.", HelpName = "DIR" };
+    private static readonly Option<int?> SeedOpt = new("--seed") { Description = "Seed of the game's random numbers (default: a new one each run, logged).", HelpName = "N" };
+    private static readonly Option<string> InputOpt = new("--input")
+    {
+        Description = "Timed input, a line per event in design pixels: '1.5 tap 400 900', '2.0 tap @DoorButton', '2.0 down 400 900', '2.4 up', '3.0 key Escape', '4.0 drag 100 600 700 600 0.3'.",
+        HelpName = "FILE",
+    };
+    private static readonly Option<string[]> ShotOpt = new("--screenshot") { Description = "Write a PNG of the window here (pair each with --at; repeatable).", HelpName = "PATH" };
+    private static readonly Option<double[]> AtOpt = new("--at") { Description = "Seconds from start at which the matching --screenshot is taken.", HelpName = "SECONDS" };
+    private static readonly Option<double?> QuitAfterOpt = new("--quit-after") { Description = "End the game after this many seconds.", HelpName = "SECONDS" };
+    private static readonly Option<bool> HeadlessOpt = new("--headless") { Description = "No window: the same loop on simulated time, as fast as it runs (no screenshots)." };
+    private static readonly Option<bool> LogEventsOpt = new("--log-events") { Description = "Print one line per scene load, verdict and save on standard output." };
+    private static readonly Option<string> WindowOpt = new("--window") { Description = "Window size in pixels, e.g. 450x720 (not remembered).", HelpName = "WxH" };
+    private static readonly Option<bool> NoAudioOpt = new("--no-audio") { Description = "Keep the sound device closed." };
+    private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
+
+    public static RootCommand Build()
+    {
+        var root = new RootCommand("ポコリン: a game about office manners.");
+        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, StatsOpt })
+            root.Options.Add(o);
+        return root;
+    }
+
+    /// <summary>
+    /// Parses and checks the arguments. Returns the options, or null with the exit code to end
+    /// with (0 after --help, 2 after an error, which is printed with the usage).
+    /// </summary>
+    public static RunOptions? Parse(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
+    {
+        exitCode = 0;
+        var root = Build();
+        RunOptions? options = null;
+        var state = new ReadState();
+        var errors = state.Errors;
+        root.SetAction(pr =>
+        {
+            options = Read(pr, state);
+            return errors.Count > 0 ? UsageError : 0;
+        });
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var e in result.Errors) stderr.WriteLine($"error: {e.Message}");
+            Usage(root, stderr);
+            exitCode = UsageError;
+            return null;
+        }
+        exitCode = result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+        if (errors.Count > 0)
+        {
+            foreach (var e in errors) stderr.WriteLine($"error: {e}");
+            // The usage is no help for a bad input script; its line numbers are.
+            if (state.ShowUsage) Usage(root, stderr);
+            exitCode = UsageError;
+            return null;
+        }
+        // --help ran instead of the action.
+        return options;
+    }
+
+    private static void Usage(RootCommand root, TextWriter w)
+    {
+        w.WriteLine();
+        root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = w, Error = w });
+    }
+
+    private sealed class ReadState
+    {
+        public List<string> Errors { get; } = new();
+        public bool ShowUsage { get; set; } = true;
+    }
+
+    private static RunOptions? Read(ParseResult pr, ReadState state)
+    {
+        var errors = state.Errors;
+        var shots = pr.GetValue(ShotOpt) ?? Array.Empty<string>();
+        var ats = pr.GetValue(AtOpt) ?? Array.Empty<double>();
+        var quitAfter = pr.GetValue(QuitAfterOpt);
+        var headless = pr.GetValue(HeadlessOpt);
+        if (shots.Length != ats.Length)
+            errors.Add($"every --screenshot needs its --at (got {shots.Length} --screenshot and {ats.Length} --at)");
+        foreach (var a in ats)
+            if (!double.IsFinite(a) || a < 0) errors.Add($"--at {a.ToString(CultureInfo.InvariantCulture)} is not a time in seconds");
+        if (quitAfter is { } q && (!double.IsFinite(q) || q <= 0))
+            errors.Add($"--quit-after {q.ToString(CultureInfo.InvariantCulture)} must be a positive number of seconds");
+        var pairs = new List<(string, double)>();
+        for (var i = 0; i < Math.Min(shots.Length, ats.Length); i++)
+        {
+            if (string.IsNullOrWhiteSpace(shots[i]))
+            {
+                errors.Add("--screenshot needs a file path");
+                continue;
+            }
+            if (quitAfter is { } qa && ats[i] >= qa)
+                errors.Add($"the screenshot at {ats[i].ToString(CultureInfo.InvariantCulture)} s would come after --quit-after {qa.ToString(CultureInfo.InvariantCulture)}");
+            pairs.Add((Path.GetFullPath(shots[i]), ats[i]));
+        }
+
+        (int, int)? window = null;
+        if (pr.GetValue(WindowOpt) is { } ws)
+        {
+            if (TryParseSize(ws, out var size)) window = size;
+            else errors.Add($"--window '{ws}' is not a size like 450x720 (each side {Engine.Desktop.WindowSettings.MinWidth}..{Engine.Desktop.WindowSettings.MaxSide})");
+        }
+        if (headless && window != null) errors.Add("--window has no meaning with --headless");
+
+        var dataDir = pr.GetValue(DataDirOpt);
+        if (dataDir != null)
+        {
+            if (string.IsNullOrWhiteSpace(dataDir)) errors.Add("--data-dir needs a folder");
+            else dataDir = Path.GetFullPath(dataDir);
+        }
+
+        InputScript? script = null;
+        var inputFile = pr.GetValue(InputOpt);
+        if (inputFile != null && errors.Count == 0)
+        {
+            try
+            {
+                script = InputScript.Load(inputFile);
+            }
+            catch (InputScriptException e)
+            {
+                foreach (var err in e.Errors) errors.Add($"{inputFile}: {err}");
+                state.ShowUsage = false;
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                errors.Add($"--input {inputFile}: {e.Message}");
+            }
+        }
+
+        return new RunOptions
+        {
+            Scene = pr.GetValue(SceneOpt),
+            DataDirectory = dataDir,
+            Seed = pr.GetValue(SeedOpt),
+            InputFile = inputFile,
+            Script = script,
+            Screenshots = pairs,
+            QuitAfter = quitAfter,
+            Headless = headless,
+            LogEvents = pr.GetValue(LogEventsOpt),
+            Window = window,
+            NoAudio = pr.GetValue(NoAudioOpt),
+            StatsFile = pr.GetValue(StatsOpt) is { } sf ? Path.GetFullPath(sf) : null,
+        };
+    }
+
+    /// <summary>"450x720" (or with ×); each side within what a window can be.</summary>
+    internal static bool TryParseSize(string s, out (int Width, int Height) size)
+    {
+        size = default;
+        var parts = s.Trim().ToLowerInvariant().Split('x', '×');
+        if (parts.Length != 2) return false;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) ||
+            !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (!Engine.Desktop.WindowSettings.SizeIsSane(w, h)) return false;
+        size = (w, h);
+        return true;
+    }
+}

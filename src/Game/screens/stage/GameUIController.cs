@@ -1,0 +1,52 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>The stage header: stage number and title, the back button and the share button.</summary>
+public sealed class GameUIController : Behaviour
+{
+    /// <summary>Width of the number label once it has to hold two half-width digits.</summary>
+    public const float WideLabelWidth = 290;
+
+    public Text? stageNo;
+    public Text? stageName;
+    public Button? backBtn;
+
+    protected override void Start()
+    {
+        var gm = GameManager.Instance;
+        var s = gm?.nowStage ?? 0;
+        if (stageNo != null)
+        {
+            if (s < 10)
+            {
+                stageNo.Value = "マナー" + changeToZen(s);
+            }
+            else
+            {
+                stageNo.Value = s == 25 ? "オワリ" : "マナー" + s;
+                stageNo.RectTransform.Width = WideLabelWidth;
+            }
+        }
+        if (stageName != null) stageName.Value = gm == null ? "" : gm.getStageName(gm.fixStageNoToM(s));
+    }
+
+    public void pushBackBtn()
+    {
+        var gs = GameSceneScript.Of(World);
+        if (gs == null || gs.gameLock != 0) return;
+        gs.gameLock++;
+        AudioManager.Instance?.PlaySE("ui_back");
+        if (backBtn != null) SceneKit.HoldPressed(backBtn);
+        World.Fader.Fade("SelectScene", Color.White, 1f);
+    }
+
+    public void pushShareBtn()
+    {
+        var stage = GameManager.Instance?.nowStage ?? 0;
+        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】マナー" + stage + " 挑戦中\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+    }
+
+    /// <summary>A digit 0..9 as its full-width character; "" for anything else.</summary>
+    public string changeToZen(int no) => no is >= 0 and <= 9 ? ((char)('０' + no)).ToString() : "";
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>What a stage scene's own definition builds on: the frame's objects.</summary>
+public sealed record StageFrameParts(Camera Camera, GameSceneScript GS, GameObject Canvas, Transform UIBassPanel, GameUIController Header);
+
+/// <summary>
+/// The frame every stage scene shares: camera, "GameMainObject", the UI canvas with
+/// "UIBassPanel" (the play field's UI and the result panels) and the header on top. A minigame's
+/// scene definition calls <see cref="Build"/> and then adds only its own objects.
+/// </summary>
+public static class StageFrame
+{
+    /// <summary>Height of the header in design pixels; the play field is everything below it.</summary>
+    public const float HeaderHeight = 220;
+
+    /// <summary>Centre and height of the play field (design pixels from the top).</summary>
+    public const float PlayCenterY = (HeaderHeight + SceneKit.H) / 2;
+    public const float PlayHeight = SceneKit.H - HeaderHeight;
+
+    /// <summary>Top edge of the play field in world units (the camera shows −6.4 … 6.4).</summary>
+    public const float PlayTopWorld = (SceneKit.H / 2 - HeaderHeight) / Sprite.PixelsPerUnit;
+
+    /// <summary>Width the number label has for one full-width digit; widened for two half-width ones.</summary>
+    public const float NumberLabelWidth = 240;
+
+    /// <summary>
+    /// Builds the frame. The minigame's backdrop ("Images/m1_bg" for minigame 1) fills the
+    /// screen behind everything; <paramref name="background"/> shows while it loads or if it is missing.
+    /// </summary>
+    public static StageFrameParts Build(World w, int minigame, Color background)
+    {
+        var cam = SceneKit.Camera(w, background);
+        cam.GameObject.AddComponent<CameraController>();
+        var bg = SceneKit.Sprite(w, null, "Backdrop", $"Images/m{minigame}_bg", 0, 0, order: -100);
+        bg.Size = new Vector2(SceneKit.W, SceneKit.H) / Sprite.PixelsPerUnit;
+
+        var gs = w.CreateObject(GameSceneScript.ObjectName).AddComponent<GameSceneScript>();
+        var canvas = SceneKit.Canvas(w, "StageCanvas");
+        var bass = SceneKit.Group(canvas.Transform, GameSceneScript.PanelParentName, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
+        var header = BuildHeader(canvas.Transform);
+        return new StageFrameParts(cam, gs, canvas, bass.Transform, header);
+    }
+
+    private static GameUIController BuildHeader(Transform canvas)
+    {
+        // The bar's art: a dark band (0–140) for the buttons and the number badge, a light strip
+        // (140–214) for the title, a thin shadow under it.
+        var bar = SceneKit.Picture(canvas, "Header", "Images/ui_header_bar", SceneKit.W / 2, 113, SceneKit.W, 226, catchTaps: true);
+        var t = bar.Transform;
+        var ui = bar.GameObject.AddComponent<GameUIController>();
+        ui.backBtn = IconButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", 124, 70, ui.pushBackBtn);
+        IconButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", SceneKit.W - 124, 70, ui.pushShareBtn);
+        SceneKit.Picture(t, "NumberBadge", "Images/ui_header_badge", SceneKit.W / 2, 68, 300, 100);
+        ui.stageNo = SceneKit.Label(t, "StageNo", "", SceneKit.W / 2, 64, NumberLabelWidth, 80, 48, Palette.Ink, bold: true);
+        ui.stageName = SceneKit.Label(t, "StageName", "", SceneKit.W / 2, 177, 760, 64, 44, Palette.Ink, bold: true);
+        return ui;
+    }
+
+    /// <summary>A header button on an icon face: the icon keeps the left part, the label takes the rest.</summary>
+    private static Button IconButton(Transform parent, string name, string label, string sprite, float cx, float cy, Action onClick)
+    {
+        const float w = 228, h = 120; // a full-height tap target beside the 300-wide badge
+        var b = SceneKit.Button(parent, name, "", cx, cy, w, h, onClick, ButtonStyle.Plain, sprite: sprite);
+        SceneKit.Label(b.Transform, "Label", label, w * 0.71f, h * 0.46f, w * 0.56f, h, 38, Palette.Ink, bold: true);
+        return b;
+    }
+
+    // ---------------- the result panels ----------------
+
+    public static readonly Prefab DekitaPanel = new(GameSceneScript.DekitaPanelPath,
+        w => BuildPanel<DekitaScript>(w, "DekitaPanel", "Images/ui_panel_clear", "できた！", Color.Hex("#E0393E")));
+
+    public static readonly Prefab ChigauPanel = new(GameSceneScript.ChigauPanelPath,
+        w => BuildPanel<ChigauScript>(w, "ChigauPanel", "Images/ui_panel_fail", "ちがう！", Color.Hex("#2F6FD6")));
+
+    private static GameObject BuildPanel<T>(World w, string name, string card, string word, Color ink) where T : ResultPanelScript, new()
+    {
+        // Full-screen: a tap anywhere goes on (the header's buttons stay in front of it).
+        var root = w.CreateUIObject(name, null, SceneKit.W, SceneKit.H);
+        root.AddComponent<Image>().Color = Palette.Paper.WithAlpha(0.55f);
+        var panel = root.AddComponent<T>();
+        var tap = root.AddComponent<TapArea>();
+        tap.OnTap.AddListener(panel.tapScreen);
+        // The card's art: the big mark above, a label band (x 60–580, y 540–660) for the word.
+        var c = SceneKit.Picture(root.Transform, "Card", card, SceneKit.W / 2, 750, 640, 720).Transform;
+        SceneKit.Label(c, "Word", word, 320, 600, 520, 120, 72, ink, bold: true);
+        // On a pill of its own: below the card lie the minigame's buttons.
+        var hint = SceneKit.Panel(root.Transform, "Hint", SceneKit.W / 2, 1172, 340, 72, Palette.Paper, radius: 36).Transform;
+        SceneKit.Label(hint, "Label", "タップでつぎへ", 170, 36, 320, 60, 36, Palette.Ink, bold: true);
+        return root;
+    }
+}

@@ -1,0 +1,108 @@
+namespace Pokorin.Desktop.Tests;
+
+/// <summary>The command line run in-process, headless: what a scripted bug report gets.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "pokorin-cli-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public CommandLineTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dir, true); }
+        catch (IOException) { }
+    }
+
+    private static (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var o = new StringWriter();
+        var e = new StringWriter();
+        var code = Program.Run(args, o, e);
+        return (code, o.ToString(), e.ToString());
+    }
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(dir, "input.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    [Theory]
+    [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
+    [InlineData("--seed", "--seed", "many")]
+    [InlineData("every --screenshot needs its --at", "--screenshot", "a.png")]
+    [InlineData("every --screenshot needs its --at", "--screenshot", "a.png", "--at", "1", "--at", "2")]
+    [InlineData("would come after --quit-after", "--screenshot", "a.png", "--at", "5", "--quit-after", "3")]
+    [InlineData("--quit-after -1 must be a positive", "--quit-after", "-1")]
+    [InlineData("--at -2 is not a time", "--screenshot", "a.png", "--at", "-2")]
+    [InlineData("--window '4x4' is not a size", "--window", "4x4")]
+    [InlineData("--window 'big' is not a size", "--window", "big")]
+    [InlineData("--window has no meaning with --headless", "--headless", "--window", "450x720")]
+    public void Bad_arguments_print_the_usage_and_exit_2(string message, params string[] args)
+    {
+        var (code, _, err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, err);
+        Assert.Contains("Usage:", err);
+    }
+
+    [Fact]
+    public void A_bad_input_script_is_reported_line_by_line_and_exits_2()
+    {
+        var path = Script("# a replay\n1.0 tap 400 900\n1.5 tap 400\n\n2 key Nope\n");
+        var (code, _, err) = Run("--headless", "--input", path);
+        Assert.Equal(2, code);
+        Assert.Contains("input.txt: line 3: tap needs both x and y", err);
+        Assert.Contains("input.txt: line 5: unknown key 'Nope'", err);
+    }
+
+    [Fact]
+    public void A_missing_input_file_and_an_unknown_scene_exit_2()
+    {
+        Assert.Equal(2, Run("--headless", "--input", Path.Combine(dir, "none.txt")).code);
+        var (code, _, err) = Run("--headless", "--scene", "NoSuchScene", "--quit-after", "1");
+        Assert.Equal(2, code);
+        Assert.Contains("there is no scene named 'NoSuchScene'", err);
+        Assert.Contains("DemoScene", err);
+    }
+
+    [Fact]
+    public void Help_exits_0()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--input", stdout);
+    }
+
+    [Fact]
+    public void A_headless_scripted_run_prints_its_events_and_ends_after_the_script()
+    {
+        var path = Script("0.5 tap @SoundButton\n1.0 tap 400 1160\n");
+        var (code, stdout, err) = Run("--headless", "--log-events", "--seed", "7", "--input", path, "--data-dir", dir);
+        Assert.Equal(0, code);
+        var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Equal(new[] { "event: scene DemoScene", "event: demo button pressed 1", "event: demo button pressed 2" }, lines);
+        Assert.Contains("seed: 7", err);
+        // One second after the last event, in simulated time.
+        Assert.Matches(@"headless: 2(\.0\d)? s simulated", err);
+    }
+
+    [Fact]
+    public void Headless_refuses_screenshots_out_loud_and_quits_on_time()
+    {
+        var (code, _, err) = Run("--headless", "--screenshot", Path.Combine(dir, "s.png"), "--at", "0.5", "--quit-after", "1");
+        Assert.Equal(0, code);
+        Assert.Contains("screenshots need a window", err);
+        Assert.False(File.Exists(Path.Combine(dir, "s.png")));
+    }
+
+    [Fact]
+    public void A_script_naming_an_absent_object_ends_with_exit_1()
+    {
+        var path = Script("0.5 tap @NoSuchButton\n");
+        var (code, _, err) = Run("--headless", "--input", path);
+        Assert.Equal(1, code);
+        Assert.Contains("no active object named 'NoSuchButton'", err);
+    }
+}
