@@ -79,10 +79,10 @@ public sealed class CommandLineTests : IDisposable
     public void A_headless_scripted_run_prints_its_events_and_ends_after_the_script()
     {
         var path = Script("0.5 tap @SoundButton\n1.0 tap 400 1160\n");
-        var (code, stdout, err) = Run("--headless", "--log-events", "--seed", "7", "--input", path, "--data-dir", dir);
+        var (code, stdout, err) = Run("--headless", "--scene", "DemoScene", "--log-events", "--seed", "7", "--input", path, "--data-dir", dir);
         Assert.Equal(0, code);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(new[] { "event: scene DemoScene", "event: demo button pressed 1", "event: demo button pressed 2" }, lines);
+        Assert.Equal(new[] { "event: scene DemoScene", "event: scene ManagerScene (additive)", "event: demo button pressed 1", "event: demo button pressed 2" }, lines);
         Assert.Contains("seed: 7", err);
         // One second after the last event, in simulated time.
         Assert.Matches(@"headless: 2(\.0\d)? s simulated", err);

@@ -17,21 +17,9 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
     public const int BUTTON_POSITIVE = -1;
     public const int BUTTON_NEGATIVE = -2;
 
-    /// <summary>
-    /// The text of the share in progress. Read and written as a static, as everyone calls it,
-    /// but kept on the run's one service: a true static would carry a text from one run (or
-    /// test) into the next.
-    /// </summary>
-    public static string shareTxt
-    {
-        get => Instance?.shareText ?? "";
-        set
-        {
-            if (Instance is { } u) u.shareText = value;
-        }
-    }
-
-    private string shareText = "";
+    // Kept on the service rather than as a static: there is one service per run, and a static
+    // would carry a text from one run (or test) into the next.
+    public string shareTxt = "";
 
     private readonly List<ShareRoutine> shares = new();
 
@@ -94,7 +82,7 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
 
     public void ShareWithScreenShot(string message)
     {
-        shareText = message;
+        shareTxt = message;
         StartShare();
     }
 
@@ -147,7 +135,7 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
         }
     }
 
-    private void OpenShareSheet(string imagePath) => Platform.ShareSheet.Share(shareText, "", imagePath);
+    private void OpenShareSheet(string imagePath) => Platform.ShareSheet.Share(shareTxt, "", imagePath);
 
     private string DataFolder()
     {
