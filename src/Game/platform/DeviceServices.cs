@@ -72,61 +72,58 @@ public sealed class HeadlessDeviceServices : IDeviceServices
 }
 
 /// <summary>
-/// The desktop: addresses and folders go to the system's opener (started directly, never
-/// through a shell, so nothing in an address is run as a command); the capture and the clipboard
-/// belong to the window, so the host that owns the window hands them in.
+/// The desktop: captures go to the window's screen capture and addresses to the system's
+/// opener, both from the world's platform; folders are shown by the system's opener too
+/// (started directly, never through a shell). The clipboard belongs to the window, so the host
+/// hands in how to reach it.
 /// </summary>
-public sealed class DesktopDeviceServices : IDeviceServices
+public sealed class SystemDeviceServices : IDeviceServices
 {
-    private readonly Log log;
-    private readonly Action<string> capture;
-    private readonly Action<string> setClipboard;
+    private readonly World world;
+    private readonly Action<string>? setClipboard;
 
-    /// <param name="capture">Writes the next drawn frame as a PNG to the path (at the end of that frame).</param>
-    /// <param name="setClipboard">Puts text on the system clipboard.</param>
-    public DesktopDeviceServices(Log log, Action<string> capture, Action<string> setClipboard)
+    /// <param name="setClipboard">Puts text on the system clipboard; without it copying is only logged.</param>
+    public SystemDeviceServices(World world, Action<string>? setClipboard = null)
     {
-        this.log = log;
-        this.capture = capture;
+        this.world = world;
         this.setClipboard = setClipboard;
     }
 
-    public void CaptureScreen(string absolutePath) => capture(absolutePath);
+    public void CaptureScreen(string absolutePath) => world.Platform.ScreenCapture.Capture(absolutePath);
 
-    public void SetClipboard(string text) => setClipboard(text);
+    public void SetClipboard(string text)
+    {
+        if (setClipboard == null)
+        {
+            world.Log.Warning("clipboard: not reachable here; the text was: " + text);
+            return;
+        }
+        setClipboard(text);
+    }
 
     public void OpenFolder(string absolutePath)
     {
         if (!Directory.Exists(absolutePath))
         {
-            log.Warning("open folder: no folder " + absolutePath);
+            world.Log.Warning("open folder: no folder " + absolutePath);
             return;
         }
-        Launch(absolutePath);
-    }
-
-    public bool OpenUrl(string url) => Launch(url);
-
-    private bool Launch(string target)
-    {
+        var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(absolutePath);
         try
         {
-            ProcessStartInfo psi;
-            if (OperatingSystem.IsWindows()) psi = new ProcessStartInfo(target) { UseShellExecute = true };
-            else
-            {
-                psi = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-                psi.ArgumentList.Add(target);
-            }
             using var p = Process.Start(psi);
-            return p != null || OperatingSystem.IsWindows();
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            log.Warning($"could not open {target}: {e.Message}");
-            return false;
+            world.Log.Warning($"open folder: cannot open {absolutePath}: {e.Message}");
         }
     }
+
+    public bool OpenUrl(string url) => world.OpenUrl(url);
 }
 
 /// <summary>Builds and checks the addresses the game opens.</summary>

@@ -47,8 +47,15 @@ public sealed class PlatformServices : Behaviour
 
     public IStoreService Store { get => store ??= new DesktopStore(World); set => store = value; }
 
-    /// <summary>Screen capture, clipboard, folders and URLs. Headless by default: the desktop host sets its own.</summary>
-    public IDeviceServices Device { get => device ??= new HeadlessDeviceServices(World.Log); set => device = value; }
+    /// <summary>
+    /// Screen capture, clipboard, folders and URLs: the system's where the world has a window to
+    /// capture, the headless stand-in where it has none.
+    /// </summary>
+    public IDeviceServices Device
+    {
+        get => device ??= World.Platform.ScreenCapture.IsAvailable ? new SystemDeviceServices(World) : new HeadlessDeviceServices(World.Log);
+        set => device = value;
+    }
 
     public IShareSheet ShareSheet { get => shareSheet ??= new DesktopSharePanel(this); set => shareSheet = value; }
 

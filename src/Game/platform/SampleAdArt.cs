@@ -11,7 +11,8 @@ public static class SampleAdArt
 {
     public const string Caption = "サンプル広告";
     public const string BannerSprite = "Images/ad_banner_sample";
-    public const string FullScreenSprite = "Images/ad_inter_sample";
+    public const string FullScreenSprite = "Images/ad_interstitial_sample";
+    public const string CloseSprite = "Images/ui_btn_close";
     public const int BannerSortingOrder = 20000;
     public const int FullScreenSortingOrder = 25000;
     public const string CloseButtonName = "AdCloseButton";
@@ -20,8 +21,6 @@ public static class SampleAdArt
     private static readonly Color CardEdge = Color.Hex("#e0b35a");
     private static readonly Color BadgeColor = Color.Hex("#e0b35a");
     private static readonly Color Backdrop = new(0.08f, 0.08f, 0.1f, 0.92f);
-
-    private static bool HasSprite(World w, string path) => w.Resources.Catalog.TryGetSprite(path, out _);
 
     /// <summary>A banner of <paramref name="size"/> design pixels at the screen's edge, on its own keep-alive canvas.</summary>
     public static GameObject Banner(World w, AdSize size, AdPosition position)
@@ -37,9 +36,12 @@ public static class SampleAdArt
         };
         // It catches taps as a real banner would, so nothing behind it is pressed by mistake.
         var frame = SceneKit.Panel(root.Transform, "BannerFrame", SceneKit.W / 2, cy, width, height, CardEdge, radius: 12, catchTaps: true);
-        if (HasSprite(w, BannerSprite))
+        if (Art.Has(w, BannerSprite))
         {
             SceneKit.Picture(frame.Transform, "BannerArt", BannerSprite, width / 2, height / 2, width, height);
+            // The picture has no words; the strip says what it is.
+            var strip = SceneKit.Panel(frame.Transform, "BannerStrip", width / 2, 17, width, 34, new Color(0, 0, 0, 0.55f));
+            SceneKit.Label(strip.Transform, "BannerCaption", Caption, width / 2, 17, width, 34, 24, Color.White, bold: true);
             return root;
         }
         var card = SceneKit.Panel(frame.Transform, "BannerCard", width / 2, height / 2, width - 6, height - 6, CardColor, radius: 10);
@@ -56,9 +58,12 @@ public static class SampleAdArt
         w.Scenes.DontDestroyOnLoad(root);
         SceneKit.Panel(root.Transform, "AdBackdrop", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, Backdrop, catchTaps: true);
         const float cardW = 640, cardH = 880;
-        if (HasSprite(w, sprite))
+        if (Art.Has(w, sprite))
         {
-            SceneKit.Picture(root.Transform, "AdArt", sprite, SceneKit.W / 2, 600, cardW, cardH);
+            SceneKit.Picture(root.Transform, "AdArt", sprite, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
+            var band = SceneKit.Panel(root.Transform, "AdBand", SceneKit.W / 2, 70, SceneKit.W, 140, new Color(0, 0, 0, 0.55f));
+            SceneKit.Label(band.Transform, "AdCaption", Caption, 340, 50, 600, 60, 44, Color.White, bold: true);
+            SceneKit.Label(band.Transform, "AdText", caption, 340, 108, 600, 40, 28, Color.White);
         }
         else
         {
@@ -70,8 +75,11 @@ public static class SampleAdArt
             SceneKit.Label(card.Transform, "AdNote", "ポコリン デスクトップ版の広告枠です\n本物の広告は表示されません", cardW / 2, 600, cardW - 60, 100, 28, Palette.Muted);
             SceneKit.Panel(card.Transform, "AdStripeLow", cardW / 2, 720, cardW - 80, 12, CardEdge, radius: 6);
         }
-        var status = SceneKit.Label(root.Transform, "AdStatus", "", SceneKit.W / 2, 1130, 720, 80, 38, Color.White, bold: true);
-        var close = SceneKit.Button(root.Transform, CloseButtonName, "×", 730, 70, 100, 100, onClose, ButtonStyle.Plain, fontSize: 56);
+        var statusBand = SceneKit.Panel(root.Transform, "AdStatusBand", SceneKit.W / 2, 1130, SceneKit.W, 90, new Color(0, 0, 0, 0.55f));
+        var status = SceneKit.Label(statusBand.Transform, "AdStatus", "", SceneKit.W / 2, 45, 760, 80, 38, Color.White, bold: true);
+        var close = Art.Has(w, CloseSprite)
+            ? SceneKit.Button(root.Transform, CloseButtonName, "", 730, 70, 120, 120, onClose, ButtonStyle.Plain, sprite: CloseSprite)
+            : SceneKit.Button(root.Transform, CloseButtonName, "×", 730, 70, 120, 120, onClose, ButtonStyle.Plain, fontSize: 56);
         return new FullScreenView(root, status, close);
     }
 

@@ -160,8 +160,9 @@ internal sealed class SampleInterstitial : SampleAd, IInterstitialAd
         if (!Loaded || view != null) return;
         Spend();
         shownFor = 0;
-        view = SampleAdArt.FullScreen(World, "SampleInterstitial", "Images/ad_inter_sample", "全画面広告のサンプルです", Close);
+        view = SampleAdArt.FullScreen(World, "SampleInterstitial", SampleAdArt.FullScreenSprite, "全画面広告のサンプルです", Close);
         view.Close.GameObject.SetActive(false);
+        view.Status.Value = "まもなく閉じられます";
         Service.Track(this);
         OnAdOpening?.Invoke(this, EventArgs.Empty);
     }
@@ -170,7 +171,10 @@ internal sealed class SampleInterstitial : SampleAd, IInterstitialAd
     {
         shownFor += dt;
         if (shownFor >= SampleAdsService.InterstitialCloseDelay && !view!.Close.GameObject.ActiveSelf)
+        {
             view.Close.GameObject.SetActive(true);
+            view.Status.Value = "右上の × で閉じます";
+        }
     }
 
     private void Close()

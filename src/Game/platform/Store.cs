@@ -68,18 +68,21 @@ public sealed class DesktopStore : IStoreService
         asking = true;
         world.Log.Info("store: purchase asked for " + productId);
         ModalDialog.Show(world, $"{product.Title}\n{product.Price}\n\nこの商品を購入しますか？\n（デスクトップ版では代金はかかりません）",
-            (CancelLabel, () =>
-            {
-                asking = false;
-                world.Log.Info("store: purchase cancelled " + productId);
-                Report(l => l.purchaseFailed(product, PurchaseFailureReason.UserCancelled));
-            }),
-            (BuyLabel, () =>
-            {
-                asking = false;
-                world.Log.Info("event: purchase " + productId);
-                Report(l => l.purchaseComplete(product));
-            }));
+            (CancelLabel, Cancel), (BuyLabel, Buy));
+
+        void Cancel()
+        {
+            asking = false;
+            world.Log.Info("store: purchase cancelled " + productId);
+            Report(l => l.purchaseFailed(product, PurchaseFailureReason.UserCancelled));
+        }
+
+        void Buy()
+        {
+            asking = false;
+            world.Log.Info("event: purchase " + productId);
+            Report(l => l.purchaseComplete(product));
+        }
     }
 
     private void Report(Action<IPurchaseListener> report)

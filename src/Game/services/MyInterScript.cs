@@ -283,11 +283,7 @@ public sealed class MyInterScript : Behaviour
             backdrop.RaycastTarget = true;
         }
         myInterWiindow.SetActive(true);
-        // The same pop-in as BlockerLayerScript.setPopupBoradAndShow; call that instead once the
-        // stage frame provides it.
-        var t = myInterWiindow.Transform;
-        t.LocalScale = new Vector3(0.8f, 0.8f, t.LocalScale.Z);
-        t.DOScale(new Vector3(1, 1, t.LocalScale.Z), 0.2f).SetEase(Ease.OutBack);
+        BlockerLayerScript.setPopupBoradAndShow(myInterWiindow.Transform);
         InvokeRealtime(nameof(showCloseBtn), CLOSE_BUTTON_DELAY);
     }
 
