@@ -29,9 +29,44 @@ internal sealed unsafe class FontFace : IDisposable
         this.registry = registry;
         pin = GCHandle.Alloc(data, GCHandleType.Pinned);
         registry.Face(+1);
+        LineHeightPerEm = ReadLineHeightPerEm(data);
     }
 
     public string Name { get; }
+
+    /// <summary>
+    /// (ascender − descender) / units per em. The rasteriser scales a face so that its whole
+    /// line height is the size asked for, while the game's sizes mean the em (a full-width
+    /// character): without this factor every text came out about a third too small.
+    /// </summary>
+    public float LineHeightPerEm { get; }
+
+    internal static float ReadLineHeightPerEm(byte[] font)
+    {
+        try
+        {
+            int head = -1, hhea = -1;
+            var numTables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+            for (var i = 0; i < numTables; i++)
+            {
+                var rec = font.AsSpan(12 + 16 * i);
+                var tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
+                var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
+                if (tag == "head") head = offset;
+                else if (tag == "hhea") hhea = offset;
+            }
+            if (head < 0 || hhea < 0) return 1;
+            var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(head + 18));
+            var ascender = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(hhea + 4));
+            var descender = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(hhea + 6));
+            var ratio = (ascender - descender) / (float)unitsPerEm;
+            return unitsPerEm > 0 && ratio is > 0.5f and < 3f ? ratio : 1;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return 1;
+        }
+    }
 
     public static FontFace? TryLoad(string path, Log log, ResourceRegistry registry)
     {
@@ -70,11 +105,13 @@ internal sealed unsafe class FontFace : IDisposable
 
     public readonly record struct Raster(int Width, int Height, int OffsetX, int OffsetY, int Advance, byte[]? Alpha, bool Missing);
 
-    /// <summary>Renders one code point at <paramref name="pixelSize"/> (the em height in pixels).</summary>
+    /// <summary>Renders one code point with an em of <paramref name="pixelSize"/> pixels. Offsets are
+    /// measured from the top of a line box <see cref="LineHeightPerEm"/> em high.</summary>
     public Raster? Rasterize(int codepoint, int pixelSize)
     {
         var cp = codepoint;
-        var glyphs = Raylib.LoadFontData((byte*)pin.AddrOfPinnedObject(), data.Length, pixelSize, &cp, 1, FontType.Default);
+        var lineHeight = (int)MathF.Round(pixelSize * LineHeightPerEm);
+        var glyphs = Raylib.LoadFontData((byte*)pin.AddrOfPinnedObject(), data.Length, lineHeight, &cp, 1, FontType.Default);
         if (glyphs == null) return null;
         try
         {
@@ -375,6 +412,10 @@ internal sealed class TextRenderer : IDisposable
         var k = px / StepSize(step);
         var thicken = boldText && fauxBold ? MathF.Max(1, px / 28) : 0;
         var x = pen.X;
+        var face = boldText && bold != null ? bold : regular;
+        // Glyph offsets hang from the top of the face's line box, taller than the em the layout
+        // reserves per line: centre the one on the other.
+        pen.Y -= MathF.Round((face.LineHeightPerEm - 1) * px / 2);
         foreach (var cp in Codepoints(line))
         {
             var g = Get(boldText, step, cp);

@@ -11,6 +11,7 @@ internal sealed class TextureCache : IDisposable
     private readonly Log log;
     private readonly ResourceRegistry registry;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DateTime> stamps = new(StringComparer.Ordinal);
     private Texture2D? checker;
 
     public TextureCache(string? root, Log log, ResourceRegistry registry)
@@ -25,9 +26,22 @@ internal sealed class TextureCache : IDisposable
     /// <summary>The texture, or null (logged once) when the file is missing or unreadable.</summary>
     public Texture2D? Get(string path)
     {
-        if (textures.TryGetValue(path, out var t)) return t;
+        // A rooted path is a picture file of the game's own (a screenshot, a downloaded picture)
+        // that may be written again under the same name, so it is reloaded when the file changes.
+        var rooted = Path.IsPathRooted(path);
+        if (textures.TryGetValue(path, out var t))
+        {
+            if (!rooted || Stamp(path) == stamps.GetValueOrDefault(path)) return t;
+            if (t is { } stale)
+            {
+                Raylib.UnloadTexture(stale);
+                registry.Texture(-1);
+            }
+            textures.Remove(path);
+        }
         t = null;
-        var file = root == null ? null : Path.Combine(root, path + ".png");
+        if (rooted) stamps[path] = Stamp(path);
+        var file = rooted ? path : root == null ? null : Path.Combine(root, path + ".png");
         if (file != null && File.Exists(file))
         {
             var tex = Raylib.LoadTexture(file);
@@ -44,6 +58,8 @@ internal sealed class TextureCache : IDisposable
         textures[path] = t;
         return t;
     }
+
+    private static DateTime Stamp(string file) => File.Exists(file) ? File.GetLastWriteTimeUtc(file) : default;
 
     /// <summary>A magenta and dark checker, repeated, for anything whose picture is missing.</summary>
     public Texture2D Checker

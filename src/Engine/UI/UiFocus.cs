@@ -90,6 +90,39 @@ public sealed class UiFocus
 
     private static Selectable? Nearest(List<Selectable> all, Selectable from, Vector2 dir)
     {
+        // Inside a scroll view the arrows go through its items first, the ones scrolled out of
+        // sight included, and leave the view only at its edge; otherwise a control beside the
+        // view would always be nearer than the next item hidden below the fold.
+        if (ScrollOf(from) is { Content: { } content })
+        {
+            var inside = NearestOf(all.Where(s => s.Transform.IsChildOf(content)), from, dir);
+            if (inside != null) return inside;
+        }
+        return NearestOf(all, from, dir);
+    }
+
+    /// <summary>The scroll view whose content holds the control, if any.</summary>
+    private static ScrollRect? ScrollOf(Selectable s) =>
+        s.GetComponentInParent<ScrollRect>() is { Content: { } content } scroll && s.Transform.IsChildOf(content) ? scroll : null;
+
+    // Reading order; a scroll view's items come together, where the view is, in their own
+    // reading order (else the controls below the view would fall between its rows).
+    private static (float row, float innerRow, float x) ReadingKey(Selectable s)
+    {
+        var c = s.ScreenCenter;
+        if (ScrollOf(s) is { } scroll)
+        {
+            var view = scroll.RectTransform;
+            var m = view.LocalToWorld * Canvas.CanvasToScreen(view.World.Screen);
+            var r = view.LocalRect;
+            var top = MathF.Min(Vector2.Transform(new Vector2(r.X, r.Y), m).Y, Vector2.Transform(new Vector2(r.X, r.YMax), m).Y);
+            return (MathF.Round(top / 40), MathF.Round(c.Y / 40), c.X);
+        }
+        return (MathF.Round(c.Y / 40), float.MinValue, c.X);
+    }
+
+    private static Selectable? NearestOf(IEnumerable<Selectable> all, Selectable from, Vector2 dir)
+    {
         var o = from.ScreenCenter;
         Selectable? best = null;
         var bestScore = float.MaxValue;
@@ -120,7 +153,7 @@ public sealed class UiFocus
         }
         if (byCanvas.Count == 0) return new List<Selectable>();
         var front = byCanvas.Keys.OrderByDescending(c => c.SortingOrder).First();
-        return byCanvas[front].OrderBy(s => MathF.Round(s.ScreenCenter.Y / 40)).ThenBy(s => s.ScreenCenter.X).ToList();
+        return byCanvas[front].OrderBy(ReadingKey).ToList();
     }
 
     private TapArea? FrontTapArea()

@@ -12,6 +12,11 @@ public static class GameSetup
     private static readonly (string name, SceneBuilder build)[] Scenes =
     {
         (ManagerSceneAutoLoader.SceneName, ManagerScene.Build),
+        (TitleScene.Name, TitleScene.Build),
+        (OpeningScene.Name, OpeningScene.Build),
+        (SelectScene.Name, SelectScene.Build),
+        (ClearScene.Name, ClearScene.Build),
+        (MissScene.Name, MissScene.Build),
         (HankoScene.Name, HankoScene.Build),
         (DenwaScene.Name, DenwaScene.Build),
         (DoorScene.Name, DoorScene.Build),
@@ -22,6 +27,7 @@ public static class GameSetup
     {
         StageFrame.DekitaPanel,
         StageFrame.ChigauPanel,
+        new(KAPRO.IO.MyInterScript.PrefabPath, KAPRO.IO.MyInterPopup.Build),
     };
 
     public static void Configure(World world)

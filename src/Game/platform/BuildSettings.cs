@@ -35,8 +35,11 @@ public static class BuildSettings
     /// <summary>The demo login's access code, compared exactly.</summary>
     public static string DemoAccessCode => Get("PokorinDemoAccessCode", "brickmoss3");
 
-    /// <summary>Address of the house-ad settings folder on the maker's site.</summary>
-    public static string HouseAdBase => Get("PokorinHouseAdBase", MakerSite + "/adsetting");
+    /// <summary>
+    /// The maker's site as the house-ad popup reaches it: plain HTTP, as that server serves its
+    /// settings files ("/appsetting/myinter/...") and its default page ("/android.html").
+    /// </summary>
+    public static string HouseAdBase => Get("PokorinHouseAdBase", "http://" + MakerSiteHost);
 
     public static string AdAppId => Get("PokorinAdAppId", "ca-app-pub-0000000000000000~0000000000");
     public static string AdBannerId => Get("PokorinAdBannerId", "ca-app-pub-0000000000000000/0000000001");
@@ -53,6 +56,9 @@ public static class BuildSettings
 
     /// <summary>Stand-in ads service: make every load fail, to see and test the failure paths.</summary>
     public static bool AdsFailLoads => Flag("PokorinAdsFailLoads");
+
+    /// <summary>Stand-in second rewarded-video service: make its loads fail too (the "no ad" dialog).</summary>
+    public static bool SubAdsFailLoads => Flag("PokorinSubAdsFailLoads");
 
     /// <summary>Stand-in store: name and price shown in the purchase dialog.</summary>
     public static string ColaProductName => Get("PokorinColaName", "マナーコーラ（作者へのチップ）");

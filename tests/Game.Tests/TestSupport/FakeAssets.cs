@@ -12,7 +12,7 @@ public sealed class FakeAssets : IAssetCatalog
     {
         "ok", "miss", "ui_back", "ui_start", "ui_select", "kin", "kin2", "ok2", "jyan", "hanko", "denwa",
         "denwa_catch", "door_knock", "door_open", "drink1", "drink2", "kakudo", "copyBtn", "golf", "sekinin",
-        "timecard", "sanpai1", "sanpai2", "sanpai3", "sanpai4", "sanpai5", "shake", "pon", "natto", "lighter",
+        "timecard", "sanpai2", "sanpai3", "sanpai4", "sanpai5", "shake", "pon", "natto", "lighter",
         "katch", "usb_on",
     };
 

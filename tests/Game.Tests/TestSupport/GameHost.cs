@@ -14,7 +14,8 @@ public sealed class GameHost : IDisposable
     /// <param name="bootScene">First scene; null leaves the game unbooted (no manager scene yet).</param>
     /// <param name="beforeBoot">Runs on the fresh world before start-up: seed the stores here.</param>
     public GameHost(string? bootScene = BlankScene, string? dataDirectory = null, Action<World>? beforeBoot = null,
-        int screenWidth = Screen.DesignWidth, int screenHeight = Screen.DesignHeight, IAssetCatalog? assets = null)
+        int screenWidth = Screen.DesignWidth, int screenHeight = Screen.DesignHeight, IAssetCatalog? assets = null,
+        string language = "ja")
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -22,6 +23,7 @@ public sealed class GameHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
             Assets = assets ?? new FakeAssets(),
+            Language = language,
         });
         GameSetup.Configure(World);
         World.Scenes.Register(BlankScene, w => SceneKit.Camera(w));

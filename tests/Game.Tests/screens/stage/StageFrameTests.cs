@@ -156,10 +156,9 @@ public sealed class StageFrameTests
     public void The_share_text_names_the_stage_and_ends_with_the_game_page()
     {
         using var run = new StageRun(Scene, 7);
-        MyUtility.shareTxt = "";
         run.GS.onLock(); // sharing is not held back by the lock
         run.Host.Tap("ShareButton");
-        Assert.Equal("【ポコリン】マナー7 挑戦中\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", MyUtility.shareTxt);
+        Assert.Equal("【ポコリン】マナー7 挑戦中\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", MyUtility.Instance!.shareTxt);
     }
 
     [Theory]

@@ -1,0 +1,193 @@
+using System.Net;
+using System.Net.NetworkInformation;
+
+namespace Pokorin;
+
+/// <summary>HTTP GETs whose progress the game polls frame by frame.</summary>
+public interface IHttpService
+{
+    /// <summary>Whether any network is up at all (a cheap check before trying).</summary>
+    bool IsNetworkReachable { get; }
+
+    /// <summary>
+    /// Starts a GET of an absolute http or https address. The answer is refused when it takes
+    /// longer than <paramref name="timeout"/> or is larger than <paramref name="maxBytes"/>.
+    /// </summary>
+    HttpDownload Get(string url, TimeSpan timeout, long maxBytes);
+}
+
+/// <summary>
+/// One GET as the game sees it: <see cref="IsDone"/> turns true on the game thread, and then
+/// either <see cref="Error"/> says what went wrong or <see cref="Data"/> holds the body.
+/// </summary>
+public sealed class HttpDownload
+{
+    public const string AbortedError = "Request aborted";
+    public const string TimeoutError = "Request timeout";
+
+    private CancellationTokenSource? cancel;
+
+    internal HttpDownload(string url) => Url = url;
+
+    public string Url { get; }
+    public bool IsDone { get; private set; }
+
+    /// <summary>Null when the download succeeded; otherwise a one-line reason.</summary>
+    public string? Error { get; private set; }
+
+    public long ResponseCode { get; private set; }
+    public byte[] Data { get; private set; } = Array.Empty<byte>();
+
+    internal void Attach(CancellationTokenSource cts) => cancel = cts;
+
+    /// <summary>Stops the download; it counts as done, with <see cref="AbortedError"/>.</summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        cancel?.Cancel();
+        Finish(Array.Empty<byte>(), ResponseCode, AbortedError);
+    }
+
+    /// <summary>Marks it done (game thread). A result that comes after an abort is dropped.</summary>
+    internal void Finish(byte[] data, long code, string? error)
+    {
+        if (IsDone) return;
+        IsDone = true;
+        Data = error == null ? data : Array.Empty<byte>();
+        ResponseCode = code;
+        Error = error;
+        // Not disposed here: the background task may still be looking at its token.
+        cancel = null;
+    }
+}
+
+/// <summary>
+/// <see cref="IHttpService"/> on <see cref="HttpClient"/>: each GET runs on a background task and
+/// its result is posted back to the game thread. Redirects are followed by hand, at most
+/// <see cref="MaxRedirects"/>, and only to http or https (never from https down to http); the
+/// body is read up to the cap and no further.
+/// </summary>
+public sealed class HttpService : IHttpService, IDisposable
+{
+    public const int MaxRedirects = 5;
+
+    private readonly PlatformServices platform;
+    private readonly HttpClient client;
+
+    public HttpService(PlatformServices platform)
+    {
+        this.platform = platform;
+        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, AutomaticDecompression = DecompressionMethods.All })
+        {
+            Timeout = Timeout.InfiniteTimeSpan,
+        };
+    }
+
+    /// <summary>The reachability test; a test serving on the loopback replaces it.</summary>
+    public Func<bool> ReachabilityCheck { get; set; } = NetworkInterface.GetIsNetworkAvailable;
+
+    public bool IsNetworkReachable
+    {
+        get
+        {
+            try
+            {
+                return ReachabilityCheck();
+            }
+            catch (NetworkInformationException)
+            {
+                // Cannot tell: let the request itself find out.
+                return true;
+            }
+        }
+    }
+
+    public HttpDownload Get(string url, TimeSpan timeout, long maxBytes)
+    {
+        var d = new HttpDownload(url);
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || !IsHttp(uri))
+        {
+            d.Finish(Array.Empty<byte>(), 0, "not an http or https address: " + url);
+            return d;
+        }
+        var cts = new CancellationTokenSource();
+        d.Attach(cts);
+        var token = cts.Token;
+        _ = Task.Run(async () =>
+        {
+            var (data, code, error) = await Fetch(uri, timeout, maxBytes, token).ConfigureAwait(false);
+            platform.Post(() => d.Finish(data, code, error));
+        });
+        return d;
+    }
+
+    private static bool IsHttp(Uri u) => u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps;
+
+    private static bool IsRedirect(HttpStatusCode c) => c is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    private async Task<(byte[] data, long code, string? error)> Fetch(Uri uri, TimeSpan timeout, long maxBytes, CancellationToken abort)
+    {
+        long code = 0;
+        try
+        {
+            using var limit = CancellationTokenSource.CreateLinkedTokenSource(abort);
+            limit.CancelAfter(timeout);
+            var current = uri;
+            for (var hop = 0; ; hop++)
+            {
+                using var request = new HttpRequestMessage(HttpMethod.Get, current);
+                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+                code = (long)response.StatusCode;
+                if (IsRedirect(response.StatusCode))
+                {
+                    if (response.Headers.Location is not { } location) return (Array.Empty<byte>(), code, $"HTTP {code} redirect without an address");
+                    var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                    if (!IsHttp(next)) return (Array.Empty<byte>(), code, $"redirect to a {next.Scheme} address refused");
+                    if (current.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+                        return (Array.Empty<byte>(), code, "redirect from https to http refused");
+                    if (hop >= MaxRedirects) return (Array.Empty<byte>(), code, "too many redirects");
+                    current = next;
+                    continue;
+                }
+                if (!response.IsSuccessStatusCode)
+                    return (Array.Empty<byte>(), code, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
+                if (response.Content.Headers.ContentLength > maxBytes)
+                    return (Array.Empty<byte>(), code, $"response larger than {maxBytes} bytes");
+                await using var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
+                var data = await ReadAtMost(body, maxBytes, limit.Token).ConfigureAwait(false);
+                return data == null
+                    ? (Array.Empty<byte>(), code, $"response larger than {maxBytes} bytes")
+                    : (data, code, null);
+            }
+        }
+        catch (OperationCanceledException) when (abort.IsCancellationRequested)
+        {
+            return (Array.Empty<byte>(), code, HttpDownload.AbortedError);
+        }
+        catch (OperationCanceledException)
+        {
+            return (Array.Empty<byte>(), code, HttpDownload.TimeoutError);
+        }
+        catch (Exception e)
+        {
+            // The task's boundary: whatever the network did, the game hears one line.
+            return (Array.Empty<byte>(), code, e.GetBaseException().Message);
+        }
+    }
+
+    private static async Task<byte[]?> ReadAtMost(Stream body, long maxBytes, CancellationToken token)
+    {
+        using var into = new MemoryStream();
+        var buffer = new byte[16 * 1024];
+        while (true)
+        {
+            var n = await body.ReadAsync(buffer, token).ConfigureAwait(false);
+            if (n == 0) return into.ToArray();
+            if (into.Length + n > maxBytes) return null;
+            into.Write(buffer, 0, n);
+        }
+    }
+
+    public void Dispose() => client.Dispose();
+}

@@ -1,0 +1,158 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// How the sample ads look: the art pictures when the asset build has them, otherwise rounded
+/// cards with text, so that either way they read plainly as our own sample advertisement.
+/// Banners sit above every screen but below the full-screen ads, and those below dialogs.
+/// </summary>
+public static class SampleAdArt
+{
+    public const string Caption = "サンプル広告";
+    public const string BannerSprite = "Images/ad_banner_sample";
+    public const string FullScreenSprite = "Images/ad_interstitial_sample";
+    public const string CloseSprite = "Images/ui_btn_close";
+    public const int BannerSortingOrder = 20000;
+    public const int FullScreenSortingOrder = 25000;
+    public const string CloseButtonName = "AdCloseButton";
+
+    private static readonly Color CardColor = Color.Hex("#fff4d8");
+    private static readonly Color CardEdge = Color.Hex("#e0b35a");
+    private static readonly Color BadgeColor = Color.Hex("#e0b35a");
+    private static readonly Color Backdrop = new(0.08f, 0.08f, 0.1f, 0.92f);
+
+    /// <summary>A banner of <paramref name="size"/> design pixels at the screen's edge, on its own keep-alive canvas.</summary>
+    public static GameObject Banner(World w, AdSize size, AdPosition position)
+    {
+        var root = SceneKit.Canvas(w, "SampleBanner", BannerSortingOrder);
+        w.Scenes.DontDestroyOnLoad(root);
+        float width = size.Width, height = size.Height;
+        var cy = position switch
+        {
+            AdPosition.Top => height / 2,
+            AdPosition.Center => SceneKit.H / 2,
+            _ => SceneKit.H - height / 2,
+        };
+        // It catches taps as a real banner would, so nothing behind it is pressed by mistake.
+        var frame = SceneKit.Panel(root.Transform, "BannerFrame", SceneKit.W / 2, cy, width, height, CardEdge, radius: 12, catchTaps: true);
+        if (Art.Has(w, BannerSprite))
+        {
+            SceneKit.Picture(frame.Transform, "BannerArt", BannerSprite, width / 2, height / 2, width, height);
+            // The picture has no words; the strip says what it is.
+            var strip = SceneKit.Panel(frame.Transform, "BannerStrip", width / 2, 17, width, 34, new Color(0, 0, 0, 0.55f));
+            SceneKit.Label(strip.Transform, "BannerCaption", Caption, width / 2, 17, width, 34, 24, Color.White, bold: true);
+            return root;
+        }
+        var card = SceneKit.Panel(frame.Transform, "BannerCard", width / 2, height / 2, width - 6, height - 6, CardColor, radius: 10);
+        Badge(card.Transform, 34, 22);
+        SceneKit.Label(card.Transform, "BannerCaption", Caption, (width - 6) / 2, 100, width - 30, 60, 40, Palette.Ink, bold: true);
+        SceneKit.Label(card.Transform, "BannerText", "ポコリン デスクトップ版\nここに広告が入ります", (width - 6) / 2, 175, width - 30, 70, 22, Palette.Muted);
+        return root;
+    }
+
+    /// <summary>A full-screen ad: artwork, a status line under it and a close button at the top right.</summary>
+    public static FullScreenView FullScreen(World w, string name, string sprite, string caption, Action onClose)
+    {
+        var root = SceneKit.Canvas(w, name, FullScreenSortingOrder);
+        w.Scenes.DontDestroyOnLoad(root);
+        SceneKit.Panel(root.Transform, "AdBackdrop", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, Backdrop, catchTaps: true);
+        const float cardW = 640, cardH = 880;
+        if (Art.Has(w, sprite))
+        {
+            SceneKit.Picture(root.Transform, "AdArt", sprite, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
+            var band = SceneKit.Panel(root.Transform, "AdBand", SceneKit.W / 2, 70, SceneKit.W, 140, new Color(0, 0, 0, 0.55f));
+            SceneKit.Label(band.Transform, "AdCaption", Caption, 340, 50, 600, 60, 44, Color.White, bold: true);
+            SceneKit.Label(band.Transform, "AdText", caption, 340, 108, 600, 40, 28, Color.White);
+        }
+        else
+        {
+            var card = SceneKit.Panel(root.Transform, "AdCard", SceneKit.W / 2, 600, cardW, cardH, CardColor, radius: 36);
+            Badge(card.Transform, 50, 34);
+            SceneKit.Panel(card.Transform, "AdStripe", cardW / 2, 200, cardW - 80, 12, CardEdge, radius: 6);
+            SceneKit.Label(card.Transform, "AdCaption", Caption, cardW / 2, 330, cardW - 60, 110, 80, Palette.Ink, bold: true);
+            SceneKit.Label(card.Transform, "AdText", caption, cardW / 2, 450, cardW - 60, 60, 34, Palette.Ink);
+            SceneKit.Label(card.Transform, "AdNote", "ポコリン デスクトップ版の広告枠です\n本物の広告は表示されません", cardW / 2, 600, cardW - 60, 100, 28, Palette.Muted);
+            SceneKit.Panel(card.Transform, "AdStripeLow", cardW / 2, 720, cardW - 80, 12, CardEdge, radius: 6);
+        }
+        var statusBand = SceneKit.Panel(root.Transform, "AdStatusBand", SceneKit.W / 2, 1130, SceneKit.W, 90, new Color(0, 0, 0, 0.55f));
+        var status = SceneKit.Label(statusBand.Transform, "AdStatus", "", SceneKit.W / 2, 45, 760, 80, 38, Color.White, bold: true);
+        var close = Art.Has(w, CloseSprite)
+            ? SceneKit.Button(root.Transform, CloseButtonName, "", 730, 70, 120, 120, onClose, ButtonStyle.Plain, sprite: CloseSprite)
+            : SceneKit.Button(root.Transform, CloseButtonName, "×", 730, 70, 120, 120, onClose, ButtonStyle.Plain, fontSize: 56);
+        return new FullScreenView(root, status, close);
+    }
+
+    private static void Badge(Transform parent, float cx, float cy)
+    {
+        var badge = SceneKit.Panel(parent, "AdBadge", cx, cy, 56, 30, BadgeColor, radius: 6);
+        SceneKit.Label(badge.Transform, "AdBadgeText", "AD", 28, 15, 56, 30, 22, Color.White, bold: true);
+    }
+
+    public sealed class FullScreenView
+    {
+        internal FullScreenView(GameObject root, Text status, Button close)
+        {
+            Root = root;
+            Status = status;
+            Close = close;
+        }
+
+        public GameObject Root { get; }
+        public Text Status { get; }
+        public Button Close { get; }
+
+        public void Remove()
+        {
+            Root.SetActive(false);
+            Root.World.Destroy(Root);
+        }
+    }
+
+    /// <summary>
+    /// A rewarded video: a countdown of <see cref="SampleAdsService.VideoSeconds"/>, then the
+    /// reward; the close button is there from the start, and closing early earns nothing.
+    /// </summary>
+    public sealed class VideoPlayer
+    {
+        private readonly FullScreenView view;
+        private readonly Action? onReward;
+        private readonly Action<bool> onClose;
+        private float left = SampleAdsService.VideoSeconds;
+        private bool closed;
+
+        public VideoPlayer(World w, string name, string caption, Action? onReward, Action<bool> onClose)
+        {
+            this.onReward = onReward;
+            this.onClose = onClose;
+            view = FullScreen(w, name, FullScreenSprite, caption, Close);
+            ShowCountdown();
+        }
+
+        public bool Finished { get; private set; }
+
+        public void Tick(float dt)
+        {
+            if (Finished || closed) return;
+            left -= dt;
+            if (left > 0)
+            {
+                ShowCountdown();
+                return;
+            }
+            Finished = true;
+            view.Status.Value = "報酬を獲得しました！";
+            onReward?.Invoke();
+        }
+
+        private void ShowCountdown() => view.Status.Value = $"あと {(int)MathF.Ceiling(left)} 秒で報酬がもらえます";
+
+        private void Close()
+        {
+            if (closed) return;
+            closed = true;
+            view.Remove();
+            onClose(Finished);
+        }
+    }
+}

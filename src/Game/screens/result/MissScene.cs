@@ -1,0 +1,67 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>The scene "MissScene": the angry butyo, his scolding, the ways on and the video offer.</summary>
+public static class MissScene
+{
+    public const string Name = "MissScene";
+
+    public const string OfferText = "動画を最後まで見ると\nこのステージを星ひとつで\nクリアしたことにできます";
+
+    public static void Build(World w)
+    {
+        SceneKit.Camera(w, Palette.Cream);
+        var screen = w.CreateObject(nameof(MissSceneScript)).AddComponent<MissSceneScript>();
+        var canvas = SceneKit.Canvas(w, "Canvas");
+        var c = canvas.Transform;
+
+        ResultLayout.Art(c, "Background", "Images/result_bg_miss", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, Palette.Cream);
+        screen.noText = ResultLayout.StageLabel(c);
+        ResultLayout.Butyo(c, "angry");
+        screen.clearLab = ResultLayout.Caption(c, "ClearLabel", "しっぱい…", ResultLayout.SideX, 170, 440, 110, 64, Palette.Secondary).GameObject;
+
+        var (win, text) = ResultLayout.MessageWindow(c);
+        screen.messageWin = win;
+        screen.messageTxt = text;
+
+        Button? retry = null;
+        retry = ResultLayout.Button(c, "RetryButton", "リトライ", 400, ResultLayout.Row1Y, 440, 128,
+            () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_primary_480x140", ButtonStyle.Primary);
+        var (title, select, share) = ResultLayout.BottomRow(c, screen);
+        var reword = ResultLayout.Button(c, "RewordButton", "動画を見て\nクリア扱いにする", ResultLayout.SideX, 322, 420, 128,
+            screen.pushReword, "Images/ui_btn_danger_480x140", ButtonStyle.Danger);
+
+        screen.Btn1 = title.GameObject;
+        screen.Btn2 = select.GameObject;
+        screen.Btn3 = retry.GameObject;
+        screen.Btn4 = share.GameObject;
+        screen.Btn5 = reword.GameObject;
+        screen.rewordPanel = RewordPanel(w);
+    }
+
+    /// <summary>The video offer: a blocker over the whole screen carrying a board with yes and no.</summary>
+    private static GameObject RewordPanel(World w)
+    {
+        var root = SceneKit.Canvas(w, "RewordPanel", sortingOrder: 10);
+        var panel = root.AddComponent<RewordPanelScript>();
+        // The shade takes every tap beside the board and never closes the offer by itself:
+        // only いいえ does.
+        var shade = BlockerLayerScript.Create(root.Transform, "RewordShade", removeOnTap: false, clikckLock: 1);
+
+        var board = ResultLayout.Art(shade.Transform, "RewordBoard", "Images/popup_reward", SceneKit.W / 2, 540, 640, 620, Palette.Paper, radius: 40, catchTaps: true);
+        var b = board.Transform;
+        var art = ResultLayout.HasArt(board);
+        // The art has a title band on top and a video badge below it; without it the title goes dark.
+        SceneKit.Label(b, "RewordTitle", "動画でクリア", 320, 58, 560, 80, 44, art ? Palette.White : Palette.Ink, bold: true);
+        SceneKit.Label(b, "RewordMessage", OfferText, 320, 392, 600, 150, 36, Palette.Ink);
+        ResultLayout.Button(b, "NoButton", "いいえ", 180, 530, 240, 120, panel.pushNo,
+            "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
+        ResultLayout.Button(b, "YesButton", "はい", 460, 530, 240, 120, panel.pushYes,
+            "Images/ui_btn_primary_240x120", ButtonStyle.Primary);
+
+        panel.mainPanel = board.GameObject;
+        root.SetActive(false);
+        return root;
+    }
+}

@@ -1,0 +1,102 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// Layout pieces the clear and the miss screen share. Positions are centres from the parent's
+/// top-left in design pixels (y down). The bottom <see cref="BannerHeight"/> pixels stay free:
+/// the banner advertisement sits there while a result screen is up.
+/// </summary>
+internal static class ResultLayout
+{
+    public const float BannerHeight = 250;
+    public const float ContentBottom = SceneKit.H - BannerHeight;
+
+    public const float MessageFontSize = 38;
+    public const float ButtonFontSize = 38;
+
+    // The butyo stands top left; his window's tail points up at him.
+    public const float ButyoX = 170, ButyoY = 262, ButyoSize = 280;
+    public const float WindowX = 400, WindowY = 575, WindowW = 720, WindowH = 330;
+    public const float SideX = 560; // centre of the column right of the butyo
+    public const float Row1Y = 815, Row2Y = 950;
+
+    public static readonly Color CaptionOutline = Color.White;
+
+    /// <summary>
+    /// A sprite, or a plain panel of <paramref name="fallback"/> when the artwork is missing
+    /// (the missing sprite is logged once by the resources), so the screen still reads.
+    /// </summary>
+    public static Image Art(Transform parent, string name, string sprite, float cx, float cy, float w, float h,
+        Color fallback, float radius = 0, bool catchTaps = false)
+    {
+        if (!parent.World.Resources.LoadSprite(sprite).IsPlaceholder)
+            return SceneKit.Picture(parent, name, sprite, cx, cy, w, h, catchTaps);
+        return SceneKit.Panel(parent, name, cx, cy, w, h, fallback, radius, catchTaps);
+    }
+
+    public static bool HasArt(Image img) => img.Sprite != null;
+
+    /// <summary>
+    /// A button on one of the art's button faces. The label sits on the raised face (the lower
+    /// 8 % of the art is its shadow lip) and right of the icon when the face has one.
+    /// </summary>
+    public static Button Button(Transform parent, string name, string label, float cx, float cy, float w, float h,
+        Action onClick, string sprite, ButtonStyle fallback, bool darkLabel = false, float iconWidth = 0)
+    {
+        if (parent.World.Resources.LoadSprite(sprite).IsPlaceholder)
+            return SceneKit.Button(parent, name, label, cx, cy, w, h, onClick, fallback, ButtonFontSize);
+
+        var b = SceneKit.Button(parent, name, "", cx, cy, w, h, onClick, sprite: sprite);
+        var rt = b.RectTransform;
+        var icon = iconWidth * rt.Width / 240f; // the icon faces are drawn 240 wide
+        var textW = rt.Width - icon - 16;
+        SceneKit.Label(b.Transform, "Label", label, icon + 8 + textW / 2, rt.Height * 0.46f, textW, rt.Height * 0.9f,
+            ButtonFontSize, darkLabel ? Palette.Ink : Palette.White, bold: true);
+        return b;
+    }
+
+    public static Text StageLabel(Transform parent) =>
+        Caption(parent, "StageLabel", "マナー", SceneKit.W / 2, 62, 500, 90, 52, Palette.Ink);
+
+    public static Text Caption(Transform parent, string name, string text, float cx, float cy, float w, float h, float size, Color color)
+    {
+        var t = SceneKit.Label(parent, name, text, cx, cy, w, h, size, color, bold: true);
+        t.OutlineColor = CaptionOutline;
+        t.OutlineWidth = 6;
+        return t;
+    }
+
+    public static Image Butyo(Transform parent, string mood) =>
+        SceneKit.Picture(parent, "Butyo", "Images/butyo_" + mood, ButyoX, ButyoY, ButyoSize, ButyoSize);
+
+    /// <summary>The butyo's message window with its typewriter text; a tap on it skips ahead.</summary>
+    public static (GameObject window, TextControllerScript text) MessageWindow(Transform parent)
+    {
+        var win = Art(parent, "MessageWindow", "Images/result_message_window", WindowX, WindowY, WindowW, WindowH,
+            Palette.Paper, radius: 40, catchTaps: true);
+        // The writing area of the art is its inner frame (22..698 × 54..294); three lines fill it.
+        var label = SceneKit.Label(win.Transform, "MessageText", "", 360, 182, 640, 170, MessageFontSize, Palette.Ink, TextAnchor.UpperLeft);
+        var box = label.GameObject.AddComponent<TextControllerScript>();
+        box.uiText = label;
+        var tap = win.GameObject.AddComponent<TapArea>();
+        tap.OnTap.AddListener(box.clickTextController);
+        var keys = win.GameObject.AddComponent<MessageWindowScript>();
+        keys.box = box;
+        keys.tap = tap;
+        return (win.GameObject, box);
+    }
+
+    /// <summary>The lower row every result screen has: title, select and share.</summary>
+    public static (Button title, Button select, Button share) BottomRow(Transform parent, ResultScreenScript screen)
+    {
+        Button? title = null, select = null;
+        title = Button(parent, "TitleButton", "タイトル", 138, Row2Y, 240, 120, () => screen.pushTitle(title!.GameObject),
+            "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
+        select = Button(parent, "SelectButton", "ステージ選択", 400, Row2Y, 260, 120, () => screen.pushSelect(select!.GameObject),
+            "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
+        var share = Button(parent, "ShareButton", "シェア", 662, Row2Y, 240, 120, screen.pushShare,
+            "Images/ui_btn_share_wide", ButtonStyle.Secondary, darkLabel: true, iconWidth: 100);
+        return (title, select, share);
+    }
+}

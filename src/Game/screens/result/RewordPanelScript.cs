@@ -1,0 +1,25 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>The offer of a rewarded video on the miss screen: yes plays it, no closes the offer.</summary>
+public sealed class RewordPanelScript : Behaviour
+{
+    /// <summary>The visible board of the offer, popped in the first time the panel opens.</summary>
+    public GameObject? mainPanel;
+
+    // Start runs on the first opening only, so reopening the offer does not pop it in again.
+    protected override void Start()
+    {
+        if (mainPanel != null) BlockerLayerScript.setPopupBoradAndShow(mainPanel.Transform);
+    }
+
+    // The result comes back later as the ad manager's reward flag; the offer stays open meanwhile.
+    public void pushYes() => AdManager.Instance?.showRewordMovie();
+
+    public void pushNo()
+    {
+        AudioManager.Instance?.PlaySE("ui_back");
+        GameObject.SetActive(false);
+    }
+}

@@ -1,0 +1,112 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// "SelectScene": back and share on top, the selected stage's title on a plate, the 25 stage
+/// icons in a scrolling grid of three columns, the start button at the bottom.
+/// </summary>
+public static class SelectScene
+{
+    public const string Name = "SelectScene";
+
+    public const int Columns = 3;
+    public const float ViewTop = 292;
+    public const float ViewHeight = 796;
+    public const float ViewWidth = 760;
+    public const float CellWidth = 240;
+    public const float RowPitch = 236;
+    public const float IconWidth = 200;
+    public const float IconHeight = 204;
+    public const float IconTopMargin = 24;
+
+    public static void Build(World w)
+    {
+        SceneKit.Camera(w, Palette.Cream);
+        var ss = w.CreateObject(SelectSceneScript.ObjectName).AddComponent<SelectSceneScript>();
+
+        var canvas = SceneKit.Canvas(w, "SelectCanvas");
+        var t = canvas.Transform;
+        SceneKit.Picture(t, "Background", "Images/select_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
+
+        MenuKit.SelfButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", 140, 84, 240, 120, ss.pushBack, Palette.Ink, 38, withIcon: true);
+        MenuKit.SpriteButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", SceneKit.W - 140, 84, 240, 120, ss.pushShare, Palette.Ink, 38, withIcon: true);
+
+        var plate = SceneKit.Picture(t, "TitlePlate", "Images/select_title_plate", SceneKit.W / 2, 214, 640, 120);
+        var pt = plate.Transform;
+        // The two labels differ in size: the second one is for titles that want more room.
+        ss.stageName = SceneKit.Label(pt, "StageName", "", 320, 56, 520, 96, 44, Palette.Ink, bold: true);
+        ss.stageNameSub = SceneKit.Label(pt, "StageNameSub", "", 320, 56, 520, 96, 40, Palette.Ink, bold: true);
+
+        ss.iconScroll = BuildGrid(w, t, ss);
+
+        ss.startBtn = MenuKit.SelfButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", SceneKit.W / 2, 1176, 480, 140,
+            ss.pushStart, Palette.White, 56).GameObject;
+    }
+
+    private static ScrollRect BuildGrid(World w, Transform canvas, SelectSceneScript ss)
+    {
+        // The view catches drags and the wheel in the gaps between icons as well.
+        var view = SceneKit.Panel(canvas, "StageScroll", SceneKit.W / 2, ViewTop + ViewHeight / 2, ViewWidth, ViewHeight,
+            Color.Clear, catchTaps: true).GameObject;
+        view.AddComponent<RectMask>();
+        var scroll = view.AddComponent<ScrollRect>();
+
+        var rows = (GameManager.STAGEMAX + Columns - 1) / Columns;
+        var contentHeight = IconTopMargin + rows * RowPitch;
+        var content = SceneKit.Group(view.Transform, "StageGrid", ViewWidth / 2, contentHeight / 2, ViewWidth, contentHeight);
+        scroll.Content = content.RectTransform;
+        scroll.ContentHeight = contentHeight;
+
+        var left = (ViewWidth - Columns * CellWidth) / 2;
+        for (var s = 1; s <= GameManager.STAGEMAX; s++)
+        {
+            var col = (s - 1) % Columns;
+            var row = (s - 1) / Columns;
+            var cx = left + CellWidth * (col + 0.5f);
+            var cy = IconTopMargin + IconHeight / 2 + row * RowPitch;
+            ss.iconList.Add(BuildIcon(content.Transform, s, cx, cy));
+        }
+        return scroll;
+    }
+
+    private static Image BuildIcon(Transform content, int stageNo, float cx, float cy)
+    {
+        var frame = SceneKit.Picture(content, "StageIcon" + stageNo, "Images/select_icon_frame", cx, cy, IconWidth, IconHeight, catchTaps: true);
+        var go = frame.GameObject;
+        var icon = go.AddComponent<StageIconScript>();
+        icon.stageNo = stageNo;
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = frame;
+        button.OnClick.AddListener(() => icon.pushStageIcon(frame));
+
+        var ft = go.Transform;
+        // The picture itself is the icon's to choose when it starts ("Images/select_icon" + minigame).
+        icon.iconSprite = SceneKit.Panel(ft, "Picture", IconWidth / 2, 78, 120, 120, Color.White);
+
+        // Empty slots under the stars, so a stage with one star shows that two are still to win.
+        var starY = 166f;
+        var stars = new GameObject[3];
+        for (var i = 0; i < 3; i++)
+        {
+            var sx = IconWidth / 2 + (i - 1) * 50;
+            SceneKit.Picture(ft, "StarSlot" + (i + 1), "Images/select_star_off", sx, starY, 44, 44);
+            stars[i] = SceneKit.Picture(ft, "Star" + (i + 1), "Images/select_star", sx, starY, 44, 44).GameObject;
+            // Shown by the icon for 1..3 stars; a count outside that leaves them unlit.
+            stars[i].SetActive(false);
+        }
+        (icon.star1, icon.star2, icon.star3) = (stars[0], stars[1], stars[2]);
+
+        var mark = SceneKit.Panel(ft, "Preparing", IconWidth / 2, 78, 150, 120, Palette.Shade, radius: 20).GameObject;
+        SceneKit.Picture(mark.Transform, "PreparingLock", "Images/select_lock", 75, 34, 36, 44);
+        SceneKit.Label(mark.Transform, "PreparingText", "準備中", 75, 84, 150, 44, 36, Palette.White, bold: true);
+        mark.SetActive(false);
+        icon.preparingMark = mark;
+
+        // The stage number on a badge at the frame's corner, inside the icon, so that an icon
+        // scrolled into view is seen whole.
+        var badge = SceneKit.Panel(ft, "NumberBadge", 30, 30, 56, 56, Palette.Primary, radius: 28);
+        SceneKit.Label(badge.Transform, "Number", stageNo.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, 28, 56, 56, 36, Palette.White, bold: true);
+        return frame;
+    }
+}

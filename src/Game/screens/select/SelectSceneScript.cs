@@ -1,0 +1,142 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// The stage select screen: the icons of the unlocked stages (a stage unlocks when the one before
+/// it has a star), the selected stage's title and the start, back and share buttons. Silent.
+/// </summary>
+public sealed class SelectSceneScript : Behaviour
+{
+    public const string ObjectName = "GameMainObject";
+
+    public static readonly Color SelectedColor = new(0.9f, 0.9f, 1f, 1f);
+    public static readonly Color NormalColor = new(1f, 1f, 1f, 1f);
+
+    /// <summary>The icons' own images; each icon's object carries a <see cref="StageIconScript"/>.</summary>
+    public List<Image> iconList = new();
+    public bool gamelock;
+    public Text? stageName;
+    public Text? stageNameSub;
+    public GameObject? startBtn;
+
+    /// <summary>The scroll view holding the icons (set in the scene).</summary>
+    public ScrollRect? iconScroll;
+
+    /// <summary>The scene a stage is played in, by its minigame number.</summary>
+    public static string stageSceneName(int minigameNo) => "StageScene" + minigameNo;
+
+    /// <summary>Whether the minigame has a scene yet; the others show "準備中" and cannot be started.</summary>
+    public static bool isStageReady(World world, int minigameNo) =>
+        minigameNo > 0 && world.Scenes.Exists(stageSceneName(minigameNo));
+
+    /// <summary>Best stars of a stage, 0 for a stage the saved list does not reach.</summary>
+    public static int starsOf(GameManager gm, int stageNo) =>
+        stageNo >= 1 && stageNo <= gm.clearStageList.Count ? gm.clearStageList[stageNo - 1] : 0;
+
+    protected override void Start()
+    {
+        AudioManager.Instance?.StopBGM();
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+
+        foreach (var icon in iconList)
+        {
+            var s = icon.GetComponent<StageIconScript>()?.stageNo ?? 0;
+            if (s != 1 && starsOf(gm, s - 1) == 0) icon.GameObject.SetActive(false);
+            if (s == gm.nowStage) icon.Color = SelectedColor;
+        }
+
+        var m = gm.fixStageNoToM(gm.nowStage);
+        setTitles(gm.getStageName(m), m is 22 or 23 or 13);
+        if (gm.nowStage == 0) startBtn?.SetActive(false);
+        fitScroll(gm.nowStage);
+    }
+
+    public void pushIcon()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        startBtn?.SetActive(true);
+        foreach (var icon in iconList)
+        {
+            icon.Color = NormalColor;
+            if (icon.GetComponent<StageIconScript>()?.stageNo == gm.nowStage) icon.Color = SelectedColor;
+        }
+
+        var m = gm.fixStageNoToM(gm.nowStage);
+        var sub = m is 22 or 15 or 13;
+        if (sub) World.Log.Info(m.ToString());
+        setTitles(gm.getStageName(m), sub);
+    }
+
+    public void pushStart(Button btn)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || gm.nowStage == 0 || gamelock) return;
+        var m = gm.fixStageNoToM(gm.nowStage);
+        if (!isStageReady(World, m))
+        {
+            World.Log.Info($"select: stage {gm.nowStage} ({stageSceneName(m)}) is not ready yet; start refused");
+            return;
+        }
+        gamelock = true;
+        AudioManager.Instance?.PlaySE("ui_start");
+        SceneKit.HoldPressed(btn);
+        Invoke(nameof(jumpStage), 1.7f);
+    }
+
+    public void pushBack(Button btn)
+    {
+        if (gamelock) return;
+        gamelock = true;
+        AudioManager.Instance?.PlaySE("ui_back");
+        SceneKit.HoldPressed(btn);
+        Invoke(nameof(jumpTitle), 1.5f);
+    }
+
+    public void pushShare() =>
+        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+
+    public void jumpStage()
+    {
+        var gm = GameManager.Instance;
+        if (gm == null) return;
+        World.Fader.Fade(stageSceneName(gm.fixStageNoToM(gm.nowStage)), Color.White, 2.5f);
+    }
+
+    public void jumpTitle() => World.Fader.Fade("titleScene", Color.White, 1f);
+
+    private void setTitles(string title, bool sub)
+    {
+        if (stageName != null)
+        {
+            stageName.Value = title;
+            stageName.GameObject.SetActive(!sub);
+        }
+        if (stageNameSub != null)
+        {
+            stageNameSub.Value = title;
+            stageNameSub.GameObject.SetActive(sub);
+        }
+    }
+
+    // The scroll ends at the last shown icon (locked ones leave nothing to scroll to), and a
+    // stage coming back from play is scrolled into view.
+    private void fitScroll(int nowStage)
+    {
+        if (iconScroll?.Content is not { } content) return;
+        var bottom = 0f;
+        RectTransform? selected = null;
+        foreach (var icon in iconList)
+        {
+            if (!icon.GameObject.ActiveSelf) continue;
+            var rt = icon.RectTransform;
+            bottom = MathF.Max(bottom, content.Height / 2 - rt.LocalPosition.Y + rt.Height / 2);
+            if (icon.GetComponent<StageIconScript>()?.stageNo == nowStage) selected = rt;
+        }
+        iconScroll.ContentHeight = MathF.Min(content.Height, bottom + 20);
+        iconScroll.SetOffset(iconScroll.Offset);
+        if (selected != null) iconScroll.ScrollToShow(selected);
+    }
+}

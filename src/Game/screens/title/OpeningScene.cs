@@ -1,0 +1,32 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>"OpeningScene": the story box over the office backdrop; a tap anywhere goes on once it may.</summary>
+public static class OpeningScene
+{
+    public const string Name = "OpeningScene";
+
+    public static void Build(World w)
+    {
+        SceneKit.Camera(w, Palette.Cream);
+        var opening = w.CreateObject("GameMainObject").AddComponent<OpeningScript>();
+
+        var canvas = SceneKit.Canvas(w, "OpeningCanvas");
+        var t = canvas.Transform;
+        SceneKit.Picture(t, "Background", "Images/opening_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
+        SceneKit.TapArea(t, "OpeningTapArea", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, opening.pushBackGround);
+
+        // The backdrop draws the story's paper (x 40..760, y 440..1120); this is its tap area.
+        var box = SceneKit.Panel(t, "StoryBox", SceneKit.W / 2, 780, 720, 680, Color.Clear, catchTaps: true);
+        box.GameObject.AddComponent<TapArea>().OnTap.AddListener(opening.pushStoryBox);
+        // Top-left aligned, so that the lines do not move while they type in.
+        var text = SceneKit.Label(box.Transform, "StoryText", "", 372, 362, 600, 600, 40, Palette.Ink, TextAnchor.UpperLeft);
+        text.LineSpacing = 1.35f;
+        var ts = text.GameObject.AddComponent<TextControllerScript>();
+        ts.uiText = text;
+        opening.ts = ts;
+
+        opening.tapHint = SceneKit.Label(t, "TapHint", "タップしてすすむ", SceneKit.W / 2, 1196, 600, 70, 40, Palette.PrimaryDark, bold: true).GameObject;
+    }
+}

@@ -1,0 +1,83 @@
+using KAPRO.IO;
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// "titleScene": the logo above the butyo and the new employee, the start button, share and
+/// login side by side, the privacy policy below; the login panel waits hidden on its own canvas.
+/// </summary>
+public static class TitleScene
+{
+    public const string Name = GameSetup.FirstScene;
+
+    public static void Build(World w)
+    {
+        SceneKit.Camera(w, Palette.Cream);
+        var title = w.CreateObject("GameMainObject").AddComponent<TitleSceneScript>();
+
+        var canvas = SceneKit.Canvas(w, "TitleCanvas");
+        var t = canvas.Transform;
+        SceneKit.Picture(t, "Background", "Images/title_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
+        SceneKit.Picture(t, "Logo", "Images/title_logo", SceneKit.W / 2, 220, 700, 280);
+        // Standing behind the start button's row: the new employee left, the butyo right.
+        SceneKit.Picture(t, "Employee", "Images/title_employee", 196, 660, 320, 440);
+        SceneKit.Picture(t, "Butyo", "Images/title_butyo", 604, 660, 340, 440);
+
+        MenuKit.SelfButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", SceneKit.W / 2, 900, 480, 140,
+            title.pushStart, Palette.White, 56);
+        MenuKit.SpriteButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", 256, 1050, 260, 120, title.pushShare, Palette.Ink, 40, withIcon: true);
+        MenuKit.SpriteButton(t, "LoginButton", "ログイン", "Images/ui_btn_secondary_240x120", 544, 1050, 260, 120, title.pushLogin, Palette.Ink, 40);
+        MenuKit.SpriteButton(t, "PrivacyButton", "プライバシーポリシー", "Images/ui_btn_secondary_480x140", SceneKit.W / 2, 1190, 548, 120,
+            title.jumpPrivacy, Palette.Ink, 38);
+
+        // The maker's other apps, over everything; it removes itself when it cannot be fetched.
+        if (w.Resources.LoadPrefab(MyInterScript.PrefabPath) is { } houseAd)
+            w.Instantiate(houseAd).GetComponent<MyInterScript>()!.genre = MYINTER_GENRE.MYGENRE_NORMAL;
+
+        title.loginPanel = LoginPanel.Build(w);
+    }
+}
+
+/// <summary>The demo login popup: account and access-code fields, the result, ログイン and とじる.</summary>
+public static class LoginPanel
+{
+    public const string Name = "LoginPanel";
+
+    /// <summary>Above the title's own canvas, so the panel's fields and buttons own the keyboard.</summary>
+    public const int SortingOrder = 10;
+
+    public static GameObject Build(World w)
+    {
+        var root = SceneKit.Canvas(w, Name, SortingOrder);
+        var login = root.AddComponent<LoginScript>();
+        var t = root.Transform;
+        // The shade keeps taps off the title screen below while the panel is open.
+        SceneKit.Panel(t, "LoginShade", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, Palette.Shade, catchTaps: true);
+
+        var popup = SceneKit.Picture(t, "LoginPopup", "Images/popup_login", SceneKit.W / 2, 620, 640, 660, catchTaps: true);
+        var p = popup.Transform;
+        SceneKit.Label(p, "LoginTitle", "ログイン", 340, 58, 400, 80, 44, Palette.White, bold: true);
+
+        login.inputField = Field(p, "AccountField", "アカウント", 212);
+        login.inputField_Pass = Field(p, "PassField", "アクセスコード", 352);
+        login.Label = SceneKit.Label(p, "ResultLabel", "", 320, 456, 560, 64, 40, Palette.Ink, bold: true);
+
+        MenuKit.SpriteButton(p, "LoginOkButton", "ログイン", "Images/ui_btn_primary_240x120", 180, 566, 240, 120, login.pushLogin, Palette.White, 40);
+        MenuKit.SpriteButton(p, "LoginCloseButton", "とじる", "Images/ui_btn_secondary_240x120", 460, 566, 240, 120, login.pushClose, Palette.Ink, 40);
+
+        root.SetActive(false);
+        return root;
+    }
+
+    private static InputField Field(Transform popup, string name, string placeholder, float cy)
+    {
+        var frame = SceneKit.Picture(popup, name, "Images/ui_input_field", 320, cy, 540, 120, catchTaps: true);
+        var field = frame.GameObject.AddComponent<InputField>();
+        field.TargetGraphic = frame;
+        field.CharacterLimit = 32;
+        field.TextComponent = SceneKit.Label(frame.Transform, "Text", "", 270, 60, 490, 100, 40, Palette.Ink, TextAnchor.MiddleLeft);
+        field.Placeholder = SceneKit.Label(frame.Transform, "Placeholder", placeholder, 270, 60, 490, 100, 40, Palette.Muted, TextAnchor.MiddleLeft);
+        return field;
+    }
+}

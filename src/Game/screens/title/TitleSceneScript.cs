@@ -1,0 +1,55 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// The title screen: start (the opening story on the very first run, the select screen after
+/// that), share, the privacy page and the demo login panel. Silent.
+/// </summary>
+public sealed class TitleSceneScript : Behaviour
+{
+    public GameObject? loginPanel;
+    public bool gamelock;
+
+    protected override void Start()
+    {
+        // A result screen can lead back here with its music still playing.
+        AudioManager.Instance?.StopBGM();
+    }
+
+    public void pushStart(Button btn)
+    {
+        if (gamelock) return;
+        gamelock = true;
+        AudioManager.Instance?.PlaySE("ui_start");
+        SceneKit.HoldPressed(btn);
+        Invoke(nameof(jumpStageSelect), 1.5f);
+    }
+
+    public void jumpStageSelect()
+    {
+        var gm = GameManager.Instance;
+        if (gm != null && !gm.isFinishedOpening)
+        {
+            // Saved before the story is shown, so that it is shown once even if the game ends during it.
+            gm.isFinishedOpening = true;
+            gm.SaveGameData();
+            World.Fader.Fade(OpeningScene.Name, Color.White, 1.5f);
+        }
+        else
+        {
+            World.Fader.Fade(SelectScene.Name, Color.White, 1.5f);
+        }
+    }
+
+    public void pushShare() =>
+        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+
+    public void jumpPrivacy() => MyUtility.Instance?.JumpPrivacy();
+
+    public void pushLogin()
+    {
+        AudioManager.Instance?.PlaySE("ui_select");
+        loginPanel?.SetActive(true);
+    }
+}

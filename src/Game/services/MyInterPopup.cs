@@ -1,0 +1,89 @@
+using System.Numerics;
+using Pokorin;
+using Pokorin.Engine;
+
+namespace KAPRO.IO;
+
+/// <summary>
+/// The house-ad popup as a prefab: a canvas of its own above the screen it is placed on, whose
+/// backdrop stays clear (and lets taps through) while it loads, a small turning loading ring in
+/// the corner, and the window with the picture and the close button. Set
+/// <see cref="MyInterScript.genre"/> right after instantiating; the downloads begin when the
+/// popup starts.
+/// </summary>
+public static class MyInterPopup
+{
+    /// <summary>Above the screens, below the banner, the share panel and dialogs.</summary>
+    public const int SortingOrder = 15000;
+
+    public const string RootName = "MyInterPopup";
+    public const string ImageName = "MyAdImage";
+    public const string CloseName = "MyInterClose";
+
+    private const string WindowSprite = "Images/popup_house_ad";
+    private const string CloseSprite = "Images/ui_btn_close";
+    private const string LoadingSprite = "Images/ui_loading";
+
+    // The window art: 680 × 960, a title band 0–110 and the picture's slot of 600 × 800 at (40, 110).
+    private const float WindowW = 680, WindowH = 960, BandH = 110;
+    private const float SlotX = 40, SlotY = 110, SlotW = 600, SlotH = 800;
+
+    private static readonly Color Coral = Color.Hex("#f28b74");
+
+    public static GameObject Build(World w)
+    {
+        var root = SceneKit.Canvas(w, RootName, SortingOrder);
+        var backdrop = root.AddComponent<Image>();
+        backdrop.Color = Color.Clear;
+        backdrop.RaycastTarget = false;
+        var script = root.AddComponent<MyInterScript>();
+
+        script.loadingIcon = LoadingIcon(root.Transform);
+
+        var window = SceneKit.Group(root.Transform, "MyInterWindow", SceneKit.W / 2, SceneKit.H / 2, WindowW, WindowH);
+        if (Art.Has(w, WindowSprite))
+        {
+            SceneKit.Picture(window.Transform, "MyInterCard", WindowSprite, WindowW / 2, WindowH / 2, WindowW, WindowH, catchTaps: true);
+        }
+        else
+        {
+            SceneKit.Panel(window.Transform, "MyInterCard", WindowW / 2, WindowH / 2, WindowW, WindowH, Palette.Paper, radius: 44, catchTaps: true);
+            SceneKit.Panel(window.Transform, "MyInterBand", WindowW / 2, BandH / 2, WindowW, BandH, Coral, radius: 44);
+        }
+        SceneKit.Label(window.Transform, "MyInterTitle", "おすすめアプリ", WindowW / 2 - 40, BandH / 2, WindowW - 200, BandH, 44, Palette.Ink, bold: true);
+
+        var picture = SceneKit.Group(window.Transform, ImageName, SlotX + SlotW / 2, SlotY + SlotH / 2, SlotW, SlotH);
+        var img = picture.AddComponent<Image>();
+        img.PreserveAspect = true;
+        var button = picture.AddComponent<Button>();
+        button.TargetGraphic = img;
+        button.OnClick.AddListener(script.pushJumpAppPage);
+        script.myAdImage = button;
+
+        var close = Art.Has(w, CloseSprite)
+            ? SceneKit.Button(window.Transform, CloseName, "", WindowW - 70, BandH / 2, 120, 120, script.pushCloseBtn, ButtonStyle.Plain, sprite: CloseSprite)
+            : SceneKit.Button(window.Transform, CloseName, "×", WindowW - 70, BandH / 2, 120, 120, script.pushCloseBtn, ButtonStyle.Plain, 56);
+        // It grows in from nothing once it is shown.
+        close.Transform.LocalScale = new Vector3(0, 0, 1);
+        close.GameObject.SetActive(false);
+        script.closeBtn = close;
+
+        window.SetActive(false);
+        script.myInterWiindow = window;
+        return root;
+    }
+
+    private static GameObject LoadingIcon(Transform parent)
+    {
+        var w = parent.World;
+        if (Art.Has(w, LoadingSprite))
+        {
+            var ring = SceneKit.Picture(parent, "MyInterLoading", LoadingSprite, SceneKit.W - 60, SceneKit.H - 60, 72, 72);
+            ring.Transform.DOLocalRotate(-360, 1.2f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
+            return ring.GameObject;
+        }
+        var dot = SceneKit.Panel(parent, "MyInterLoading", SceneKit.W - 60, SceneKit.H - 60, 28, 28, Palette.Muted.WithAlpha(0.8f), radius: 14);
+        dot.DOFade(0.15f, 0.6f).SetLoops(-1, LoopType.Yoyo);
+        return dot.GameObject;
+    }
+}

@@ -1,0 +1,203 @@
+using Pokorin.Engine;
+using Pokorin.Game.Tests.TestSupport;
+
+namespace Pokorin.Game.Tests.screens.select;
+
+[Collection(GameCollection.Name)]
+public sealed class SelectSceneTests
+{
+    [Theory]
+    [InlineData("0000000000000000000000000", "1")]
+    [InlineData("1111100000000000000000000", "1,2,3,4,5,6")]
+    // Each stage looks only at the one before it: stage 3 has a star although stage 2 has none.
+    [InlineData("2010000000000000000000000", "1,2,4")]
+    [InlineData("3333333333333333333333330", "1-25")]
+    public void A_stage_shows_only_when_the_one_before_it_has_a_star(string stars, string visible)
+    {
+        using var run = new SelectRun(stars.Select(c => c - '0'));
+        var expected = visible == "1-25" ? Enumerable.Range(1, 25) : visible.Split(',').Select(int.Parse);
+        Assert.Equal(expected, run.VisibleStages);
+    }
+
+    [Theory]
+    [InlineData(0, false, false, false)]
+    [InlineData(1, true, false, false)]
+    [InlineData(2, true, true, false)]
+    [InlineData(3, true, true, true)]
+    [InlineData(4, false, false, false)] // out of range: the stars stay as the scene built them (unlit)
+    [InlineData(-1, false, false, false)]
+    public void An_icon_lights_one_mark_per_star_and_shows_its_minigame_picture(int count, bool s1, bool s2, bool s3)
+    {
+        var stars = SelectRun.AllStars(1);
+        stars[4] = count; // stage 5, minigame 11
+        using var run = new SelectRun(stars);
+        var icon = run.Icon(5);
+
+        Assert.Equal((s1, s2, s3), (icon.star1!.ActiveSelf, icon.star2!.ActiveSelf, icon.star3!.ActiveSelf));
+        Assert.Equal("Images/select_icon11", icon.iconSprite!.Sprite!.Path);
+    }
+
+    [Fact]
+    public void A_first_visit_selects_nothing_shows_no_start_and_stops_the_music()
+    {
+        using var game = new GameHost();
+        game.Audio.PlayBGM("mainBGM", 0.9f);
+        game.Host.Load(SelectScene.Name);
+        game.Host.Step();
+        var ss = game.World.Find(SelectSceneScript.ObjectName)!.GetComponent<SelectSceneScript>()!;
+
+        Assert.False(game.Audio.GameObject.GetComponents<AudioSource>().First().IsPlaying);
+        Assert.False(ss.startBtn!.ActiveSelf);
+        Assert.Equal("", ss.stageName!.Value);
+        Assert.All(ss.iconList, i => Assert.Equal(SelectSceneScript.NormalColor, i.Color));
+    }
+
+    // The second label is chosen from {22, 23, 13} when the screen starts and from {22, 15, 13}
+    // after a push, so stages 16 (minigame 23) and 23 (minigame 15) change label on a push.
+    [Theory]
+    [InlineData(15, "直感で挿せ！", true, true)]
+    [InlineData(16, "あちらの方に！", true, false)]
+    [InlineData(23, "参拝しろ！", false, true)]
+    [InlineData(20, "ご祝儀を選べ！", true, true)]
+    [InlineData(1, "面接を受けろ！", false, false)]
+    public void Coming_back_from_a_stage_shows_it_selected_with_its_title_on_the_label_of_the_moment(
+        int stage, string title, bool subAtStart, bool subAfterPush)
+    {
+        using var run = new SelectRun(SelectRun.AllStars(3), stage);
+        var ss = run.SS;
+        Assert.Equal(SelectSceneScript.SelectedColor, run.Tint(stage));
+        Assert.Equal(SelectSceneScript.NormalColor, run.Tint(stage == 1 ? 2 : 1));
+        Assert.True(ss.startBtn!.ActiveSelf);
+        Assert.Equal((title, title), (ss.stageName!.Value, ss.stageNameSub!.Value));
+        Assert.Equal((subAtStart, !subAtStart), (ss.stageNameSub.GameObject.ActiveSelf, ss.stageName.GameObject.ActiveSelf));
+
+        run.Host.Tap("StageIcon" + stage); // scrolled into view when the screen started
+
+        Assert.Equal(stage, run.GM.nowStage);
+        Assert.Equal((subAfterPush, !subAfterPush), (ss.stageNameSub.GameObject.ActiveSelf, ss.stageName.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void Pushing_an_icon_moves_the_selection_and_the_title()
+    {
+        using var run = new SelectRun(SelectRun.AllStars(3), 2);
+        run.Host.Tap("StageIcon3");
+
+        Assert.Equal(3, run.GM.nowStage);
+        Assert.Equal(SelectSceneScript.SelectedColor, run.Tint(3));
+        Assert.Equal(SelectSceneScript.NormalColor, run.Tint(2));
+        Assert.Equal("責任感を持て！", run.SS.stageName!.Value);
+    }
+
+    [Fact]
+    public void Start_waits_1_7_seconds_then_fades_once_to_the_stage_scene_however_often_it_is_pushed()
+    {
+        using var run = new SelectRun(SelectRun.AllStars(0), 0, 4);
+        run.Host.Tap("StageIcon1");
+        run.Host.Tap("StartButton");
+        var pushedAt = run.Host.Time.Now;
+        run.Host.Tap("StartButton");
+        run.Host.Key(Key.Enter);
+
+        Assert.True(run.SS.gamelock);
+        Assert.False(run.StartButton.Interactable);
+        Assert.Equal(run.StartButton.Colors.Pressed, run.StartButton.CurrentTint);
+        Assert.True(run.Host.RunUntil(() => run.World.Fader.IsFading, 2));
+        Assert.InRange(run.Host.Time.Now - pushedAt, 1.65, 1.75);
+
+        Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == "StageScene4", 1));
+        run.Host.Advance(2);
+        Assert.Equal(1, run.World.Fader.LoadsStarted);
+        Assert.Equal(1, run.Game.Log.Count("scene loaded: StageScene4"));
+    }
+
+    [Fact]
+    public void A_stage_without_its_minigame_yet_shows_preparing_and_refuses_to_start()
+    {
+        using var run = new SelectRun(SelectRun.AllStars(3), 0, 4);
+        var missing = Enumerable.Range(1, 25).FirstOrDefault(s => !run.World.Scenes.Exists(SelectSceneScript.stageSceneName(run.GM.fixStageNoToM(s))));
+        Assert.False(run.Icon(1).preparingMark!.ActiveSelf);
+        if (missing == 0) return; // every minigame has its scene: nothing is in preparation any more
+
+        Assert.True(run.Icon(missing).preparingMark!.ActiveSelf);
+        run.SS.iconScroll!.ScrollToShow(run.Icon(missing).RectTransform);
+        run.Host.Tap("StageIcon" + missing);
+        Assert.Equal(missing, run.GM.nowStage);
+        run.Host.Tap("StartButton");
+        run.Host.Advance(2);
+
+        Assert.False(run.SS.gamelock);
+        Assert.True(run.StartButton.Interactable);
+        Assert.Equal(0, run.World.Fader.LoadsStarted);
+        Assert.True(run.Game.Log.Contains("is not ready yet"));
+    }
+
+    [Fact]
+    public void Back_locks_the_screen_and_fades_to_the_title_after_1_5_seconds()
+    {
+        using var run = new SelectRun(SelectRun.AllStars(3), 1, 4);
+        run.Host.Tap("BackButton");
+        run.Host.Tap("StageIcon2");
+        run.Host.Tap("StartButton");
+
+        Assert.Equal(1, run.GM.nowStage);
+        Assert.Equal(SelectSceneScript.NormalColor, run.Tint(2));
+        run.Host.Advance(1.4);
+        Assert.False(run.World.Fader.IsFading);
+        Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == TitleScene.Name, 1.5));
+        run.Host.Advance(2);
+        Assert.Equal(1, run.World.Fader.LoadsStarted);
+    }
+
+    [Fact]
+    public void The_grid_scrolls_by_wheel_drag_and_keyboard_focus_but_not_past_the_last_shown_icon()
+    {
+        using (var locked = new SelectRun(SelectRun.AllStars(0)))
+        {
+            locked.Host.Scroll(new(400, 700), -3);
+            Assert.Equal(0, locked.SS.iconScroll!.Offset);
+        }
+
+        using var run = new SelectRun(SelectRun.AllStars(3));
+        var scroll = run.SS.iconScroll!;
+        run.Host.Scroll(new(400, 700), -2);
+        Assert.Equal(240, scroll.Offset);
+        run.Host.Drag(new(400, 1000), new(400, 600));
+        run.Host.Advance(3); // the fling runs out
+        Assert.InRange(scroll.Offset, 640, scroll.MaxOffset);
+        run.Host.Key(Key.Home);
+        Assert.Equal(0, scroll.Offset);
+
+        // Tab: back, share, then the first icon; arrows move through the grid (the rows below
+        // the fold included) before they leave it for the start button; Enter selects.
+        for (var i = 0; i < 3; i++) run.Host.Key(Key.Tab);
+        Assert.Equal("StageIcon1", run.World.Focus.Focused?.Name);
+        run.Host.Key(Key.Right);
+        for (var i = 0; i < 7; i++) run.Host.Key(Key.Down);
+        Assert.Equal("StageIcon23", run.World.Focus.Focused?.Name);
+        run.Host.Key(Key.Enter);
+        Assert.Equal(23, run.GM.nowStage);
+        var center = run.Host.CenterOf("StageIcon23");
+        Assert.InRange(center.Y, SelectScene.ViewTop, SelectScene.ViewTop + SelectScene.ViewHeight);
+
+        run.Host.Key(Key.Down);
+        Assert.Equal("StageIcon25", run.World.Focus.Focused?.Name);
+        Assert.Equal(scroll.MaxOffset, scroll.Offset, 0.5);
+        run.Host.Key(Key.Down);
+        Assert.Equal("StartButton", run.World.Focus.Focused?.Name);
+        run.Host.Key(Key.Tab);
+        Assert.Equal("BackButton", run.World.Focus.Focused?.Name); // the start button is last in reading order
+    }
+
+    [Theory]
+    [InlineData(SelectScene.Name)]
+    [InlineData(TitleScene.Name)]
+    public void Share_sends_the_game_page_with_a_screenshot(string scene)
+    {
+        using var game = new GameHost(beforeBoot: title.TitleHost.Offline);
+        game.Host.Load(scene);
+        game.Host.Step();
+        game.Host.Tap("ShareButton");
+        Assert.Equal("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", MyUtility.Instance!.shareTxt);
+    }
+}

@@ -1,0 +1,12 @@
+using Pokorin.Engine;
+using Pokorin.Game.Tests.TestSupport;
+
+namespace Pokorin.Game.Tests.screens.title;
+
+/// <summary>The game booted into the title, offline: the house-ad popup placed there then removes itself at once.</summary>
+internal static class TitleHost
+{
+    public static void Offline(World w) => ((HttpService)PlatformServices.For(w).Http).ReachabilityCheck = () => false;
+
+    public static GameHost Boot(string? dataDirectory = null) => new(TitleScene.Name, dataDirectory, Offline);
+}

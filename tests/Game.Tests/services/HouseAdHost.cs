@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Text;
+using KAPRO.IO;
+using Pokorin.Engine;
+using Pokorin.Game.Tests.platform;
+using Pokorin.Game.Tests.TestSupport;
+
+namespace Pokorin.Game.Tests.services;
+
+/// <summary>
+/// The game booted against a local HTTP server standing in for the maker's site, with the
+/// house-ad popup placed on demand.
+/// </summary>
+public sealed class HouseAdHost : IDisposable
+{
+    public const string SettingsPath = "/appsetting/myinter/android_normal.plist";
+
+    public HouseAdHost(string language = "ja", Action<PlatformServices>? setup = null)
+    {
+        Server = new TestHttpServer();
+        Game = new GameHost(language: language, beforeBoot: w =>
+        {
+            var p = PlatformServices.For(w);
+            p.HouseAdBase = Server.BaseUrl;
+            ((HttpService)p.Http).ReachabilityCheck = () => true;
+            setup?.Invoke(p);
+        });
+    }
+
+    public TestHttpServer Server { get; }
+    public GameHost Game { get; }
+    public World World => Game.World;
+    public HeadlessHost Host => Game.Host;
+    public PlatformServices Platform => PlatformServices.For(World);
+    public HeadlessDeviceServices Device => (HeadlessDeviceServices)Platform.Device;
+    public string Url(string path) => Server.BaseUrl + path;
+
+    public MyInterScript Place(MYINTER_GENRE genre = MYINTER_GENRE.MYGENRE_NORMAL)
+    {
+        var go = World.Instantiate(World.GetPrefab(MyInterScript.PrefabPath)!);
+        var popup = go.GetComponent<MyInterScript>()!;
+        popup.genre = genre;
+        return popup;
+    }
+
+    public static bool Shown(MyInterScript p) => !p.IsDestroyed && p.myInterWiindow.ActiveSelf;
+
+    /// <summary>
+    /// Steps frames while a real socket works: after each frame that did not reach the condition
+    /// it waits (at most a frame's length) for the network to hand something back, so game time
+    /// never runs ahead of the wall clock. Bounded by a wall-clock deadline.
+    /// </summary>
+    public bool StepUntil(Func<bool> condition, double wallSeconds = 15)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < wallSeconds)
+        {
+            if (condition()) return true;
+            Host.Step();
+            if (!condition()) Platform.WaitForPosted(TimeSpan.FromSeconds(HeadlessHost.FrameSeconds));
+        }
+        return condition();
+    }
+
+    public static byte[] Png(byte shade = 0x80) => ImageFiles.EncodePng(6, 4, (_, _) => (shade, shade, shade));
+
+    /// <summary>A property list of the maker's layout, one dictionary per candidate.</summary>
+    public static string Plist(params (string id, string percent, string image, string jump)[] candidates)
+    {
+        var sb = new StringBuilder();
+        sb.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
+        sb.Append("<!DOCTYPE plist PUBLIC \"-//Apple//DTD PLIST 1.0//EN\" \"http://www.apple.com/DTDs/PropertyList-1.0.dtd\">\n");
+        sb.Append("<plist version=\"1.0\">\n<array>\n");
+        foreach (var c in candidates)
+        {
+            sb.Append("\t<dict>\n");
+            sb.Append($"\t\t<key>id</key>\n\t\t<string>{c.id}</string>\n");
+            sb.Append($"\t\t<key>percent</key>\n\t\t<integer>{c.percent}</integer>\n");
+            sb.Append($"\t\t<key>image_url</key>\n\t\t<string>{c.image}</string>\n");
+            sb.Append($"\t\t<key>jump_url</key>\n\t\t<string>{c.jump}</string>\n");
+            sb.Append("\t</dict>\n");
+        }
+        sb.Append("</array>\n</plist>\n");
+        return sb.ToString();
+    }
+
+    public void Dispose()
+    {
+        Game.Dispose();
+        Server.Dispose();
+    }
+}
+
+/// <summary>A random source that deals every value of the asked range once, in order, then again.</summary>
+public sealed class CyclingRandom : Random
+{
+    private long next;
+
+    public override long NextInt64(long minValue, long maxValue) =>
+        maxValue <= minValue ? minValue : minValue + next++ % (maxValue - minValue);
+
+    public override int Next(int minValue, int maxValue) => (int)NextInt64(minValue, maxValue);
+}
