@@ -61,7 +61,10 @@ public static partial class GameScenes
             return;
         }
         if (scene is not (Clear or Miss)) return;
-        gm.nowStage = rng.Next(1, GameManager.STAGEMAX + 1);
+        // A stage that is written, so that the screen's retry and next lead somewhere real.
+        var written = Enumerable.Range(1, GameManager.STAGEMAX)
+            .Where(s => gm.World.Scenes.Exists(StagePrefix + gm.fixStageNoToM(s))).DefaultIfEmpty(1).ToList();
+        gm.nowStage = written[rng.Next(written.Count)];
         gm.clearPoint = scene == Clear ? rng.Next(1, 4) : 0;
         gm.messageNo = 0;
     }

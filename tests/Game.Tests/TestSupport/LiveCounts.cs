@@ -18,7 +18,9 @@ public sealed record LiveCounts(int Objects, int Behaviours, int Tweens, int Voi
         w.Invoker.Count,
         w.Physics.LiveBodyCount,
         w.Physics.WorldCount,
-        (extra ?? Array.Empty<(string, Func<int>)>()).ToDictionary(e => e.Name, e => e.Count(), StringComparer.Ordinal));
+        extra is null || !extra.Any() ? NoExtra : extra.ToDictionary(e => e.Name, e => e.Count(), StringComparer.Ordinal));
+
+    private static readonly IReadOnlyDictionary<string, int> NoExtra = new Dictionary<string, int>();
 
     private IEnumerable<(string Name, int Value)> All()
     {

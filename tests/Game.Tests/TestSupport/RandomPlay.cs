@@ -295,6 +295,7 @@ public static class RandomPlay
     {
         using var game = new GameHost(bootScene: null, beforeBoot: w =>
         {
+            OfflineHttp.Install(w);
             SeedProgress(w, seed);
             configure?.Invoke(w);
         });

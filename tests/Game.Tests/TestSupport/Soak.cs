@@ -32,7 +32,7 @@ public sealed class SoakOptions
 }
 
 /// <summary>A memory reading at a number of scene changes.</summary>
-public sealed record MemoryReading(int Changes, long ManagedBytes, long WorkingSetBytes);
+public sealed record MemoryReading(int Changes, long ManagedBytes, long WorkingSetBytes, string Scene);
 
 public sealed class SoakReport
 {
@@ -60,7 +60,7 @@ public sealed class SoakReport
             $"soak: {Changes} scene changes ({DirectLoads} direct loads, {StuckCount} where the screens offered no way on) in {Frames} frames ({Frames * HeadlessHost.FrameSeconds:F0} s simulated, {WallSeconds:F1} s wall), visits: {string.Join(", ", Visits.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => $"{v.Key} {v.Value}"))}",
         };
         foreach (var m in Memory)
-            lines.Add($"soak: memory at {m.Changes} changes: managed {m.ManagedBytes / 1024.0:F0} KiB, working set {m.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
+            lines.Add($"soak: memory at {m.Changes} changes ({m.Scene}): managed {m.ManagedBytes / 1024.0:F0} KiB, working set {m.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
         if (ManagedRatio is { } r) lines.Add($"soak: memory ratio {Memory[^1].Changes}/{Memory[0].Changes}: managed {r:F3}, working set {WorkingSetRatio:F3}");
         lines.AddRange(Stuck.Select(s => "soak: no way on: " + s));
         lines.AddRange(Leaks.Select(s => "soak: leak: " + s));
@@ -83,15 +83,22 @@ public sealed class SoakReport
 public sealed class SoakFlow
 {
     private const int MaxLeakLines = 20;
+    private const int ExtraChangesForAReading = 20;
 
     private readonly World world;
     private readonly SoakOptions options;
-    private readonly Dictionary<string, LiveCounts> baselines = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, List<string>> objectsAtFirstVisit = new(StringComparer.Ordinal);
+    // Baselines by a hash of their conditions, and the objects per root only for the last visit
+    // of each screen: the soak's own bookkeeping must not weigh in the memory readings (the
+    // game's heap is well under a megabyte).
+    private readonly Dictionary<ulong, LiveCounts> baselines = new();
+    private readonly Dictionary<string, Dictionary<string, int>> rootsAtLastVisit = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
+    private int nextReading;
+    private string? readingScene;
     private readonly List<string> playable;
     private int loads;
     private int loadFrame;
-    private readonly List<int> keptHistory = new();
+    private readonly List<int> keptHistory;
     private string lastWay = "start";
 
     public SoakFlow(World world, SoakOptions options)
@@ -99,6 +106,7 @@ public sealed class SoakFlow
         this.world = world;
         this.options = options;
         playable = GameScenes.Playable(world);
+        keptHistory = new List<int>(options.Changes);
         world.Scenes.SceneLoaded += (s, mode) =>
         {
             if (mode != LoadSceneMode.Single) return;
@@ -116,7 +124,7 @@ public sealed class SoakFlow
     /// <summary>The flow, one step at a time: each value is the number of frames to run before the next.</summary>
     public IEnumerable<int> Steps()
     {
-        while (Report.Changes < options.Changes && Report.Failure == null)
+        while ((Report.Changes < options.Changes || nextReading < options.MemoryAt.Count(m => m <= options.Changes)) && Report.Failure == null)
         {
             var from = Active;
             var before = loads;
@@ -144,9 +152,8 @@ public sealed class SoakFlow
             var settle = (int)Math.Round(options.SettleSeconds / HeadlessHost.FrameSeconds);
             for (var i = 0; i < 1200 && (world.Fader.IsFading || world.Time.FrameCount - loadFrame < settle); i++) yield return 1;
             Compare(from, to);
-            keptHistory.Add(KeptObjects().Count);
-            foreach (var at in options.MemoryAt)
-                if (at == Report.Changes) Measure();
+            keptHistory.Add(KeptObjectCount());
+            MaybeMeasure(to);
         }
         CheckKeptObjects();
     }
@@ -172,23 +179,69 @@ public sealed class SoakFlow
             foreach (var n in LeaveStage(scene, visit)) yield return n;
             yield break;
         }
-        // Any other screen: press what it offers, a different control first on each visit, until
-        // one leads away. A dialog that opens instead is answered and the next control tried.
-        var tried = 0;
-        var targets = OwnTargets();
-        for (var k = 0; k < targets.Count && tried < 6 && loads == loadsBefore && !world.Fader.IsFading; k++)
+        // Any other screen: the game's own road first (a different way on each visit), then
+        // whatever else the screen offers, until one leads away. A dialog or panel that opens
+        // instead is closed before the next control is tried.
+        if (Road.TryGetValue(scene, out var ways))
         {
-            var (go, _) = targets[(k + visit) % targets.Count];
+            var way = ways[visit % ways.Length];
+            var turn = visit / ways.Length;
+            foreach (var step in way)
+            {
+                var choices = OwnTargets().Select(t => t.Target)
+                    .Where(g => g.Name.StartsWith(step, StringComparison.Ordinal) && LeadsToAWrittenScene(g)).ToList();
+                if (choices.Count == 0) break;
+                var go = choices[turn % choices.Count];
+                lastWay = $"tap '{go.Name}' on {scene}";
+                foreach (var n in TapThrough(go)) yield return n;
+                yield return 10;
+            }
+            foreach (var n in WaitForTheChange(loadsBefore)) yield return n;
+        }
+        var tried = 0;
+        foreach (var (go, _) in OwnTargets().Skip(visit).Concat(OwnTargets().Take(visit)))
+        {
+            if (tried >= 6 || loads != loadsBefore || world.Fader.IsFading) break;
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
             tried++;
             lastWay = $"tap '{go.Name}' on {scene}";
             foreach (var n in TapThrough(go)) yield return n;
-            for (var i = 0; i < 100 && loads == loadsBefore && !world.Fader.IsFading; i++)
-            {
-                if (ModalDialog.IsOpen(world)) break;
-                yield return 1;
-            }
+            foreach (var n in WaitForTheChange(loadsBefore)) yield return n;
         }
+    }
+
+    /// <summary>A screen may wait a moment (a delayed call) before it asks for the change.</summary>
+    private IEnumerable<int> WaitForTheChange(int loadsBefore)
+    {
+        for (var i = 0; i < 100 && loads == loadsBefore && !world.Fader.IsFading; i++)
+        {
+            if (ModalDialog.IsOpen(world)) yield break;
+            yield return 1;
+        }
+    }
+
+    /// <summary>The ways on that the game's screens offer, as the controls to press in turn (by object name).</summary>
+    private static readonly Dictionary<string, string[][]> Road = new(StringComparer.Ordinal)
+    {
+        [GameScenes.Title] = new[] { new[] { "StartButton" } },
+        [GameScenes.Opening] = new[] { new[] { "OpeningTapArea" } },
+        [GameScenes.Select] = new[]
+        {
+            new[] { "StageIcon", "StartButton" }, new[] { "StageIcon", "StartButton" }, new[] { "StageIcon", "StartButton" },
+            new[] { GameScenes.BackButton },
+        },
+        [GameScenes.Clear] = new[] { new[] { "SelectButton" }, new[] { "RetryButton" }, new[] { "NextButton" }, new[] { "TitleButton" } },
+        [GameScenes.Miss] = new[] { new[] { "SelectButton" }, new[] { "RetryButton" }, new[] { "TitleButton" } },
+    };
+
+    /// <summary>False for a stage icon or a next button whose minigame is not written yet: it would lead nowhere.</summary>
+    private bool LeadsToAWrittenScene(GameObject go)
+    {
+        if (GameManager.Instance is not { } gm) return true;
+        int stage;
+        if (go.Name == "NextButton") stage = gm.nowStage + 1;
+        else if (!go.Name.StartsWith("StageIcon", StringComparison.Ordinal) || !int.TryParse(go.Name.AsSpan("StageIcon".Length), out stage)) return true;
+        return world.Scenes.Exists(GameScenes.StagePrefix + gm.fixStageNoToM(stage));
     }
 
     private IEnumerable<int> LeaveStage(string scene, int visit)
@@ -256,26 +309,60 @@ public sealed class SoakFlow
         // Objects kept across scenes (services, a banner once made) join the key: one made the
         // first time a screen asks for it is not a leak of the screen shown next. That they stop
         // growing is checked over the whole soak.
-        key += " kept " + KeptObjects().Count;
+        key += " kept " + KeptObjectCount();
         var now = LiveCounts.Take(world, options.ExtraCounters);
-        if (!baselines.TryGetValue(key, out var first))
+        var roots = ObjectsByRoot();
+        var previous = rootsAtLastVisit.GetValueOrDefault(to);
+        rootsAtLastVisit[to] = roots;
+        if (!baselines.TryGetValue(Hash(key), out var first))
         {
-            baselines[key] = now;
-            objectsAtFirstVisit[key] = ObjectPaths();
+            baselines[Hash(key)] = now;
             return;
         }
         var diff = now.DifferenceFrom(first);
         if (diff.Length == 0) return;
-        var which = now.Objects != first.Objects ? " | objects " + PathDifference(objectsAtFirstVisit[key], ObjectPaths()) : "";
+        var which = now.Objects != first.Objects && previous != null
+            ? $" | objects against the last visit of {to}: " + RootDifference(previous, roots) : "";
         if (Report.Leaks.Count < MaxLeakLines)
             Report.Leaks.Add($"change #{Report.Changes} {from} → {to} ({lastWay}): {diff}{which}");
         options.Progress?.Invoke($"soak: change #{Report.Changes} into {to}: {diff}{which}");
     }
 
-    private List<string> ObjectPaths() => world.AllObjects().Select(PlayMonitor.Path).ToList();
+    /// <summary>How many objects each root (by name) carries, its own and its descendants.</summary>
+    private Dictionary<string, int> ObjectsByRoot()
+    {
+        var byRoot = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var scene in world.Scenes.LoadedScenes.Append(world.Scenes.KeepAlive))
+            foreach (var root in scene.RootObjects)
+            {
+                var name = Intern(root.Name);
+                byRoot[name] = byRoot.GetValueOrDefault(name) + 1 + Descendants(root);
+            }
+        return byRoot;
+    }
 
-    private List<string> KeptObjects() =>
-        world.AllObjects().Where(o => o.Scene == world.Scenes.KeepAlive).Select(PlayMonitor.Path).ToList();
+    private static ulong Hash(string s)
+    {
+        var h = 14695981039346656037ul;
+        foreach (var c in s) h = (h ^ c) * 1099511628211ul;
+        return h;
+    }
+
+    private string Intern(string s)
+    {
+        if (names.TryGetValue(s, out var kept)) return kept;
+        names[s] = s;
+        return s;
+    }
+
+    private static int Descendants(GameObject go)
+    {
+        var n = 0;
+        foreach (var c in go.Transform.Children) n += 1 + Descendants(c.GameObject);
+        return n;
+    }
+
+    private int KeptObjectCount() => world.Scenes.KeepAlive.RootObjects.Sum(r => 1 + Descendants(r));
 
     /// <summary>
     /// Objects kept across scenes may be made late (the first time something is shown), but by
@@ -291,15 +378,14 @@ public sealed class SoakFlow
             Report.Leaks.Add($"objects kept across scenes still grow: {firstHalf} by change {half}, {end} at change {keptHistory.Count}");
     }
 
-    /// <summary>Which objects (by path) one list has more or fewer of than the other, the first few.</summary>
-    private static string PathDifference(List<string> before, List<string> after)
+    /// <summary>Roots whose object counts differ ("SampleBanner +5"), the first few.</summary>
+    private static string RootDifference(Dictionary<string, int> before, Dictionary<string, int> after)
     {
-        var counts = new Dictionary<string, int>(StringComparer.Ordinal);
-        foreach (var p in after) counts[p] = counts.GetValueOrDefault(p) + 1;
-        foreach (var p in before) counts[p] = counts.GetValueOrDefault(p) - 1;
-        var changed = counts.Where(kv => kv.Value != 0).OrderBy(kv => kv.Key, StringComparer.Ordinal)
-            .Select(kv => $"{(kv.Value > 0 ? "+" : "")}{kv.Value} {kv.Key}").ToList();
-        return string.Join(", ", changed.Take(8)) + (changed.Count > 8 ? $", … ({changed.Count} paths)" : "");
+        var changed = before.Keys.Union(after.Keys)
+            .Select(k => (k, d: after.GetValueOrDefault(k) - before.GetValueOrDefault(k)))
+            .Where(x => x.d != 0).OrderBy(x => x.k, StringComparer.Ordinal)
+            .Select(x => $"'{x.k}' {x.d:+#;-#}").ToList();
+        return string.Join(", ", changed.Take(8)) + (changed.Count > 8 ? $", … ({changed.Count} roots)" : "");
     }
 
     /// <summary>What the music source (the first source of the audio service) is playing.</summary>
@@ -309,17 +395,29 @@ public sealed class SoakFlow
         return source is { IsPlaying: true, Clip: { } clip } ? clip.Name : "none";
     }
 
-    private void Measure()
+    /// <summary>
+    /// Takes the next memory reading once its number of changes is reached, in the same screen
+    /// as the first reading: the heap holds the scene on screen, and the select screen alone
+    /// weighs a good part of the game's heap.
+    /// </summary>
+    private void MaybeMeasure(string scene)
     {
+        var marks = options.MemoryAt;
+        if (nextReading >= marks.Count || Report.Changes < marks[nextReading]) return;
+        // Past the end, a few more changes are made to reach that screen; then any will do.
+        var late = Report.Changes >= options.Changes + ExtraChangesForAReading;
+        readingScene ??= world.Scenes.Exists(GameScenes.Select) ? GameScenes.Select : scene;
+        if (scene != readingScene && !late) return;
+        nextReading++;
         // The log keeps its recent lines in memory, a few hundred kilobytes that are not a leak.
         world.Log.Clear();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var managed = GC.GetTotalMemory(forceFullCollection: true);
         using var self = Process.GetCurrentProcess();
-        var reading = new MemoryReading(Report.Changes, managed, self.WorkingSet64);
+        var reading = new MemoryReading(Report.Changes, managed, self.WorkingSet64, scene);
         Report.Memory.Add(reading);
-        options.Progress?.Invoke($"soak: memory at {reading.Changes} changes: managed {managed / 1024.0:F0} KiB, working set {reading.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
+        options.Progress?.Invoke($"soak: memory at {reading.Changes} changes ({scene}): managed {managed / 1024.0:F0} KiB, working set {reading.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
     }
 
     /// <summary>
@@ -329,7 +427,11 @@ public sealed class SoakFlow
     /// </summary>
     public static SoakReport RunHeadless(SoakOptions options)
     {
-        using var game = new GameHost(bootScene: null, beforeBoot: SeedProgress);
+        using var game = new GameHost(bootScene: null, beforeBoot: w =>
+        {
+            OfflineHttp.Install(w);
+            SeedProgress(w);
+        });
         var d = new PlayDriver(game, 0, GameScenes.Title);
         d.Monitor.DrawEvery = 4;
         var wall = Stopwatch.StartNew();
@@ -357,7 +459,8 @@ public sealed class SoakFlow
     /// <summary>
     /// The flow for a host that owns its loop (the desktop window): call the result once before
     /// every frame, from the host's per-frame hook; it returns false when the soak is over.
-    /// Boot the game into "titleScene" on a save made by <see cref="SeedProgress"/> first.
+    /// Boot the game into "titleScene" on a save made by <see cref="SeedProgress"/> first (and,
+    /// for a run that must replay exactly, with <see cref="OfflineHttp"/>).
     /// </summary>
     public Func<bool> PerFrame()
     {

@@ -24,5 +24,8 @@ public sealed class SoakTests
         Assert.True(report.Failure == null, report.Failure);
         Assert.Equal(100, report.Changes);
         Assert.True(report.Leaks.Count == 0, string.Join("\n", report.Leaks));
+        // Every change went through the screens (or was a planned direct load): none left the
+        // soak to load the next scene itself.
+        Assert.True(report.StuckCount == 0, "no way on from: " + string.Join("; ", report.Stuck));
     }
 }
