@@ -434,14 +434,8 @@ public static class RandomPlay
     }
 
     /// <summary>The frame's lock counter, for the report.</summary>
-    private static string? LockOf(World w)
-    {
-        var main = w.Find("GameMainObject");
-        if (main == null) return null;
-        foreach (var c in main.Components)
-            if (c.GetType().GetField("gameLock") is { } f) return f.GetValue(c)?.ToString();
-        return null;
-    }
+    private static string? LockOf(World w) =>
+        w.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>()?.gameLock.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static RandomPlayResult Result(PlayDriver d, int events, List<string> visited, string ending) =>
         new(d.Seed, d.StartScene, Math.Max(0, Math.Min(events, d.EventIndex + 1)), d.Frames, visited.ToList(), ending, d.Failure,

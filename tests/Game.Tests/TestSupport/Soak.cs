@@ -489,17 +489,16 @@ public static class StageVerdict
 {
     public static bool Give(World world, bool clear, int stars)
     {
-        // The frame is found by its method names so the soak runs on any stage scene that follows
-        // the contract, whichever helper class carries it.
-        var frame = world.Find("GameMainObject")?.Components.FirstOrDefault(c => c.GetType().GetMethod("onClearEvent") != null);
-        if (frame == null) return false;
+        var gs = world.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>();
+        if (gs == null) return false;
         if (GameManager.Instance is { } gm)
         {
             gm.clearPoint = clear ? stars : 0;
             gm.messageNo = 0;
         }
-        frame.GetType().GetMethod("onLock")?.Invoke(frame, null);
-        frame.GetType().GetMethod(clear ? "onClearEvent" : "onFaildEvent")!.Invoke(frame, null);
+        gs.onLock();
+        if (clear) gs.onClearEvent();
+        else gs.onFaildEvent();
         return true;
     }
 }

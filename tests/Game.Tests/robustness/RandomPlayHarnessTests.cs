@@ -84,17 +84,20 @@ public sealed class RandomPlayHarnessTests
         w.Scenes.Register("StageScene90", world =>
         {
             SceneKit.Camera(world);
-            var main = world.CreateObject("GameMainObject").AddComponent<PlantedFrame>();
-            main.gameLock = 1;
+            var gs = world.CreateObject(GameSceneScript.ObjectName).AddComponent<GameSceneScript>();
+            gs.gameLock = 1;
             var canvas = SceneKit.Canvas(world, "Canvas");
-            SceneKit.Button(canvas.Transform, GameScenes.BackButton, "もどる", 85, 88, 140, 100, main.pushBack, ButtonStyle.Plain, 36);
+            SceneKit.Button(canvas.Transform, GameScenes.BackButton, "もどる", 85, 88, 140, 100, () =>
+            {
+                if (gs.gameLock == 0) world.Fader.Fade(GameScenes.Select, Color.White, 1);
+            }, ButtonStyle.Plain, 36);
         });
         // A stage that fails the player after three seconds whatever they do.
         w.Scenes.Register("StageScene91", world =>
         {
             SceneKit.Camera(world);
             var canvas = SceneKit.Canvas(world, "Canvas");
-            var main = world.CreateObject("GameMainObject").AddComponent<PlantedFrame>();
+            var main = world.CreateObject("PlantedFrame").AddComponent<PlantedFrame>();
             main.panelParent = canvas.Transform;
             main.failAfter = 3;
         });
@@ -102,7 +105,6 @@ public sealed class RandomPlayHarnessTests
 
     private sealed class PlantedFrame : Behaviour
     {
-        public int gameLock;
         public Transform? panelParent;
         public float failAfter = -1;
         private float started;
@@ -116,12 +118,6 @@ public sealed class RandomPlayHarnessTests
             var panel = SceneKit.TapArea(panelParent, GameScenes.FailPanel, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H,
                 () => World.Fader.Fade(GameScenes.Miss, Color.White, 1));
             panel.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0.4f);
-        }
-
-        public void pushBack()
-        {
-            if (gameLock != 0) return;
-            World.Fader.Fade(GameScenes.Select, Color.White, 1);
         }
     }
 }
