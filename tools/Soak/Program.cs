@@ -1,10 +1,12 @@
 using System.Globalization;
 using Pokorin.Game.Tests.TestSupport;
 
-// pokorin soak [--changes N] [--memory-at A,B,...] [--quiet]
+// Pokorin.Soak [--changes N] [--memory-at A,B,...] [--quiet]: the soak of bench/soak/run.
+// The memory ratio is the last reading over the first; the ones between show whether the heap
+// levels off (the first screens of a run fill caches once) or keeps climbing.
 // Prints the soak report; the last lines are key=value pairs for bench/run to pick up.
 var changes = 500;
-var memoryAt = new List<int> { 50, 500 };
+var memoryAt = new List<int> { 50, 100, 250, 500 };
 var quiet = false;
 for (var i = 0; i < args.Length; i++)
 {
@@ -25,7 +27,8 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
-if (!memoryAt.Contains(changes) && memoryAt.Count > 0 && memoryAt.Max() > changes) memoryAt = memoryAt.Where(m => m <= changes).Append(changes).ToList();
+// The last reading is at the end of the run, whatever the list says.
+memoryAt = memoryAt.Where(m => m > 0 && m < changes).Append(changes).Distinct().Order().ToList();
 
 var report = SoakFlow.RunHeadless(new SoakOptions
 {
