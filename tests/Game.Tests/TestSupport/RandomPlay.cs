@@ -5,11 +5,11 @@ using Pokorin.Engine;
 namespace Pokorin.Game.Tests.TestSupport;
 
 /// <summary>A fault found by random play, with what it takes to replay it.</summary>
-public sealed record PlayFailure(int Seed, string StartScene, int EventIndex, string Event, string ActiveScene, long Frame, string Problem, IReadOnlyList<string> RecentEvents, IReadOnlyList<string> RecentLog)
+public sealed record PlayFailure(int Seed, string StartScene, int Events, int EventIndex, string Event, string ActiveScene, long Frame, string Problem, IReadOnlyList<string> RecentEvents, IReadOnlyList<string> RecentLog)
 {
     public override string ToString() =>
         $"seed {Seed}, scene {StartScene}, event #{EventIndex} ({Event}), in {ActiveScene} at frame {Frame}: {Problem}\n" +
-        $"  replay: POKORIN_FUZZ_SEED={Seed} POKORIN_FUZZ_SCENE={StartScene} dotnet test tests/Game.Tests --filter RandomPlay\n" +
+        $"  replay: POKORIN_FUZZ_SEED={Seed} POKORIN_FUZZ_SCENE={StartScene} POKORIN_FUZZ_EVENTS={Events} dotnet test tests/Game.Tests --filter RandomPlay\n" +
         "  events before it:\n    " + string.Join("\n    ", RecentEvents) + "\n" +
         "  log before it:\n    " + string.Join("\n    ", RecentLog);
 }
@@ -28,11 +28,12 @@ public sealed class PlayDriver
     private readonly Stopwatch watch = new();
     private readonly Queue<string> recentEvents = new();
 
-    public PlayDriver(GameHost game, int seed, string startScene)
+    public PlayDriver(GameHost game, int seed, string startScene, int events = 0)
     {
         Game = game;
         Seed = seed;
         StartScene = startScene;
+        Events = events;
         Monitor = new PlayMonitor(game.World);
     }
 
@@ -42,6 +43,8 @@ public sealed class PlayDriver
     public PlayMonitor Monitor { get; }
     public int Seed { get; }
     public string StartScene { get; }
+    /// <summary>Random events the run plays before its exit check (part of what replays it).</summary>
+    public int Events { get; }
     public long Frames { get; private set; }
     public int EventIndex { get; private set; } = -1;
     public string EventText { get; private set; } = "start";
@@ -121,7 +124,7 @@ public sealed class PlayDriver
 
     public void Fail(string problem)
     {
-        Failure ??= new PlayFailure(Seed, StartScene, EventIndex, EventText, Host.ActiveScene, Frames, problem,
+        Failure ??= new PlayFailure(Seed, StartScene, Events, EventIndex, EventText, Host.ActiveScene, Frames, problem,
             recentEvents.ToList(), Monitor.RecentLog.ToList());
     }
 }
@@ -299,7 +302,7 @@ public static class RandomPlay
             SeedProgress(w, seed);
             configure?.Invoke(w);
         });
-        var d = new PlayDriver(game, seed, scene);
+        var d = new PlayDriver(game, seed, scene, events);
         game.World.Random = new Random(RandomInput.Mix(seed, "world"));
         var input = new RandomInput(seed, scene);
         var visited = new List<string>();
@@ -367,6 +370,8 @@ public static class RandomPlay
     {
         var w = d.World;
         var stage = d.Host.ActiveScene;
+        // Half a minute with no input: the draw list (the dearest check) every fourth frame.
+        d.Monitor.DrawEvery = 4;
         d.BeginPhase($"input stopped; {IdleSeconds:F0} s for {stage} to end by itself");
         d.RunUntil(() => GameScenes.Panel(w) != null || d.Host.ActiveScene != stage, IdleSeconds);
         if (d.Failure != null) return "failed";

@@ -25,7 +25,7 @@ public sealed class RandomPlayHarnessTests
         Assert.True(r.Failure != null, $"no failure found; the run ended: {r.Ending}");
         Assert.Contains(expected, r.Failure!.Problem, StringComparison.Ordinal);
         Assert.Equal(scene, r.Failure.StartScene);
-        Assert.Contains($"POKORIN_FUZZ_SEED=7 POKORIN_FUZZ_SCENE={scene}", r.Failure.ToString(), StringComparison.Ordinal);
+        Assert.Contains($"POKORIN_FUZZ_SEED=7 POKORIN_FUZZ_SCENE={scene} POKORIN_FUZZ_EVENTS={Events}", r.Failure.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

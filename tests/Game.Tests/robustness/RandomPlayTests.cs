@@ -48,6 +48,23 @@ public sealed class RandomPlayTests
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
     }
 
+    [Fact]
+    public void A_seed_replays_the_same_play_in_every_scene()
+    {
+        // What makes a printed seed worth anything: nothing in the game may draw on the wall
+        // clock, the network or an unseeded random.
+        List<string> scenes;
+        using (var probe = new GameHost(bootScene: null)) scenes = GameScenes.Playable(probe.World);
+        foreach (var scene in scenes)
+        {
+            var first = RandomPlay.Run(5, scene, 40);
+            var again = RandomPlay.Run(5, scene, 40);
+            Assert.True((first.Frames, first.Ending, string.Join(">", first.Visited)) == (again.Frames, again.Ending, string.Join(">", again.Visited)),
+                $"{scene}: {first.Frames} frames, {first.Ending}, {string.Join(">", first.Visited)} the first time; " +
+                $"{again.Frames} frames, {again.Ending}, {string.Join(">", again.Visited)} the second");
+        }
+    }
+
     private static int? Env(string name) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), out var n) && n > 0 ? n : null;
 }
