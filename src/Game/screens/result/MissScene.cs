@@ -51,9 +51,8 @@ public static class MissScene
 
         var board = ResultLayout.Art(shade.Transform, "RewordBoard", "Images/popup_reward", SceneKit.W / 2, 540, 640, 620, Palette.Paper, radius: 40, catchTaps: true);
         var b = board.Transform;
-        var art = ResultLayout.HasArt(board);
-        // The art has a title band on top and a video badge below it; without it the title goes dark.
-        SceneKit.Label(b, "RewordTitle", "動画でクリア", 320, 58, 560, 80, 44, art ? Palette.White : Palette.Ink, bold: true);
+        // The art's title band is gold: ink reads on it, white would not.
+        SceneKit.Label(b, "RewordTitle", "動画でクリア", 320, 58, 560, 80, 44, Palette.Ink, bold: true);
         SceneKit.Label(b, "RewordMessage", OfferText, 320, 392, 600, 150, 36, Palette.Ink);
         ResultLayout.Button(b, "NoButton", "いいえ", 180, 530, 240, 120, panel.pushNo,
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
