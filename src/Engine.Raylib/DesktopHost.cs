@@ -93,7 +93,11 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>Services for the world's <see cref="PlatformInfo"/>.</summary>
-    public PlatformInfo Platform(string language) => new() { Language = language, UrlOpener = UrlOpener, ScreenCapture = Capture };
+    public PlatformInfo Platform(string language) => new()
+    {
+        Language = language, UrlOpener = UrlOpener, ScreenCapture = Capture,
+        SetClipboard = text => { if (WindowOpen) Raylib.SetClipboardText(text); },
+    };
 
     public bool WindowOpen { get; private set; }
 

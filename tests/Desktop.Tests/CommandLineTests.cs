@@ -51,7 +51,7 @@ public sealed class CommandLineTests : IDisposable
     public void A_bad_input_script_is_reported_line_by_line_and_exits_2()
     {
         var path = Script("# a replay\n1.0 tap 400 900\n1.5 tap 400\n\n2 key Nope\n");
-        var (code, _, err) = Run("--headless", "--input", path);
+        var (code, _, err) = Run("--headless", "--input", path, "--data-dir", dir);
         Assert.Equal(2, code);
         Assert.Contains("input.txt: line 3: tap needs both x and y", err);
         Assert.Contains("input.txt: line 5: unknown key 'Nope'", err);
@@ -91,7 +91,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Headless_refuses_screenshots_out_loud_and_quits_on_time()
     {
-        var (code, _, err) = Run("--headless", "--screenshot", Path.Combine(dir, "s.png"), "--at", "0.5", "--quit-after", "1");
+        var (code, _, err) = Run("--headless", "--screenshot", Path.Combine(dir, "s.png"), "--at", "0.5", "--quit-after", "1", "--data-dir", dir);
         Assert.Equal(0, code);
         Assert.Contains("screenshots need a window", err);
         Assert.False(File.Exists(Path.Combine(dir, "s.png")));
@@ -101,8 +101,37 @@ public sealed class CommandLineTests : IDisposable
     public void A_script_naming_an_absent_object_ends_with_exit_1()
     {
         var path = Script("0.5 tap @NoSuchButton\n");
-        var (code, _, err) = Run("--headless", "--input", path);
+        var (code, _, err) = Run("--headless", "--input", path, "--data-dir", dir);
         Assert.Equal(1, code);
         Assert.Contains("no active object named 'NoSuchButton'", err);
+    }
+
+    [Fact]
+    public void A_new_player_plays_the_first_stage_end_to_end_from_a_script()
+    {
+        // Title → opening (first run) → select → stage 1 (the door): three knocks, wait for
+        // どうぞ, open → clear screen → select, where stage 2 must now be there to tap.
+        var path = Script("""
+            0.5 tap @StartButton
+            12.0 tap @OpeningTapArea
+            15.0 tap @StageIcon1
+            16.0 tap @StartButton
+            19.0 tap @DoorTapArea
+            19.5 tap @DoorTapArea
+            20.0 tap @DoorTapArea
+            26.0 tap @DoorButton
+            29.0 tap 400 640
+            36.0 tap @SelectButton
+            40.0 tap @StageIcon2
+            """);
+        var (code, stdout, err) = Run("--headless", "--log-events", "--seed", "3", "--input", path, "--data-dir", dir);
+        Assert.True(code == 0, err);
+        var scenes = stdout.Split('\n', StringSplitOptions.TrimEntries).Where(l => l.StartsWith("event: scene ", StringComparison.Ordinal) && !l.EndsWith("(additive)", StringComparison.Ordinal));
+        Assert.Equal(new[] { "titleScene", "OpeningScene", "SelectScene", "StageScene4", "ClearScene", "SelectScene" },
+            scenes.Select(l => l["event: scene ".Length..]));
+        var save = File.ReadAllText(Path.Combine(dir, "save.json"));
+        var stars = System.Text.Json.JsonDocument.Parse(save).RootElement.GetProperty("CLEARSTAGE");
+        Assert.Equal(3, stars[0].GetInt32());
+        Assert.Equal(0, stars[1].GetInt32());
     }
 }

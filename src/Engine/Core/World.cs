@@ -447,6 +447,8 @@ public sealed class PlatformInfo
     /// <summary>Opens web addresses (through <see cref="PlatformActions.OpenUrl"/>, which checks them).</summary>
     public IUrlOpener UrlOpener { get; init; } = NullUrlOpener.Instance;
     public IScreenCapture ScreenCapture { get; init; } = new NullScreenCapture();
+    /// <summary>Puts text on the system clipboard; null where there is none (headless).</summary>
+    public Action<string>? SetClipboard { get; init; }
 }
 
 /// <summary>Hooks for engine subsystems that follow components (physics).</summary>

@@ -53,7 +53,7 @@ public sealed class PlatformServices : Behaviour
     /// </summary>
     public IDeviceServices Device
     {
-        get => device ??= World.Platform.ScreenCapture.IsAvailable ? new SystemDeviceServices(World) : new HeadlessDeviceServices(World.Log);
+        get => device ??= World.Platform.ScreenCapture.IsAvailable ? new SystemDeviceServices(World, World.Platform.SetClipboard) : new HeadlessDeviceServices(World.Log);
         set => device = value;
     }
 
