@@ -29,7 +29,7 @@ public static class MissScene
         retry = ResultLayout.Button(c, "RetryButton", "リトライ", 400, ResultLayout.Row1Y, 440, 128,
             () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_primary_480x140", ButtonStyle.Primary);
         var (title, select, share) = ResultLayout.BottomRow(c, screen);
-        var reword = ResultLayout.Button(c, "RewordButton", "動画を見て\nクリア扱いにする", ResultLayout.SideX, 322, 420, 128,
+        var reword = ResultLayout.Button(c, "RewordButton", "動画を見て\nクリア扱いにする", ResultLayout.SideX, 322, 440, 140,
             screen.pushReword, "Images/ui_btn_danger_480x140", ButtonStyle.Danger);
 
         screen.Btn1 = title.GameObject;
