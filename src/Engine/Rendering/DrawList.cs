@@ -9,7 +9,8 @@ namespace Pokorin.Engine;
 /// </summary>
 public static class DrawList
 {
-    public static readonly Color FocusRingColor = Color.Hex("#1e88e5");
+    public static readonly Color FocusRingColor = Color.Hex("#1d3b8f");
+    public static readonly Color FocusRingOuterColor = Color.Hex("#ffd54a");
 
     public static void Build(World world, List<DrawCommand> into)
     {
@@ -25,13 +26,20 @@ public static class DrawList
         if (world.Focus.ShowRing && world.Focus.Focused is { } f && f.IsActiveAndEnabled && (f.TargetGraphic ?? f.GetComponent<Graphic>()) is { } g)
         {
             var (center, size, rot) = Place(g.RectTransform, g.ScreenMatrix);
-            var pad = 8 * screen.CanvasScale;
-            into.Add(new DrawCommand
+            var s = screen.CanvasScale;
+            // A light ring outside a dark one reads on any background, dark header or cream
+            // paper; the corners follow the control's shape (round icon buttons get a circle).
+            var own = g is Image { CornerRadius: > 0 } img ? img.CornerRadius * s : MathF.Min(size.X, size.Y) / 2;
+            foreach (var (pad, width, color) in new[] { (14f, 7f, FocusRingOuterColor), (7f, 6f, FocusRingColor) })
             {
-                Kind = DrawKind.Rect, Center = center, Size = size + new Vector2(pad * 2), Rotation = rot,
-                Color = Color.Clear, OutlineColor = FocusRingColor, OutlineWidth = 6 * screen.CanvasScale,
-                CornerRadius = 18 * screen.CanvasScale, Source = g.GameObject, FillAmount = 1,
-            });
+                var grow = pad * s;
+                into.Add(new DrawCommand
+                {
+                    Kind = DrawKind.Rect, Center = center, Size = size + new Vector2(grow * 2), Rotation = rot,
+                    Color = Color.Clear, OutlineColor = color, OutlineWidth = width * s,
+                    CornerRadius = own + grow, Source = g.GameObject, FillAmount = 1,
+                });
+            }
         }
 
         if (world.Fader.Alpha > 0)

@@ -75,8 +75,9 @@ public static class SampleAdArt
             SceneKit.Label(card.Transform, "AdNote", "ポコリン デスクトップ版の広告枠です\n本物の広告は表示されません", cardW / 2, 600, cardW - 60, 100, 28, Palette.Muted);
             SceneKit.Panel(card.Transform, "AdStripeLow", cardW / 2, 720, cardW - 80, 12, CardEdge, radius: 6);
         }
-        var statusBand = SceneKit.Panel(root.Transform, "AdStatusBand", SceneKit.W / 2, 1130, SceneKit.W, 90, new Color(0, 0, 0, 0.55f));
-        var status = SceneKit.Label(statusBand.Transform, "AdStatus", "", SceneKit.W / 2, 45, 760, 80, 38, Color.White, bold: true);
+        // At the very bottom, clear of the artwork's own call-to-action button.
+        var statusBand = SceneKit.Panel(root.Transform, "AdStatusBand", SceneKit.W / 2, 1245, SceneKit.W, 70, new Color(0, 0, 0, 0.6f));
+        var status = SceneKit.Label(statusBand.Transform, "AdStatus", "", SceneKit.W / 2, 35, 760, 70, 36, Color.White, bold: true);
         var close = Art.Has(w, CloseSprite)
             ? SceneKit.Button(root.Transform, CloseButtonName, "", 730, 70, 120, 120, onClose, ButtonStyle.Plain, sprite: CloseSprite)
             : SceneKit.Button(root.Transform, CloseButtonName, "×", 730, 70, 120, 120, onClose, ButtonStyle.Plain, fontSize: 56);

@@ -17,19 +17,25 @@ public sealed class DesktopSharePanel : IShareSheet
 {
     public const int SortingOrder = 29000;
     public const string PanelName = "SharePanel";
-    public const string CopyLabel = "テキストをコピー";
+    public const string CopyLabel = "コピー";
     public const string CopiedLabel = "コピーしました";
     public const string FolderLabel = "フォルダを開く";
     public const string CloseLabel = "閉じる";
-    public const string NoImageText = "画像がありません";
+    public const string NoImageText = "画像が\nありません";
 
-    // The card art: 640 × 900, a title band 0–110, a phone-shaped slot for the screenshot.
-    private const float CardW = 640, CardH = 900, CardY = 560, BandH = 110;
-    private const float SlotCx = 320, SlotCy = 374, SlotW = 248, SlotH = 392;
+    // Card layout in design px, measured inside the ink rim. The width leaves room for the
+    // address on one line and for two 320 px faces side by side; the height follows the text.
+    private const float CardW = 720, BandH = 110, Gap = 24, BottomPad = 32;
+    private const float Rim = 8, CardRadius = 40;
+    // The thumbnail slot: a portrait frame (the design canvas) at 300 × 480, with a thin ink frame.
+    private const float ThumbW = 300, ThumbH = 480, Border = 4;
+    private const float TextBoxW = 660, TextPad = 20, TextSize = 30, LineSpacing = 1.25f;
+    private const int MaxLines = 6;
+    private const float ButtonW = 320, ButtonH = 120, ButtonGap = 20, LabelSize = 36;
+    private static readonly Color ShadowColor = new(0.227f, 0.18f, 0.165f, 0.18f);
 
-    private const string CardSprite = "Images/popup_share";
     private const string PrimaryFace = "Images/ui_btn_primary_320x120";
-    private const string SecondaryFace = "Images/ui_btn_secondary_240x120";
+    private const string SecondaryFace = "Images/ui_btn_secondary_320x120";
 
     private readonly PlatformServices platform;
     private GameObject? panel;
@@ -46,65 +52,91 @@ public sealed class DesktopSharePanel : IShareSheet
         var body = url.Length > 0 ? text + "\n" + url : text;
         w.Log.Info($"share: {body} | {imagePath}");
 
+        // The preview drops the trailing line break the share texts end with; the copy keeps it.
+        var shown = Wrap(body.TrimEnd('\n', ' '), TextSize, TextBoxW - 2 * TextPad);
+        var lines = shown.Split('\n').Length;
+        if (lines > MaxLines)
+        {
+            // A runaway text would push the buttons off the screen: show its start, copy it whole.
+            w.Log.Warning($"share: the text has {lines} lines, showing the first {MaxLines}");
+            var kept = shown.Split('\n').Take(MaxLines).ToArray();
+            var last = kept[^1];
+            while (last.Length > 0 && Em(last + "…") * TextSize > TextBoxW - 2 * TextPad) last = last[..^1];
+            kept[^1] = last + "…";
+            shown = string.Join("\n", kept);
+            lines = MaxLines;
+        }
+        var textBoxH = MathF.Ceiling(lines * TextSize * LineSpacing + 2 * TextPad);
+
+        var sprite = File.Exists(imagePath) ? ImageFiles.LoadSprite(imagePath, w.Log) : null;
+        if (sprite is { Width: < 1 } or { Height: < 1 }) sprite = null;
+        // A portrait shot comes out 300 × 480; a wide window's shot may use the card's width.
+        var fit = sprite != null ? MathF.Min(TextBoxW / sprite.Width, ThumbH / sprite.Height) : 1;
+        var imgW = sprite != null ? MathF.Round(sprite.Width * fit) : ThumbW;
+        var imgH = sprite != null ? MathF.Round(sprite.Height * fit) : ThumbH;
+
+        // Top to bottom: band, thumbnail, text, the two actions side by side, close under them.
+        var thumbCy = BandH + Gap + imgH / 2 + Border;
+        var textCy = BandH + Gap + imgH + 2 * Border + Gap + textBoxH / 2;
+        var row1Cy = textCy + textBoxH / 2 + Gap + ButtonH / 2;
+        var row2Cy = row1Cy + ButtonH + ButtonGap;
+        var cardH = row2Cy + ButtonH / 2 + BottomPad;
+
         var root = SceneKit.Canvas(w, PanelName, SortingOrder);
         w.Scenes.DontDestroyOnLoad(root);
         panel = root;
         SceneKit.Panel(root.Transform, "ShareShade", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, Palette.Shade, catchTaps: true);
-        Transform c;
-        if (Art.Has(w, CardSprite))
-        {
-            c = SceneKit.Picture(root.Transform, "ShareCard", CardSprite, SceneKit.W / 2, CardY, CardW, CardH, catchTaps: true).Transform;
-        }
-        else
-        {
-            c = SceneKit.Panel(root.Transform, "ShareCard", SceneKit.W / 2, CardY, CardW, CardH, Palette.Paper, radius: 44, catchTaps: true).Transform;
-            SceneKit.Panel(c, "ShareBand", CardW / 2, BandH / 2, CardW, BandH, Palette.Secondary, radius: 44);
-            SceneKit.Panel(c, "SharePhone", SlotCx, SlotCy, SlotW + 24, SlotH + 24, Palette.Ink, radius: 24);
-        }
-        SceneKit.Label(c, "ShareTitle", "シェア", CardW / 2, BandH / 2, CardW - 60, BandH, 44, Color.White, bold: true);
+        var cardCy = SceneKit.H / 2;
+        // Drawn like the popup art: a soft shadow, an 8 px ink rim, the paper face and a blue band.
+        SceneKit.Panel(root.Transform, "ShareShadow", SceneKit.W / 2, cardCy + 12, CardW + 8, cardH + 8, ShadowColor, radius: CardRadius + 4);
+        var rim = SceneKit.Panel(root.Transform, "ShareRim", SceneKit.W / 2, cardCy, CardW + 2 * Rim, cardH + 2 * Rim, Palette.Ink, radius: CardRadius + Rim, catchTaps: true);
+        var c = SceneKit.Panel(rim.Transform, "ShareCard", CardW / 2 + Rim, cardH / 2 + Rim, CardW, cardH, Palette.Paper, radius: CardRadius).Transform;
+        SceneKit.Panel(c, "ShareBand", CardW / 2, BandH / 2, CardW, BandH, Palette.Primary, radius: CardRadius);
+        SceneKit.Panel(c, "ShareBandFoot", CardW / 2, BandH - CardRadius / 2, CardW, CardRadius, Palette.Primary);
+        SceneKit.Panel(c, "ShareBandLine", CardW / 2, BandH, CardW, 6, Palette.Ink);
+        SceneKit.Label(c, "ShareTitle", "シェア", CardW / 2, BandH / 2 - 2, CardW - 60, BandH, 44, Color.White, bold: true);
 
-        var sprite = File.Exists(imagePath) ? ImageFiles.LoadSprite(imagePath, w.Log) : null;
+        var frame = SceneKit.Panel(c, "ShareFrame", CardW / 2, thumbCy, imgW + 2 * Border, imgH + 2 * Border, Palette.Ink, radius: Border + 2);
         if (sprite != null)
         {
-            var fit = MathF.Min(SlotW / sprite.Width, SlotH / sprite.Height);
-            var img = SceneKit.Panel(c, "ShareImage", SlotCx, SlotCy, sprite.Width * fit, sprite.Height * fit, Color.White);
+            var img = SceneKit.Panel(frame.Transform, "ShareImage", imgW / 2 + Border, imgH / 2 + Border, imgW, imgH, Color.White);
             img.Sprite = sprite;
         }
         else
         {
-            var box = SceneKit.Panel(c, "ShareImage", SlotCx, SlotCy, SlotW, SlotH, Palette.Cream);
-            SceneKit.Label(box.Transform, "ShareNoImage", NoImageText, SlotW / 2, SlotH / 2, SlotW - 16, 60, 28, Palette.Muted);
+            var box = SceneKit.Panel(frame.Transform, "ShareImage", imgW / 2 + Border, imgH / 2 + Border, imgW, imgH, Palette.Cream, radius: 2);
+            SceneKit.Label(box.Transform, "ShareNoImage", NoImageText, imgW / 2, imgH / 2, imgW - 24, 120, 36, Palette.Ink);
         }
 
-        var textBox = SceneKit.Panel(c, "ShareTextBox", CardW / 2, 730, 580, 240, Palette.Cream, radius: 16);
-        var label = SceneKit.Label(textBox.Transform, "ShareText", Wrap(body, TextSize, 550), 290, 120, 550, 220, TextSize, Palette.Ink, TextAnchor.MiddleLeft);
-        label.LineSpacing = 1.25f;
+        var textBox = SceneKit.Panel(c, "ShareTextBox", CardW / 2, textCy, TextBoxW, textBoxH, Palette.Cream, radius: 20);
+        var label = SceneKit.Label(textBox.Transform, "ShareText", shown, TextBoxW / 2, textBoxH / 2,
+            TextBoxW - 2 * TextPad, textBoxH - 2 * TextPad, TextSize, Palette.Ink);
+        label.LineSpacing = LineSpacing;
 
         var primary = Art.Has(w, PrimaryFace) ? PrimaryFace : null;
         var secondary = Art.Has(w, SecondaryFace) ? SecondaryFace : null;
+        var leftCx = CardW / 2 - (ButtonW + ButtonGap) / 2;
+        var rightCx = CardW / 2 + (ButtonW + ButtonGap) / 2;
         Button? copy = null;
-        copy = SceneKit.Button(root.Transform, "ShareCopy", CopyLabel, 220, 1090, 320, 120, () =>
+        copy = SceneKit.Button(c, "ShareCopy", CopyLabel, leftCx, row1Cy, ButtonW, ButtonH, () =>
         {
             platform.Device.SetClipboard(body);
             if (copy?.GetComponentInChildren<Text>() is { } t) t.Value = CopiedLabel;
-        }, ButtonStyle.Primary, 36, primary);
-        SceneKit.Button(root.Transform, "ShareFolder", FolderLabel, 580, 1090, 320, 120, () =>
+        }, ButtonStyle.Primary, LabelSize, primary);
+        SceneKit.Button(c, "ShareFolder", FolderLabel, rightCx, row1Cy, ButtonW, ButtonH, () =>
         {
             var folder = Path.GetDirectoryName(imagePath);
             if (!string.IsNullOrEmpty(folder)) platform.Device.OpenFolder(folder);
-        }, ButtonStyle.Primary, 36, primary);
-        SceneKit.Button(root.Transform, "ShareClose", CloseLabel, SceneKit.W / 2, 1210, 240, 120, Close, ButtonStyle.Plain, 40, secondary);
+        }, ButtonStyle.Primary, LabelSize, primary);
+        SceneKit.Button(c, "ShareClose", CloseLabel, CardW / 2, row2Cy, ButtonW, ButtonH, Close, ButtonStyle.Plain, 40, secondary);
 
         // Typing into a field underneath must stop while the panel is up.
         w.Focus.Clear();
     }
 
-    private const float TextSize = 22;
-
     /// <summary>
     /// Breaks lines that would run past the box (texts only break at '\n' when drawn): at the
-    /// last space that fits, or anywhere in a long address. Widths are estimated, full-width
-    /// characters one em and the rest a little over half.
+    /// last space that fits, else after the last '/' of an address, else anywhere.
     /// </summary>
     internal static string Wrap(string text, float fontSize, float maxWidth)
     {
@@ -118,19 +150,38 @@ public sealed class DesktopSharePanel : IShareSheet
                 var cut = 0;
                 var width = 0f;
                 while (cut < rest.Length && width + Em(rest[cut]) <= max) width += Em(rest[cut++]);
-                var space = rest.LastIndexOf(' ', Math.Max(0, cut - 1), cut);
+                cut = Math.Max(1, cut);
+                var space = rest.LastIndexOf(' ', cut - 1, cut);
+                var slash = rest.LastIndexOf('/', cut - 1, cut);
                 if (space > 0) cut = space;
-                lines.Add(rest[..Math.Max(1, cut)].TrimEnd());
-                rest = rest[Math.Max(1, cut)..].TrimStart();
+                else if (slash > 0 && slash + 1 < cut) cut = slash + 1;
+                lines.Add(rest[..cut].TrimEnd());
+                rest = rest[cut..].TrimStart();
             }
             lines.Add(rest);
         }
         return string.Join("\n", lines);
     }
 
-    private static float Em(char c) => c < 0x2000 ? 0.6f : 1f;
+    /// <summary>
+    /// Advance widths of printable ASCII in hundredths of an em: the wider of the game font's
+    /// regular and bold faces, so an address that fits by this table fits when drawn (a flat
+    /// guess either wrapped addresses that fit or let wide letters run out of the box).
+    /// Other Latin takes 0.6 em; kana and kanji are one em.
+    /// </summary>
+    private static readonly byte[] AsciiWidths =
+    {
+        29, 30, 44, 60, 63, 78, 67, 24, 38, 38, 52, 93, 30, 48, 26, 55,
+        51, 41, 45, 49, 50, 47, 50, 42, 51, 48, 26, 29, 64, 93, 64, 51,
+        82, 66, 64, 68, 68, 59, 57, 68, 70, 26, 54, 61, 57, 78, 71, 74,
+        64, 74, 65, 63, 60, 66, 64, 85, 63, 63, 57, 37, 55, 37, 58, 74,
+        38, 54, 57, 50, 57, 53, 37, 55, 54, 27, 26, 51, 24, 80, 54, 54,
+        57, 57, 39, 47, 39, 53, 51, 69, 54, 50, 44, 48, 24, 48, 62,
+    };
 
-    private static float Em(string s) => s.Sum(Em);
+    internal static float Em(char c) => c is >= ' ' and <= '~' ? AsciiWidths[c - ' '] / 100f : c < 0x2000 ? 0.6f : 1f;
+
+    internal static float Em(string s) => s.Sum(Em);
 
     public void Close()
     {

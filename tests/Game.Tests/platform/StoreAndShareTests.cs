@@ -67,11 +67,24 @@ public sealed class StoreAndShareTests
         var panel = (DesktopSharePanel)PlatformServices.For(game.World).ShareSheet;
         Assert.NotNull(panel.Current);
         Assert.Equal(util.ScreenShotPath, game.World.Find("ShareImage")!.GetComponent<Image>()!.Sprite!.Path);
-        // Shown whole, broken into lines that fit the box.
+        // Shown whole, in as many lines as it has (the address fits on one), in a box that fits them.
         var shown = game.World.Find("ShareText")!.GetComponent<Text>()!;
-        static string Squash(string t) => t.Replace("\n", "").Replace(" ", "");
-        Assert.Equal(Squash(text), Squash(shown.Value));
-        Assert.All(shown.Value.Split('\n'), l => Assert.True(l.Sum(ch => ch < 0x2000 ? 0.6f : 1f) * shown.FontSize <= 550, l));
+        Assert.Equal("【ポコリン】マナー6 クリア\n[iPhone/Android]\nhttps://zentovo.example/link/manner.html", shown.Value);
+        var textRect = DesignRect(shown.GameObject);
+        Assert.All(shown.Value.Split('\n'), l => Assert.True(DesktopSharePanel.Em(l) * shown.FontSize <= textRect.Width, l));
+        Assert.InRange(textRect.Height, 3 * shown.FontSize * shown.LineSpacing - 1, 3 * shown.FontSize * shown.LineSpacing + 1);
+        // Everything sits on the card: the thumbnail, the text and buttons tall enough to tap with labels that read.
+        var card = DesignRect(game.World.Find("ShareCard")!);
+        foreach (var name in new[] { "ShareImage", "ShareTextBox", "ShareCopy", "ShareFolder", "ShareClose" })
+            Assert.True(Inside(DesignRect(game.World.Find(name)!), card), name);
+        Assert.InRange(card.YMax, 0, 1280);
+        Assert.InRange(card.Y, 0, 1280);
+        foreach (var name in new[] { "ShareCopy", "ShareFolder", "ShareClose" })
+        {
+            var b = game.World.Find(name)!;
+            Assert.True(DesignRect(b).Height >= 120, name);
+            Assert.True(b.GetComponentInChildren<Text>()!.FontSize >= 36, name);
+        }
         var order = panel.Current!.GetComponent<Canvas>()!.SortingOrder;
         Assert.True(order > SampleAdArt.FullScreenSortingOrder && order < ModalDialog.BaseSortingOrder);
 
@@ -92,6 +105,45 @@ public sealed class StoreAndShareTests
         game.Host.Step(MyUtility.SHARE_WAIT_FRAMES + 1);
 
         Assert.Null(game.World.Find("ShareImage")!.GetComponent<Image>()!.Sprite);
-        Assert.Equal(DesktopSharePanel.NoImageText, game.World.Find("ShareNoImage")!.GetComponent<Text>()!.Value);
+        var note = game.World.Find("ShareNoImage")!.GetComponent<Text>()!;
+        Assert.Equal(DesktopSharePanel.NoImageText, note.Value);
+        Assert.True(note.FontSize >= 36);
+        Assert.All(note.Value.Split('\n'), l => Assert.True(DesktopSharePanel.Em(l) * note.FontSize <= DesignRect(note.GameObject).Width, l));
     }
+
+    [Fact]
+    public void A_runaway_text_is_cut_on_the_panel_so_the_buttons_stay_on_screen_but_copied_whole()
+    {
+        using var game = new GameHost();
+        var text = string.Concat(Enumerable.Repeat("長い文がつづきます。長い文がつづきます。\n", 20));
+        MyUtility.Instance!.ShareWithScreenShot(text);
+
+        Assert.True(DesignRect(game.World.Find("ShareClose")!).YMax <= 1280);
+        Assert.EndsWith("…", game.World.Find("ShareText")!.GetComponent<Text>()!.Value);
+        Assert.Equal(1, game.Log.Count("showing the first"));
+        game.Host.Tap("ShareCopy");
+        Assert.Equal(text, ((HeadlessDeviceServices)PlatformServices.For(game.World).Device).Clipboard);
+    }
+
+    [Theory]
+    [InlineData("【ポコリン】マナー12 クリア", 30, 620, "【ポコリン】マナー12 クリア")]
+    [InlineData("[iPhone/Android] https://zentovo.example/link/manner.html", 30, 620, "[iPhone/Android]\nhttps://zentovo.example/link/manner.html")]
+    [InlineData("https://zentovo.example/link/manner.html", 36, 620, "https://zentovo.example/link/\nmanner.html")]
+    [InlineData("あいうえおかきくけこ", 40, 200, "あいうえお\nかきくけこ")]
+    public void Long_lines_break_at_a_space_then_after_a_slash_then_anywhere(string text, float size, float width, string expected)
+    {
+        Assert.Equal(expected, DesktopSharePanel.Wrap(text, size, width));
+    }
+
+    /// <summary>An element's rectangle in design px from the canvas's top-left corner, y down.</summary>
+    private static Rect DesignRect(GameObject go)
+    {
+        var rt = go.RectTransform!;
+        var r = rt.LocalRect;
+        var a = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.X, r.Y), rt.LocalToWorld);
+        var b = System.Numerics.Vector2.Transform(new System.Numerics.Vector2(r.XMax, r.YMax), rt.LocalToWorld);
+        return new Rect(MathF.Min(a.X, b.X) + 400, 640 - MathF.Max(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    private static bool Inside(Rect r, Rect outer) => r.X >= outer.X && r.Y >= outer.Y && r.XMax <= outer.XMax && r.YMax <= outer.YMax;
 }

@@ -3,18 +3,25 @@ using Pokorin.Engine;
 
 namespace Pokorin;
 
-/// <summary>The game's colours, shared by every screen so the look stays one.</summary>
+/// <summary>
+/// The game's colours, shared by every screen so the look stays one: the values of the art's
+/// palette (src/Game/assets/STYLE.md), so that drawn panels and buttons match the artwork.
+/// </summary>
 public static class Palette
 {
-    public static readonly Color Ink = Color.Hex("#3a2f2a");
-    public static readonly Color Paper = Color.Hex("#fffaf0");
-    public static readonly Color Cream = Color.Hex("#f7efe1");
-    public static readonly Color Primary = Color.Hex("#f08a3c");
-    public static readonly Color PrimaryDark = Color.Hex("#c9651d");
-    public static readonly Color Secondary = Color.Hex("#4f86c6");
-    public static readonly Color Good = Color.Hex("#3aa66b");
-    public static readonly Color Danger = Color.Hex("#d9534f");
-    public static readonly Color Muted = Color.Hex("#9c9087");
+    public static readonly Color Ink = Color.Hex("#3A2E2A");
+    public static readonly Color Paper = Color.Hex("#FFFDF7");
+    public static readonly Color Cream = Color.Hex("#FFF6E5");
+    /// <summary>Main-action button face (white label).</summary>
+    public static readonly Color Primary = Color.Hex("#1E6FD0");
+    public static readonly Color PrimaryDark = Color.Hex("#15509A");
+    /// <summary>Second blue: popup bands and the fail mark (white or large text only).</summary>
+    public static readonly Color Secondary = Color.Hex("#2F6FD6");
+    public static readonly Color Good = Color.Hex("#3DBB7E");
+    public static readonly Color Danger = Color.Hex("#C8323A");
+    /// <summary>Header navy: small badges and bands that carry white text.</summary>
+    public static readonly Color Navy = Color.Hex("#2C4A7E");
+    public static readonly Color Muted = Color.Hex("#9C9087");
     public static readonly Color Shade = new(0, 0, 0, 0.55f);
     public static readonly Color White = Color.White;
 }
@@ -112,6 +119,9 @@ public static class SceneKit
         _ => Palette.Paper,
     };
 
+    /// <summary>White only where it reads (blue and red faces); ink on the light and the green ones.</summary>
+    public static Color LabelColor(ButtonStyle style) => style is ButtonStyle.Plain or ButtonStyle.Good ? Palette.Ink : Palette.White;
+
     /// <summary>
     /// A rounded button with a bold label (≥ 36 px) and the standard pressed/disabled tints.
     /// <paramref name="onClick"/> is the controller method it is bound to.
@@ -134,7 +144,7 @@ public static class SceneKit
         {
             var rt = go.RectTransform!;
             Label(go.Transform, "Label", label, rt.Width / 2, rt.Height / 2, rt.Width - 16, rt.Height,
-                MathF.Max(36, fontSize), style == ButtonStyle.Plain ? Palette.Ink : Palette.White, bold: true);
+                MathF.Max(36, fontSize), LabelColor(style), bold: true);
         }
         return b;
     }

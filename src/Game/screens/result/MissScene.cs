@@ -29,7 +29,7 @@ public static class MissScene
         retry = ResultLayout.Button(c, "RetryButton", "リトライ", 400, ResultLayout.Row1Y, 440, 128,
             () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_primary_480x140", ButtonStyle.Primary);
         var (title, select, share) = ResultLayout.BottomRow(c, screen);
-        var reword = ResultLayout.Button(c, "RewordButton", "動画を見て\nクリア扱いにする", ResultLayout.SideX, 322, 420, 128,
+        var reword = ResultLayout.Button(c, "RewordButton", "動画を見て\nクリア扱いにする", ResultLayout.SideX, 322, 440, 140,
             screen.pushReword, "Images/ui_btn_danger_480x140", ButtonStyle.Danger);
 
         screen.Btn1 = title.GameObject;
@@ -51,9 +51,8 @@ public static class MissScene
 
         var board = ResultLayout.Art(shade.Transform, "RewordBoard", "Images/popup_reward", SceneKit.W / 2, 540, 640, 620, Palette.Paper, radius: 40, catchTaps: true);
         var b = board.Transform;
-        var art = ResultLayout.HasArt(board);
-        // The art has a title band on top and a video badge below it; without it the title goes dark.
-        SceneKit.Label(b, "RewordTitle", "動画でクリア", 320, 58, 560, 80, 44, art ? Palette.White : Palette.Ink, bold: true);
+        // The art's title band is gold: ink reads on it, white would not.
+        SceneKit.Label(b, "RewordTitle", "動画でクリア", 320, 58, 560, 80, 44, Palette.Ink, bold: true);
         SceneKit.Label(b, "RewordMessage", OfferText, 320, 392, 600, 150, 36, Palette.Ink);
         ResultLayout.Button(b, "NoButton", "いいえ", 180, 530, 240, 120, panel.pushNo,
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);

@@ -35,29 +35,31 @@ internal static class ResultLayout
         return SceneKit.Panel(parent, name, cx, cy, w, h, fallback, radius, catchTaps);
     }
 
-    public static bool HasArt(Image img) => img.Sprite != null;
-
     /// <summary>
     /// A button on one of the art's button faces. The label sits on the raised face (the lower
     /// 8 % of the art is its shadow lip) and right of the icon when the face has one.
     /// </summary>
     public static Button Button(Transform parent, string name, string label, float cx, float cy, float w, float h,
-        Action onClick, string sprite, ButtonStyle fallback, bool darkLabel = false, float iconWidth = 0)
+        Action onClick, string sprite, ButtonStyle fallback, bool darkLabel = false, float iconWidth = 0, float fontSize = ButtonFontSize)
     {
         if (parent.World.Resources.LoadSprite(sprite).IsPlaceholder)
-            return SceneKit.Button(parent, name, label, cx, cy, w, h, onClick, fallback, ButtonFontSize);
+            return SceneKit.Button(parent, name, label, cx, cy, w, h, onClick, fallback, fontSize);
 
         var b = SceneKit.Button(parent, name, "", cx, cy, w, h, onClick, sprite: sprite);
         var rt = b.RectTransform;
         var icon = iconWidth * rt.Width / 240f; // the icon faces are drawn 240 wide
         var textW = rt.Width - icon - 16;
         SceneKit.Label(b.Transform, "Label", label, icon + 8 + textW / 2, rt.Height * 0.46f, textW, rt.Height * 0.9f,
-            ButtonFontSize, darkLabel ? Palette.Ink : Palette.White, bold: true);
+            fontSize, darkLabel ? Palette.Ink : Palette.White, bold: true);
         return b;
     }
 
-    public static Text StageLabel(Transform parent) =>
-        Caption(parent, "StageLabel", "マナー", SceneKit.W / 2, 62, 500, 90, 52, Palette.Ink);
+    /// <summary>The stage number on the gold badge, as in the stage's own header.</summary>
+    public static Text StageLabel(Transform parent)
+    {
+        var badge = Art(parent, "StageBadge", "Images/ui_header_badge", SceneKit.W / 2, 64, 300, 100, Color.Hex("#FFC93C"), radius: 50);
+        return SceneKit.Label(badge.Transform, "StageLabel", "マナー", 150, 46, 290, 80, 48, Palette.Ink, bold: true);
+    }
 
     public static Text Caption(Transform parent, string name, string text, float cx, float cy, float w, float h, float size, Color color)
     {
@@ -93,10 +95,12 @@ internal static class ResultLayout
         Button? title = null, select = null;
         title = Button(parent, "TitleButton", "タイトル", 138, Row2Y, 240, 120, () => screen.pushTitle(title!.GameObject),
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
+        // Six characters: 36 px keeps them clear of the face's rim.
         select = Button(parent, "SelectButton", "ステージ選択", 400, Row2Y, 260, 120, () => screen.pushSelect(select!.GameObject),
-            "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
+            "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true, fontSize: 36);
+        // Three characters in the 115 px right of the glyph: 36 px, as on the select screen.
         var share = Button(parent, "ShareButton", "シェア", 662, Row2Y, 240, 120, screen.pushShare,
-            "Images/ui_btn_share_wide", ButtonStyle.Secondary, darkLabel: true, iconWidth: 100);
+            "Images/ui_btn_share_wide", ButtonStyle.Secondary, darkLabel: true, iconWidth: 100, fontSize: 36);
         return (title, select, share);
     }
 }

@@ -19,6 +19,8 @@ public static class SelectScene
     public const float IconWidth = 200;
     public const float IconHeight = 204;
     public const float IconTopMargin = 24;
+    public const float PictureSize = 120;
+    public const float PictureY = 78;
 
     public static void Build(World w)
     {
@@ -29,8 +31,9 @@ public static class SelectScene
         var t = canvas.Transform;
         SceneKit.Picture(t, "Background", "Images/select_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
 
-        MenuKit.SelfButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", 140, 84, 240, 120, ss.pushBack, Palette.Ink, 38, withIcon: true);
-        MenuKit.SpriteButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", SceneKit.W - 140, 84, 240, 120, ss.pushShare, Palette.Ink, 38, withIcon: true);
+        // 36 px: three bold characters just fill the 115 px the wide faces leave beside the glyph.
+        MenuKit.SelfButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", 140, 84, 240, 120, ss.pushBack, Palette.Ink, 36, withIcon: true);
+        MenuKit.SpriteButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", SceneKit.W - 140, 84, 240, 120, ss.pushShare, Palette.Ink, 36, withIcon: true);
 
         var plate = SceneKit.Picture(t, "TitlePlate", "Images/select_title_plate", SceneKit.W / 2, 214, 640, 120);
         var pt = plate.Transform;
@@ -82,7 +85,7 @@ public static class SelectScene
 
         var ft = go.Transform;
         // The picture itself is the icon's to choose when it starts ("Images/select_icon" + minigame).
-        icon.iconSprite = SceneKit.Panel(ft, "Picture", IconWidth / 2, 78, 120, 120, Color.White);
+        icon.iconSprite = SceneKit.Panel(ft, "Picture", IconWidth / 2, PictureY, PictureSize, PictureSize, Color.White);
 
         // Empty slots under the stars, so a stage with one star shows that two are still to win.
         var starY = 166f;
@@ -97,15 +100,19 @@ public static class SelectScene
         }
         (icon.star1, icon.star2, icon.star3) = (stars[0], stars[1], stars[2]);
 
-        var mark = SceneKit.Panel(ft, "Preparing", IconWidth / 2, 78, 150, 120, Palette.Shade, radius: 20).GameObject;
-        SceneKit.Picture(mark.Transform, "PreparingLock", "Images/select_lock", 75, 34, 36, 44);
-        SceneKit.Label(mark.Transform, "PreparingText", "準備中", 75, 84, 150, 44, 36, Palette.White, bold: true);
+        // Exactly over the picture (whose art has rounded corners of 28/150 of its side), the
+        // padlock above the word, each with room of its own.
+        var mark = SceneKit.Panel(ft, "Preparing", IconWidth / 2, PictureY, PictureSize, PictureSize, Palette.Shade,
+            radius: PictureSize * 28 / 150).GameObject;
+        SceneKit.Picture(mark.Transform, "PreparingLock", "Images/select_lock", PictureSize / 2, 34, 34, 42);
+        SceneKit.Label(mark.Transform, "PreparingText", "準備中", PictureSize / 2, 86, PictureSize, 44, 36, Palette.White, bold: true);
         mark.SetActive(false);
         icon.preparingMark = mark;
 
         // The stage number on a badge at the frame's corner, inside the icon, so that an icon
         // scrolled into view is seen whole.
-        var badge = SceneKit.Panel(ft, "NumberBadge", 30, 30, 56, 56, Palette.Primary, radius: 28);
+        // Navy, so the white digits read (white on orange or gold would not).
+        var badge = SceneKit.Panel(ft, "NumberBadge", 30, 30, 56, 56, Palette.Navy, radius: 28);
         SceneKit.Label(badge.Transform, "Number", stageNo.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, 28, 56, 56, 36, Palette.White, bold: true);
         return frame;
     }

@@ -51,22 +51,21 @@ public static class StageFrame
         var bar = SceneKit.Picture(canvas, "Header", "Images/ui_header_bar", SceneKit.W / 2, 113, SceneKit.W, 226, catchTaps: true);
         var t = bar.Transform;
         var ui = bar.GameObject.AddComponent<GameUIController>();
-        ui.backBtn = IconButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", 124, 70, ui.pushBackBtn);
-        IconButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", SceneKit.W - 124, 70, ui.pushShareBtn);
+        // Round glyph-only faces: a label beside the badge would have no room for 36 px type.
+        ui.backBtn = IconButton(t, "BackButton", "Images/ui_btn_back", 16 + IconSize / 2, 70, ui.pushBackBtn);
+        IconButton(t, "ShareButton", "Images/ui_btn_share", SceneKit.W - 16 - IconSize / 2, 70, ui.pushShareBtn);
         SceneKit.Picture(t, "NumberBadge", "Images/ui_header_badge", SceneKit.W / 2, 68, 300, 100);
         ui.stageNo = SceneKit.Label(t, "StageNo", "", SceneKit.W / 2, 64, NumberLabelWidth, 80, 48, Palette.Ink, bold: true);
         ui.stageName = SceneKit.Label(t, "StageName", "", SceneKit.W / 2, 177, 760, 64, 44, Palette.Ink, bold: true);
         return ui;
     }
 
-    /// <summary>A header button on an icon face: the icon keeps the left part, the label takes the rest.</summary>
-    private static Button IconButton(Transform parent, string name, string label, string sprite, float cx, float cy, Action onClick)
-    {
-        const float w = 228, h = 120; // a full-height tap target beside the 300-wide badge
-        var b = SceneKit.Button(parent, name, "", cx, cy, w, h, onClick, ButtonStyle.Plain, sprite: sprite);
-        SceneKit.Label(b.Transform, "Label", label, w * 0.71f, h * 0.46f, w * 0.56f, h, 38, Palette.Ink, bold: true);
-        return b;
-    }
+    /// <summary>Size of the header's round buttons (also their tap target).</summary>
+    public const float IconSize = 120;
+
+    /// <summary>A header button on a round icon face; the glyph says what it does.</summary>
+    private static Button IconButton(Transform parent, string name, string sprite, float cx, float cy, Action onClick) =>
+        SceneKit.Button(parent, name, "", cx, cy, IconSize, IconSize, onClick, ButtonStyle.Plain, sprite: sprite);
 
     // ---------------- the result panels ----------------
 
@@ -75,6 +74,9 @@ public static class StageFrame
 
     public static readonly Prefab ChigauPanel = new(GameSceneScript.ChigauPanelPath,
         w => BuildPanel<ChigauScript>(w, "ChigauPanel", "Images/ui_panel_fail", "ちがう！", Color.Hex("#2F6FD6")));
+
+    /// <summary>Centre of the verdict card (720 high), a little above the screen's so its tab clears the bottom row.</summary>
+    private const float CardY = 710;
 
     private static GameObject BuildPanel<T>(World w, string name, string card, string word, Color ink) where T : ResultPanelScript, new()
     {
@@ -85,11 +87,12 @@ public static class StageFrame
         var tap = root.AddComponent<TapArea>();
         tap.OnTap.AddListener(panel.tapScreen);
         // The card's art: the big mark above, a label band (x 60–580, y 540–660) for the word.
-        var c = SceneKit.Picture(root.Transform, "Card", card, SceneKit.W / 2, 750, 640, 720).Transform;
+        var c = SceneKit.Picture(root.Transform, "Card", card, SceneKit.W / 2, CardY, 640, 720).Transform;
         SceneKit.Label(c, "Word", word, 320, 600, 520, 120, 72, ink, bold: true);
-        // On a pill of its own: below the card lie the minigame's buttons.
-        var hint = SceneKit.Panel(root.Transform, "Hint", SceneKit.W / 2, 1172, 340, 72, Palette.Paper, radius: 36).Transform;
-        SceneKit.Label(hint, "Label", "タップでつぎへ", 170, 36, 320, 60, 36, Palette.Ink, bold: true);
+        // A navy tab pinned to the card's lower edge: part of the panel, so that it cannot be
+        // taken for the label of a minigame button lying under the wash.
+        var hint = SceneKit.Panel(root.Transform, "Hint", SceneKit.W / 2, CardY + 360, 360, 76, Palette.Navy, radius: 38).Transform;
+        SceneKit.Label(hint, "Label", "タップでつぎへ", 180, 36, 340, 64, 36, Palette.White, bold: true);
         return root;
     }
 }

@@ -26,7 +26,8 @@ public static class TitleScene
 
         MenuKit.SelfButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", SceneKit.W / 2, 900, 480, 140,
             title.pushStart, Palette.White, 56);
-        MenuKit.SpriteButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", 256, 1050, 260, 120, title.pushShare, Palette.Ink, 40, withIcon: true);
+        // 36 px beside the glyph: at 40 the three bold characters run into the face's rim.
+        MenuKit.SpriteButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", 256, 1050, 260, 120, title.pushShare, Palette.Ink, 36, withIcon: true);
         MenuKit.SpriteButton(t, "LoginButton", "ログイン", "Images/ui_btn_secondary_240x120", 544, 1050, 260, 120, title.pushLogin, Palette.Ink, 40);
         MenuKit.SpriteButton(t, "PrivacyButton", "プライバシーポリシー", "Images/ui_btn_secondary_480x140", SceneKit.W / 2, 1190, 548, 120,
             title.jumpPrivacy, Palette.Ink, 38);
