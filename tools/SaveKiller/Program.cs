@@ -11,10 +11,13 @@ if (args.Length != 1)
     return 2;
 }
 
-using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = args[0], LogSink = (level, line) =>
+// Warnings and errors go to stderr, where the test looks for errors; the save lines would drown them.
+void Sink(LogLevel level, string line)
 {
     if (level != LogLevel.Info) Console.Error.WriteLine($"[{level}] {line}");
-} });
+}
+
+using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = args[0], LogSink = Sink });
 GameSetup.Configure(host.World);
 host.World.Scenes.Register("saveLoopScene", _ => { });
 if (!host.World.Scenes.Exists(GameSetup.FirstScene)) host.World.Scenes.Register(GameSetup.FirstScene, _ => { });
