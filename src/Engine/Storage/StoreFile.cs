@@ -139,6 +139,19 @@ internal sealed class StoreFile
         hash.AppendData(separator);
     }
 
+    /// <summary>The backup's entries if it is sound; reads only, moves nothing.</summary>
+    public List<KeyValuePair<string, JsonElement>>? PeekBackup()
+    {
+        try
+        {
+            return fs.Exists(BackupPath) ? TryRead(BackupPath).Entries : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private readonly record struct ReadResult(List<KeyValuePair<string, JsonElement>>? Entries, string Problem);
 
     private ReadResult TryRead(string path)

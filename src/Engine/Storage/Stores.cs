@@ -74,23 +74,40 @@ public sealed class SaveStore
     private Dictionary<string, object> Load()
     {
         var result = new Dictionary<string, object>(StringComparer.Ordinal);
-        var ignored = new List<string>();
+        var ignored = new List<(string key, string kind)>();
         foreach (var (key, element) in file.Load())
         {
-            object? value = element.ValueKind switch
-            {
-                JsonValueKind.True => true,
-                JsonValueKind.False => false,
-                JsonValueKind.Array => ReadIntList(element),
-                _ => null,
-            };
-            if (value == null) ignored.Add($"\"{key}\" ({Describe(element)})");
+            var value = Read(element);
+            if (value == null) ignored.Add((key, Describe(element)));
             result[key] = value ?? element;
         }
-        if (ignored.Count > 0)
-            log.Warning($"save store: {Path}: {string.Join(", ", ignored)} not a bool or a list of integers; read as absent");
+        if (ignored.Count == 0) return result;
+
+        // A value of the wrong kind (a hand edit, an older format) must not cost the player the
+        // progress that the backup still holds: the next save would overwrite that backup.
+        var backup = file.PeekBackup()?.ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
+        var recovered = new List<string>();
+        foreach (var (key, _) in ignored)
+        {
+            if (backup != null && backup.TryGetValue(key, out var old) && Read(old) is { } sound)
+            {
+                result[key] = sound;
+                recovered.Add(key);
+            }
+        }
+        var described = ignored.Select(i => $"\"{i.key}\" ({i.kind})");
+        log.Warning($"save store: {Path}: {string.Join(", ", described)} not a bool or a list of integers; " +
+            (recovered.Count == 0 ? "read as absent" : $"{string.Join(", ", recovered.Select(k => $"\"{k}\""))} taken from the backup, the rest read as absent"));
         return result;
     }
+
+    private static object? Read(JsonElement element) => element.ValueKind switch
+    {
+        JsonValueKind.True => true,
+        JsonValueKind.False => false,
+        JsonValueKind.Array => ReadIntList(element),
+        _ => null,
+    };
 
     private static List<int>? ReadIntList(JsonElement array)
     {

@@ -86,6 +86,28 @@ public sealed class SaveStoreTests
     }
 
     [Fact]
+    public void A_value_of_another_type_is_taken_from_a_sound_backup_so_the_next_save_loses_nothing()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("save.json");
+        var first = new SaveStore(path, new Log());
+        first.SetIntList("CLEARSTAGE", new[] { 3, 2, 1 });
+        first.SetBool("OPEN", true);
+        first.Save();
+        first.Save(); // the sound file is now also the backup
+        File.WriteAllText(path, """{ "CLEARSTAGE": "3,3,3", "OPEN": true, "COLA": "no" }""");
+        var log = new Log();
+
+        var store = new SaveStore(path, log);
+        Assert.Equal(new[] { 3, 2, 1 }, store.GetIntList("CLEARSTAGE"));
+        Assert.False(store.HasKey("COLA")); // the backup has nothing better for it
+        Assert.Equal(1, log.Count("taken from the backup"));
+
+        store.Save();
+        Assert.Equal(new[] { 3, 2, 1 }, new SaveStore(path, new Log()).GetIntList("CLEARSTAGE"));
+    }
+
+    [Fact]
     public void World_keeps_both_stores_in_the_data_folder()
     {
         using var folder = new TempFolder();
