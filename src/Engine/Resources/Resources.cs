@@ -192,6 +192,10 @@ public sealed class Resources
         return s;
     }
 
+    /// <summary>Whether a sprite exists, asked without logging it as missing (for art with a fallback).</summary>
+    public bool HasSprite(string path) =>
+        sprites.TryGetValue(path, out var s) ? !s.IsPlaceholder : Catalog.TryGetSprite(path, out _);
+
     /// <summary>A clip by path, or null (logged once) when it does not exist.</summary>
     public AudioClip? LoadClip(string path)
     {

@@ -147,9 +147,3 @@ public static class ImageFiles
         return crc;
     }
 }
-
-/// <summary>Whether the asset build made a picture: screens drawn by code use it when it is there.</summary>
-internal static class Art
-{
-    public static bool Has(World w, string path) => w.Resources.Catalog.TryGetSprite(path, out _);
-}

@@ -36,7 +36,7 @@ public static class SampleAdArt
         };
         // It catches taps as a real banner would, so nothing behind it is pressed by mistake.
         var frame = SceneKit.Panel(root.Transform, "BannerFrame", SceneKit.W / 2, cy, width, height, CardEdge, radius: 12, catchTaps: true);
-        if (Art.Has(w, BannerSprite))
+        if (w.Resources.HasSprite(BannerSprite))
         {
             SceneKit.Picture(frame.Transform, "BannerArt", BannerSprite, width / 2, height / 2, width, height);
             // The picture has no words; the strip says what it is.
@@ -58,7 +58,7 @@ public static class SampleAdArt
         w.Scenes.DontDestroyOnLoad(root);
         SceneKit.Panel(root.Transform, "AdBackdrop", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, Backdrop, catchTaps: true);
         const float cardW = 640, cardH = 880;
-        if (Art.Has(w, sprite))
+        if (w.Resources.HasSprite(sprite))
         {
             SceneKit.Picture(root.Transform, "AdArt", sprite, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
             var band = SceneKit.Panel(root.Transform, "AdBand", SceneKit.W / 2, 70, SceneKit.W, 140, new Color(0, 0, 0, 0.55f));
@@ -78,7 +78,7 @@ public static class SampleAdArt
         // At the very bottom, clear of the artwork's own call-to-action button.
         var statusBand = SceneKit.Panel(root.Transform, "AdStatusBand", SceneKit.W / 2, 1245, SceneKit.W, 70, new Color(0, 0, 0, 0.6f));
         var status = SceneKit.Label(statusBand.Transform, "AdStatus", "", SceneKit.W / 2, 35, 760, 70, 36, Color.White, bold: true);
-        var close = Art.Has(w, CloseSprite)
+        var close = w.Resources.HasSprite(CloseSprite)
             ? SceneKit.Button(root.Transform, CloseButtonName, "", 730, 70, 120, 120, onClose, ButtonStyle.Plain, sprite: CloseSprite)
             : SceneKit.Button(root.Transform, CloseButtonName, "×", 730, 70, 120, 120, onClose, ButtonStyle.Plain, fontSize: 56);
         return new FullScreenView(root, status, close);

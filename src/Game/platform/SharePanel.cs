@@ -113,8 +113,8 @@ public sealed class DesktopSharePanel : IShareSheet
             TextBoxW - 2 * TextPad, textBoxH - 2 * TextPad, TextSize, Palette.Ink);
         label.LineSpacing = LineSpacing;
 
-        var primary = Art.Has(w, PrimaryFace) ? PrimaryFace : null;
-        var secondary = Art.Has(w, SecondaryFace) ? SecondaryFace : null;
+        var primary = w.Resources.HasSprite(PrimaryFace) ? PrimaryFace : null;
+        var secondary = w.Resources.HasSprite(SecondaryFace) ? SecondaryFace : null;
         var leftCx = CardW / 2 - (ButtonW + ButtonGap) / 2;
         var rightCx = CardW / 2 + (ButtonW + ButtonGap) / 2;
         Button? copy = null;

@@ -41,7 +41,7 @@ public static class MyInterPopup
         script.loadingIcon = LoadingIcon(root.Transform);
 
         var window = SceneKit.Group(root.Transform, "MyInterWindow", SceneKit.W / 2, SceneKit.H / 2, WindowW, WindowH);
-        if (Art.Has(w, WindowSprite))
+        if (w.Resources.HasSprite(WindowSprite))
         {
             SceneKit.Picture(window.Transform, "MyInterCard", WindowSprite, WindowW / 2, WindowH / 2, WindowW, WindowH, catchTaps: true);
         }
@@ -60,7 +60,7 @@ public static class MyInterPopup
         button.OnClick.AddListener(script.pushJumpAppPage);
         script.myAdImage = button;
 
-        var close = Art.Has(w, CloseSprite)
+        var close = w.Resources.HasSprite(CloseSprite)
             ? SceneKit.Button(window.Transform, CloseName, "", WindowW - 70, BandH / 2, 120, 120, script.pushCloseBtn, ButtonStyle.Plain, sprite: CloseSprite)
             : SceneKit.Button(window.Transform, CloseName, "×", WindowW - 70, BandH / 2, 120, 120, script.pushCloseBtn, ButtonStyle.Plain, 56);
         // It grows in from nothing once it is shown.
@@ -76,7 +76,7 @@ public static class MyInterPopup
     private static GameObject LoadingIcon(Transform parent)
     {
         var w = parent.World;
-        if (Art.Has(w, LoadingSprite))
+        if (w.Resources.HasSprite(LoadingSprite))
         {
             var ring = SceneKit.Picture(parent, "MyInterLoading", LoadingSprite, SceneKit.W - 60, SceneKit.H - 60, 72, 72);
             ring.Transform.DOLocalRotate(-360, 1.2f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);

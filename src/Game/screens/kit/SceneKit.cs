@@ -149,6 +149,27 @@ public static class SceneKit
         return b;
     }
 
+    /// <summary>Share of a wide icon face ("ui_btn_back_wide", "ui_btn_share_wide") that its icon takes (100 of 240 px).</summary>
+    public const float FaceIconShare = 100f / 240f;
+
+    /// <summary>
+    /// A button on one of the art's button faces, its bold label (≥ 36 px) centred on the raised
+    /// part (the lower 8 % of a face is its shadow lip) and right of the icon when the face has
+    /// one. Without the art it falls back to a plain rounded button of <paramref name="fallback"/>.
+    /// </summary>
+    public static Button FaceButton(Transform parent, string name, string label, string sprite, float cx, float cy, float w, float h,
+        Action onClick, Color ink, float fontSize = 40, bool withIcon = false, ButtonStyle fallback = ButtonStyle.Primary)
+    {
+        fontSize = MathF.Max(36, fontSize);
+        if (!parent.World.Resources.HasSprite(sprite)) return Button(parent, name, label, cx, cy, w, h, onClick, fallback, fontSize);
+        var b = Button(parent, name, "", cx, cy, MathF.Max(w, 120), MathF.Max(h, 120), onClick, sprite: sprite);
+        var rt = b.RectTransform;
+        var icon = withIcon ? rt.Width * FaceIconShare : 0;
+        var textW = rt.Width - icon - 16;
+        Label(b.Transform, "Label", label, icon + 8 + textW / 2, rt.Height * 0.46f, textW, rt.Height * 0.9f, fontSize, ink, bold: true);
+        return b;
+    }
+
     /// <summary>Paints a button that leads away with its pressed colour and disables it, so it stays visibly pressed.</summary>
     public static void HoldPressed(Button b)
     {

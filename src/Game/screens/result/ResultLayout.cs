@@ -30,29 +30,16 @@ internal static class ResultLayout
     public static Image Art(Transform parent, string name, string sprite, float cx, float cy, float w, float h,
         Color fallback, float radius = 0, bool catchTaps = false)
     {
-        if (!parent.World.Resources.LoadSprite(sprite).IsPlaceholder)
+        if (parent.World.Resources.HasSprite(sprite))
             return SceneKit.Picture(parent, name, sprite, cx, cy, w, h, catchTaps);
         return SceneKit.Panel(parent, name, cx, cy, w, h, fallback, radius, catchTaps);
     }
 
-    /// <summary>
-    /// A button on one of the art's button faces. The label sits on the raised face (the lower
-    /// 8 % of the art is its shadow lip) and right of the icon when the face has one.
-    /// </summary>
+    /// <summary>A button on one of the art's button faces (a plain button of <paramref name="fallback"/> without the art).</summary>
     public static Button Button(Transform parent, string name, string label, float cx, float cy, float w, float h,
-        Action onClick, string sprite, ButtonStyle fallback, bool darkLabel = false, float iconWidth = 0, float fontSize = ButtonFontSize)
-    {
-        if (parent.World.Resources.LoadSprite(sprite).IsPlaceholder)
-            return SceneKit.Button(parent, name, label, cx, cy, w, h, onClick, fallback, fontSize);
-
-        var b = SceneKit.Button(parent, name, "", cx, cy, w, h, onClick, sprite: sprite);
-        var rt = b.RectTransform;
-        var icon = iconWidth * rt.Width / 240f; // the icon faces are drawn 240 wide
-        var textW = rt.Width - icon - 16;
-        SceneKit.Label(b.Transform, "Label", label, icon + 8 + textW / 2, rt.Height * 0.46f, textW, rt.Height * 0.9f,
-            fontSize, darkLabel ? Palette.Ink : Palette.White, bold: true);
-        return b;
-    }
+        Action onClick, string sprite, ButtonStyle fallback, bool darkLabel = false, float iconWidth = 0, float fontSize = ButtonFontSize) =>
+        SceneKit.FaceButton(parent, name, label, sprite, cx, cy, w, h, onClick, darkLabel ? Palette.Ink : Palette.White,
+            fontSize, withIcon: iconWidth > 0, fallback);
 
     /// <summary>The stage number on the gold badge, as in the stage's own header.</summary>
     public static Text StageLabel(Transform parent)
