@@ -48,7 +48,7 @@ public sealed class UiFocus
             input.UseKey(Key.Tab);
         }
 
-        var playArea = FrontTapArea();
+        var playArea = FrontTapArea(candidates);
         if (playArea == null && Focused is not InputField)
         {
             foreach (var (key, dir) in Directions)
@@ -156,7 +156,7 @@ public sealed class UiFocus
         return byCanvas[front].OrderBy(ReadingKey).ToList();
     }
 
-    private TapArea? FrontTapArea()
+    private TapArea? FrontTapArea(List<Selectable> cands)
     {
         TapArea? best = null;
         var bestOrder = int.MinValue;
@@ -167,7 +167,6 @@ public sealed class UiFocus
             if (order >= bestOrder) { best = t; bestOrder = order; }
         }
         // A popup (a canvas above the play area with controls) owns the keyboard.
-        var cands = Candidates();
         if (best != null && cands.Count > 0)
         {
             var candOrder = cands[0].GetComponentInParent<Canvas>()?.SortingOrder ?? 0;
