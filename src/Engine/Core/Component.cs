@@ -86,7 +86,6 @@ public abstract class Behaviour : Component
     protected GameObject Instantiate(Prefab prefab, Transform? parent) => World.Instantiate(prefab, parent);
     protected void Destroy(EngineObject obj) => World.Destroy(obj);
     protected void DontDestroyOnLoad(GameObject go) => World.Scenes.DontDestroyOnLoad(go);
-    protected Vector3 V(float x, float y, float z = 0) => new(x, y, z);
 }
 
 /// <summary>Which lifecycle methods a behaviour type overrides, so the loop skips the rest.</summary>

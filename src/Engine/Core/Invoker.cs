@@ -60,8 +60,6 @@ public sealed class Invoker
         }
     }
 
-    internal void DropDestroyed() => pending.RemoveAll(p => p.Target.destroyed);
-
     private static MethodInfo? Resolve(Type t, string name)
     {
         lock (gate)
