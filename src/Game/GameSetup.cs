@@ -25,6 +25,7 @@ public static class GameSetup
         PhoneAndDoorGroup.Group,
         DrinkAndTipGroup.Group,
         TimeCardGroup.Group,
+        GreetingGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
