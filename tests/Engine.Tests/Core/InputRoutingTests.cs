@@ -167,4 +167,53 @@ public sealed class InputRoutingTests
         Assert.False(w.Input.GetKey(Key.Space));
         Assert.Equal(0, w.Input.TouchCount);
     }
+
+    [Fact]
+    public void A_buttons_own_key_presses_it_from_anywhere_but_a_focused_control_keeps_enter_and_a_popup_takes_it()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
+        canvas.AddComponent<Canvas>();
+        var area = w.CreateUIObject("Area", canvas.Transform, 800, 1280);
+        area.AddComponent<Image>().Color = Color.Clear;
+        var pressed = new List<string>();
+        area.AddComponent<TapArea>().OnTap.AddListener(() => pressed.Add("area"));
+        Button MakeButton(string name, float y, Key? key)
+        {
+            var go = w.CreateUIObject(name, canvas.Transform, 200, 120).At(0, y);
+            go.AddComponent<Image>();
+            var b = go.AddComponent<Button>();
+            b.Shortcut = key;
+            b.OnClick.AddListener(() => pressed.Add(name));
+            return b;
+        }
+        MakeButton("Back", 560, null);
+        MakeButton("Finish", -560, Key.Enter);
+        MakeButton("Hint", -400, Key.H);
+        host.Step();
+
+        host.Key(Key.Space);
+        host.Key(Key.Enter);
+        host.Key(Key.H);
+        Assert.Equal(new[] { "area", "Finish", "Hint" }, pressed);
+
+        pressed.Clear();
+        host.Key(Key.Tab); // Back has the focus now
+        host.Key(Key.Enter);
+        host.Key(Key.H);
+        Assert.Equal(new[] { "Back", "Hint" }, pressed);
+
+        pressed.Clear();
+        var popup = w.CreateUIObject("Popup", null, 800, 1280);
+        popup.AddComponent<Canvas>().SortingOrder = 10;
+        var ok = w.CreateUIObject("Ok", popup.Transform, 200, 120);
+        ok.AddComponent<Image>();
+        ok.AddComponent<Button>().OnClick.AddListener(() => pressed.Add("Ok"));
+        host.Step();
+        w.Focus.Clear();
+        host.Key(Key.H);
+        host.Key(Key.Enter);
+        Assert.Empty(pressed);
+    }
 }
