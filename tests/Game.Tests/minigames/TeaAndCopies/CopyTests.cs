@@ -126,7 +126,7 @@ public sealed class CopyTests
         var (run, _) = Start();
         using var __ = run;
         run.Host.Step();
-        var baseline = run.World.AllObjects().Count();
+        var baseline = LiveCounts.Take(run.World);
         var mostSheets = 0;
         while (Copies(run) < 50 && run.GS.gameLock == 0)
         {
@@ -137,9 +137,9 @@ public sealed class CopyTests
         Assert.True(Copies(run) == 50, $"{how}: {Copies(run)} copies");
         Assert.InRange(mostSheets, 1, 10); // half a second each: a handful in the air, never a pile
         Assert.All(run.World.FindObjectsOfType<PaperScript>(), p => Assert.Equal(GameSceneScript.ObjectName, p.Transform.Parent!.GameObject.Name));
-        run.Host.Advance(0.6);
+        run.Host.Advance(1);
         Assert.Equal(0, Sheets(run));
-        Assert.Equal(baseline, run.World.AllObjects().Count());
+        Assert.Equal("", LiveCounts.Take(run.World).DifferenceFrom(baseline)); // objects, their tweens, the sounds: all gone
         Assert.Equal(0, run.World.Input.Pending);
     }
 
