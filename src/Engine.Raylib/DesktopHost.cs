@@ -95,7 +95,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Services for the world's <see cref="PlatformInfo"/>.</summary>
     public PlatformInfo Platform(string language) => new()
     {
-        Language = language, UrlOpener = UrlOpener, ScreenCapture = Capture,
+        Language = language,
+        UrlOpener = UrlOpener,
+        ScreenCapture = Capture,
         SetClipboard = text => { if (WindowOpen) Raylib.SetClipboardText(text); },
     };
 
