@@ -13,7 +13,7 @@ public static class CopyScene
     public static string Name => Stage.Name;
 
     // World units. The copier's art is 560 × 660 design pixels; its exit slot is at art pixel
-    // (137, 265) and the top of the pile on its output tray at (80, 292).
+    // (137, 265) and the top of the pile on its output tray at (80, 286).
     private const float CopierX = 0.2f, CopierY = -0.8f;
     private static Vector3 OnCopier(float px, float py) => new(CopierX + (px - 280) / 100f, CopierY - (py - 330) / 100f, 0);
 
