@@ -77,7 +77,7 @@ public sealed class CopyTests
         run.Host.Advance(0.1);
         run.AssertVerdict(panel, stars, message);
         Assert.Equal(fill, copy.timer.FillAmount); // the gauge stood still from the finish on
-        Assert.Equal(left > 0 ? fill : 0, copy.timer.FillAmount);
+        if (left == 0) Assert.Equal(0f, fill);
     }
 
     [Fact]
