@@ -26,6 +26,8 @@ public static class GameSetup
         DrinkAndTipGroup.Group,
         TimeCardGroup.Group,
         GreetingGroup.Group,
+        TeaAndCopiesGroup.Group,
+        GolfGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
