@@ -50,6 +50,7 @@ public static class DrinkScene
         var hold = face.GameObject.AddComponent<HoldButton>();
         hold.OnPress.AddListener(drink.pushDrinkButton);
         hold.OnRelease.AddListener(drink.releaseDrinkButton);
-        SceneKit.Label(face.Transform, "Label", "長押しで飲む（Space）", new Box(240, 64, 460, 120), 38, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", "長押しで飲む", new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
+        SceneKit.KeyCap(face.Transform, "DrinkKey", "Space", new Box(386, 64, 150, 60));
     }
 }

@@ -50,7 +50,8 @@ public static class TimeCardScene
         // moment later, and Space presses it too.
         var face = SceneKit.Picture(ui, "TimeCardButton", "Images/ui_btn_primary_480x140", ButtonBox, catchTaps: true);
         face.GameObject.AddComponent<TapArea>().OnTap.AddListener(card.pushTimeCard);
-        SceneKit.Label(face.Transform, "Label", "タイムカード（Space）", new Box(240, 64, 460, 120), 36, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", "タイムカード", new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
+        SceneKit.KeyCap(face.Transform, "PunchKey", "Space", new Box(386, 64, 150, 60));
 
         var flash = SceneKit.Panel(ui, "FlashPanel", StageFrameParts.PlayField, Palette.White);
         flash.Color = Palette.White.WithAlpha(0);
