@@ -121,6 +121,8 @@ public sealed class drinkScript : StageScript
 
     public void unLock() => GS.unLock();
 
+    // Named as the frame's own end, so the delayed call by that name finds this one: the stars
+    // are counted first.
     public new void stageClear()
     {
         GM.clearPoint = butyoTotalCount >= 0.9f - TimeSlack ? 1 : butyoTotalCount >= 0.7f - TimeSlack ? 2 : 3;

@@ -43,15 +43,13 @@ public sealed class AisatsuScript : StageScript
         if (GS.gameLock > 0) return;
         AudioManager.Instance?.PlaySE("kakudo");
         playerMode = (PLAYERMODE)(((int)playerMode + 1) % 5);
-        if (GetComponent<SpriteRenderer>() is { } sr)
-            sr.Sprite = World.Resources.LoadSprite("Images/m9_w" + ((int)playerMode + 1).ToString(CultureInfo.InvariantCulture));
+        GetComponent<SpriteRenderer>()!.Sprite = World.Resources.LoadSprite("Images/m9_w" + ((int)playerMode + 1).ToString(CultureInfo.InvariantCulture));
     }
 
     public void setAndGoAiteObj()
     {
         aiteMode = (AITEMODE)World.Random.Next(1, 5);
-        if (aiteObj.GetComponent<SpriteRenderer>() is { } sr)
-            sr.Sprite = World.Resources.LoadSprite("Images/m9_a" + ((int)aiteMode).ToString(CultureInfo.InvariantCulture));
+        aiteObj.GetComponent<SpriteRenderer>()!.Sprite = World.Resources.LoadSprite("Images/m9_a" + ((int)aiteMode).ToString(CultureInfo.InvariantCulture));
         var t = aiteObj.Transform;
         sequence = World.Tweens.Sequence()
             .Append(t.DOLocalMoveX(-WALK, 1.5f - 0.1f * rights).SetRelative().SetEase(Ease.OutQuart))
