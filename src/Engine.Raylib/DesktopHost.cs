@@ -87,7 +87,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         this.log = log;
-        RaylibLog.Attach(log);
+        NativeLog.Attach(log);
         Capture = new RaylibScreenCapture(log);
         Audio = options.Audio ? RaylibAudioBackend.Create(options.AssetRoot, log, Resources) : new NullAudioBackend();
     }
@@ -191,7 +191,7 @@ public sealed class DesktopHost : IDisposable
             var dt = first ? 0 : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
             if (!float.IsFinite(dt) || dt < 0) dt = 0;
 
-            RaylibLog.Drain();
+            NativeLog.Drain();
             HostKeys(world);
             FollowWindow();
             UpdatePause(world);
@@ -295,8 +295,9 @@ public sealed class DesktopHost : IDisposable
         renderer?.Dispose();
         renderer = null;
         Audio.Dispose();
+        NativeLog.DetachAlsa();
         var left = Resources.Counts;
-        RaylibLog.Drain();
+        NativeLog.Drain();
         if (left.Total > 0) log.Warning($"resources: still loaded at exit: {left}");
         else log.Info("resources: all unloaded at exit");
         if (WindowOpen) Raylib.CloseWindow();

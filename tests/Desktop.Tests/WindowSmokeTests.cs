@@ -57,6 +57,7 @@ internal static class GameProcess
         // Nothing of a test run may land in the user's own folders.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
         if (env != null)
             foreach (var (k, v) in env) psi.Environment[k] = v;
         var clock = Stopwatch.StartNew();
@@ -101,7 +102,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_game_starts_shows_its_first_scene_and_exits_0_in_time()
     {
         var shot = File("first.png");
-        var r = Game(null, "--window", "450x720", "--log-events", "--screenshot", shot, "--at", "1.5", "--quit-after", "2.5");
+        var r = Game(null, "--window", "450x720", "--log-events", "--verbose", "--screenshot", shot, "--at", "1.5", "--quit-after", "2.5");
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.True(r.Elapsed < TimeSpan.FromSeconds(45), $"took {r.Elapsed}");
         Assert.StartsWith("event: scene ", r.Stdout);
@@ -159,5 +160,13 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("the game runs silent", r.Stderr);
         AssertNotBlank(Png.Read(shot));
+        // The player sees the game's one warning; ALSA's and raylib's reports of the failure are
+        // debug lines in the log file.
+        Assert.Equal(["warning: audio: no sound device could be opened; the game runs silent"],
+            r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var logged = System.IO.File.ReadAllText(File("state/pokorin/pokorin.log"));
+        Assert.Matches(@"\d\d:\d\d:\d\d\.\d{3} DEBUG alsa: \S+\.c:\d+ \(\w+\): .*card", logged);
+        Assert.Contains("DEBUG raylib: AUDIO: Failed to initialize playback device", logged);
+        Assert.Contains("WARN  audio: no sound device could be opened; the game runs silent", logged);
     }
 }
