@@ -22,9 +22,6 @@ internal static unsafe class NativeLog
     private static delegate* unmanaged[Cdecl]<nint, int> alsaSetHandler;
     private static delegate* unmanaged[Cdecl]<int, sbyte*> alsaStrerror;
 
-    /// <summary>The last warning raylib gave, so a failure the game reports can say what went wrong.</summary>
-    public static string? LastRaylibWarning { get; private set; }
-
     /// <summary>Routes both libraries into <paramref name="log"/>; before the sound device and the window open.</summary>
     public static void Attach(Log log)
     {
@@ -71,9 +68,7 @@ internal static unsafe class NativeLog
             {
                 message = Marshal.PtrToStringUTF8(new IntPtr(text)) ?? "";
             }
-            var lvl = (TraceLogLevel)level;
-            if (lvl == TraceLogLevel.Warning) LastRaylibWarning = message;
-            Route(lvl >= TraceLogLevel.Error ? LogLevel.Error : LogLevel.Debug, "raylib: " + message);
+            Route((TraceLogLevel)level >= TraceLogLevel.Error ? LogLevel.Error : LogLevel.Debug, "raylib: " + message);
         }
         catch (Exception)
         {
