@@ -49,25 +49,35 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr, TimeSpan Elapsed);
 
-    public static Result Run(string workDir, IDictionary<string, string>? env, params string[] args)
+    /// <summary>Runs the built game (dotnet Pokorin.dll) with these arguments.</summary>
+    public static Result Run(string workDir, IDictionary<string, string?>? env, params string[] args) =>
+        Run(workDir, env, "dotnet", [GameDll, .. args], TimeSpan.FromSeconds(90));
+
+    /// <summary>Runs <paramref name="program"/> with the user's folders moved into
+    /// <paramref name="workDir"/>; an <paramref name="env"/> value of null removes the variable.
+    /// <paramref name="whileRunning"/> is called on this thread while the process runs.</summary>
+    public static Result Run(string workDir, IDictionary<string, string?>? env, string program, IEnumerable<string> args,
+        TimeSpan timeout, Action? whileRunning = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameDll);
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Nothing of a test run may land in the user's own folders.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
         psi.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
         if (env != null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        whileRunning?.Invoke();
+        if (!p.WaitForExit(timeout - clock.Elapsed))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within 90 s: {string.Join(' ', args)}\n{stderr.Result}");
+            throw new TimeoutException($"{program} did not exit within {timeout.TotalSeconds} s: {string.Join(' ', psi.ArgumentList)}\n{stderr.Result}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result, clock.Elapsed);
@@ -90,7 +100,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     private string File(string name) => Path.Combine(dir, name);
 
-    private GameProcess.Result Game(IDictionary<string, string>? env, params string[] args) =>
+    private GameProcess.Result Game(IDictionary<string, string?>? env, params string[] args) =>
         GameProcess.Run(dir, env, new[] { "--data-dir", File("save"), "--seed", "3" }.Concat(args).ToArray());
 
     private static void AssertNotBlank(Png png)
@@ -155,7 +165,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Without_any_sound_device_the_game_runs_silent()
     {
         var shot = File("silent.png");
-        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Path.Combine(GameProcess.RepoRoot, ".ci", "alsa-none.conf") };
+        var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = Path.Combine(GameProcess.RepoRoot, ".ci", "alsa-none.conf") };
         var r = Game(env, "--window", "450x720", "--screenshot", shot, "--at", "1", "--quit-after", "1.5");
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("the game runs silent", r.Stderr);
@@ -168,5 +178,23 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Matches(@"\d\d:\d\d:\d\d\.\d{3} DEBUG alsa: \S+\.c:\d+ \(\w+\): .*card", logged);
         Assert.Contains("DEBUG raylib: AUDIO: Failed to initialize playback device", logged);
         Assert.Contains("WARN  audio: no sound device could be opened; the game runs silent", logged);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_1()
+    {
+        var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--no-audio", "--quit-after", "2");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("error: the window could not be opened: there is no display (DISPLAY is not set)", r.Stderr);
+    }
+
+    [WindowFact]
+    public void On_a_display_without_OpenGL_the_game_says_so_and_exits_1()
+    {
+        // raylib itself would crash on its first GL call here.
+        var r = GameProcess.Run(dir, null, "xvfb-run", ["-a", "-s", "-screen 0 800x600x24 -extension GLX", "dotnet", GameProcess.GameDll,
+            "--no-audio", "--quit-after", "2"], TimeSpan.FromSeconds(90));
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Stderr}");
+        Assert.Matches(@"error: the window could not be opened: the display :\d+ has no OpenGL", r.Stderr);
     }
 }
