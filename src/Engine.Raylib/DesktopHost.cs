@@ -111,7 +111,8 @@ public sealed class DesktopHost : IDisposable
     public void OpenWindow()
     {
         if (WindowOpen) return;
-        if (DisplayProbe.WhyNoWindow() is { } why) throw new InvalidOperationException("the window could not be opened: " + why);
+        using var probe = DisplayProbe.Run();
+        if (probe.Problem is { } why) throw new InvalidOperationException("the window could not be opened: " + why);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var saved = options.WindowSize == null && options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : null;
         var (w, h) = options.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (450, 720));

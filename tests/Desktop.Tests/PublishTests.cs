@@ -5,6 +5,7 @@ namespace Pokorin.Desktop.Tests;
 
 /// <summary>The README's publish recipe, run on a fresh clone, makes a build a player can start.</summary>
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public sealed partial class PublishTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "pokorin-publish-" + Guid.NewGuid().ToString("N")[..8]);

@@ -84,7 +84,16 @@ internal static class GameProcess
     }
 }
 
+/// <summary>The tests that run the real game in a window take turns: a publish build beside a
+/// screenshot timed in real seconds would make the shot late.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
+
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private static readonly (byte, byte, byte) Bar = (24, 24, 28);
@@ -191,10 +200,21 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void On_a_display_without_OpenGL_the_game_says_so_and_exits_1()
     {
-        // raylib itself would crash on its first GL call here.
-        var r = GameProcess.Run(dir, null, "xvfb-run", ["-a", "-s", "-screen 0 800x600x24 -extension GLX", "dotnet", GameProcess.GameDll,
-            "--no-audio", "--quit-after", "2"], TimeSpan.FromSeconds(90));
-        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}: {r.Stderr}");
-        Assert.Matches(@"error: the window could not be opened: the display :\d+ has no OpenGL", r.Stderr);
+        // A display of its own whose X server lacks GLX; raylib by itself would crash on its first GL call.
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in "-displayfd 1 -screen 0 800x600x24 -extension GLX -nolisten tcp -ac".Split(' ')) psi.ArgumentList.Add(a);
+        using var xvfb = Process.Start(psi)!;
+        try
+        {
+            var display = ":" + xvfb.StandardOutput.ReadLine();
+            var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = display, ["XAUTHORITY"] = null }, "--no-audio", "--quit-after", "2");
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains($"error: the window could not be opened: the display {display} has no OpenGL", r.Stderr);
+        }
+        finally
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit();
+        }
     }
 }
