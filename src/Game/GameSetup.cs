@@ -23,6 +23,8 @@ public static class GameSetup
     {
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
+        TeaAndCopiesGroup.Group,
+        GolfGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
