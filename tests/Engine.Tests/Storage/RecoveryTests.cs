@@ -1,5 +1,4 @@
 using System.Text;
-using Pokorin.Engine;
 
 namespace Pokorin.Engine.Tests.Storage;
 

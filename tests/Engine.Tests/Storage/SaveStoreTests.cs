@@ -1,5 +1,3 @@
-using Pokorin.Engine;
-
 namespace Pokorin.Engine.Tests.Storage;
 
 public sealed class SaveStoreTests

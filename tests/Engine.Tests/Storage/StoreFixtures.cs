@@ -1,5 +1,3 @@
-using Pokorin.Engine;
-
 namespace Pokorin.Engine.Tests.Storage;
 
 /// <summary>A fresh folder under the system temp folder, removed afterwards.</summary>

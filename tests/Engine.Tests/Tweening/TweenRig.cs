@@ -1,5 +1,3 @@
-using Pokorin.Engine;
-
 namespace Pokorin.Engine.Tests.Tweening;
 
 /// <summary>A headless host with helpers to read the frame number and run code inside a frame.</summary>

@@ -1,4 +1,3 @@
-using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 
 namespace Pokorin.Game.Tests.core;

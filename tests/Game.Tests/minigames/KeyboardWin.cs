@@ -1,4 +1,3 @@
-using System.Reflection;
 using Pokorin.Game.Tests.screens.stage;
 
 namespace Pokorin.Game.Tests.minigames;
