@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -191,10 +192,10 @@ internal static unsafe class CFormat
                     sb.Append(wide ? (ulong)a : (uint)a);
                     break;
                 case 'x':
-                    sb.Append((wide ? (ulong)a : (uint)a).ToString("x"));
+                    sb.Append((wide ? (ulong)a : (uint)a).ToString("x", CultureInfo.InvariantCulture));
                     break;
                 case 'X':
-                    sb.Append((wide ? (ulong)a : (uint)a).ToString("X"));
+                    sb.Append((wide ? (ulong)a : (uint)a).ToString("X", CultureInfo.InvariantCulture));
                     break;
                 case 'o':
                     sb.Append(Convert.ToString(wide ? (long)a : (uint)a, 8));
@@ -203,7 +204,7 @@ internal static unsafe class CFormat
                     sb.Append((char)(byte)a);
                     break;
                 case 'p':
-                    sb.Append("0x").Append(((ulong)a).ToString("x"));
+                    sb.Append("0x").Append(((ulong)a).ToString("x", CultureInfo.InvariantCulture));
                     break;
                 case 's':
                     sb.Append(a == 0 ? "(null)" : CString((byte*)a, precision));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using SkiaSharp;
 
@@ -98,7 +99,7 @@ public sealed class FontTests
                 var text = char.ConvertFromUtf32(cp);
                 var glyph = font.GetGlyphs(text)[0];
                 var drawn = cp == 0x20 || (font.GetGlyphPath(glyph) is { } path && !path.IsEmpty);
-                if (glyph == 0 || !drawn) missing.Append($"U+{cp:X4} {text}  ");
+                if (glyph == 0 || !drawn) missing.Append(CultureInfo.InvariantCulture, $"U+{cp:X4} {text}  ");
             }
             Assert.True(missing.Length == 0, $"{file} lacks: {missing}");
         }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -83,10 +84,10 @@ public sealed class TestHttpServer : IDisposable
                 return;
             }
             var sb = new StringBuilder();
-            sb.Append($"HTTP/1.1 {r.Status} {Reason(r.Status)}\r\n");
-            sb.Append($"Content-Type: {r.ContentType}\r\n");
-            if (!r.NoLength) sb.Append($"Content-Length: {r.Body.Length}\r\n");
-            if (r.Location != null) sb.Append($"Location: {r.Location}\r\n");
+            sb.Append(CultureInfo.InvariantCulture, $"HTTP/1.1 {r.Status} {Reason(r.Status)}\r\n");
+            sb.Append(CultureInfo.InvariantCulture, $"Content-Type: {r.ContentType}\r\n");
+            if (!r.NoLength) sb.Append(CultureInfo.InvariantCulture, $"Content-Length: {r.Body.Length}\r\n");
+            if (r.Location != null) sb.Append(CultureInfo.InvariantCulture, $"Location: {r.Location}\r\n");
             sb.Append("Connection: close\r\n\r\n");
             await stream.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString()), stop.Token);
             await stream.WriteAsync(r.Body, stop.Token);

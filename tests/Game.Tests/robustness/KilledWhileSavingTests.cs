@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Pokorin.Game.Tests.TestSupport;
 using Xunit.Abstractions;
@@ -40,7 +41,7 @@ public sealed class KilledWhileSavingTests
             using var game = new GameHost(dataDirectory: dir.Path);
             var n = Decode(game.Game);
             var recovery = game.Log.Lines.Where(l => l.StartsWith("save store:", StringComparison.Ordinal)).ToList();
-            output.WriteLine($"kill {kill}: last finished save {lastSaved}, loaded {n?.ToString() ?? "nothing sound"}" +
+            output.WriteLine($"kill {kill}: last finished save {lastSaved}, loaded {n?.ToString(CultureInfo.InvariantCulture) ?? "nothing sound"}" +
                              (recovery.Count > 0 ? $" ({string.Join(" / ", recovery)})" : ""));
 
             Assert.True(n != null, $"kill {kill}: the save does not hold one whole save ({string.Join(",", game.Game.clearStageList)})");
@@ -86,10 +87,10 @@ public sealed class KilledWhileSavingTests
                 var left = Deadline - clock.Elapsed;
                 if (left <= TimeSpan.Zero || !lines.TryTake(out var line, left))
                     throw new Xunit.Sdk.XunitException($"the saving game said nothing for {Deadline.TotalSeconds:F0} s (exited: {p.HasExited}); stderr: {string.Join(" / ", errors.TakeLast(10))}");
-                if (line.StartsWith("ready ", StringComparison.Ordinal)) ready = long.Parse(line[6..]);
+                if (line.StartsWith("ready ", StringComparison.Ordinal)) ready = long.Parse(line[6..], CultureInfo.InvariantCulture);
                 else if (line.StartsWith("saved ", StringComparison.Ordinal))
                 {
-                    lastSaved = long.Parse(line[6..]);
+                    lastSaved = long.Parse(line[6..], CultureInfo.InvariantCulture);
                     saves++;
                 }
             }
@@ -102,7 +103,7 @@ public sealed class KilledWhileSavingTests
         // Whatever it printed before it died was said after a save had returned.
         p.WaitForExit();
         while (lines.TryTake(out var line))
-            if (line.StartsWith("saved ", StringComparison.Ordinal)) lastSaved = long.Parse(line[6..]);
+            if (line.StartsWith("saved ", StringComparison.Ordinal)) lastSaved = long.Parse(line[6..], CultureInfo.InvariantCulture);
         Assert.DoesNotContain(errors, l => l.StartsWith("[Error]", StringComparison.Ordinal));
         return (ready, lastSaved);
     }

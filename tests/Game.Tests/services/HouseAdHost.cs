@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Text;
 using KAPRO.IO;
 using Pokorin.Engine;
@@ -74,10 +75,10 @@ public sealed class HouseAdHost : IDisposable
         foreach (var c in candidates)
         {
             sb.Append("\t<dict>\n");
-            sb.Append($"\t\t<key>id</key>\n\t\t<string>{c.id}</string>\n");
-            sb.Append($"\t\t<key>percent</key>\n\t\t<integer>{c.percent}</integer>\n");
-            sb.Append($"\t\t<key>image_url</key>\n\t\t<string>{c.image}</string>\n");
-            sb.Append($"\t\t<key>jump_url</key>\n\t\t<string>{c.jump}</string>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"\t\t<key>id</key>\n\t\t<string>{c.id}</string>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"\t\t<key>percent</key>\n\t\t<integer>{c.percent}</integer>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"\t\t<key>image_url</key>\n\t\t<string>{c.image}</string>\n");
+            sb.Append(CultureInfo.InvariantCulture, $"\t\t<key>jump_url</key>\n\t\t<string>{c.jump}</string>\n");
             sb.Append("\t</dict>\n");
         }
         sb.Append("</array>\n</plist>\n");

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pokorin.Engine;
 
 namespace Pokorin;
@@ -63,7 +64,7 @@ public sealed class SelectSceneScript : Behaviour
 
         var m = gm.fixStageNoToM(gm.nowStage);
         var sub = m is 22 or 15 or 13;
-        if (sub) World.Log.Info(m.ToString());
+        if (sub) World.Log.Info(m.ToString(CultureInfo.InvariantCulture));
         setTitles(gm.getStageName(m), sub);
     }
 
