@@ -19,7 +19,7 @@ internal static unsafe class NativeLog
     // Both libraries take a single process-wide handler, so the target is process-wide too.
     private static Log? target;
     private static int mainThread;
-    private static readonly ConcurrentQueue<(LogLevel Level, string Line)> fromOtherThreads = new();
+    private static readonly ConcurrentQueue<(LogLevel Level, string Line)> FromOtherThreads = new();
     private static delegate* unmanaged[Cdecl]<nint, int> alsaSetHandler;
     private static delegate* unmanaged[Cdecl]<int, sbyte*> alsaStrerror;
 
@@ -44,7 +44,7 @@ internal static unsafe class NativeLog
     public static void Drain()
     {
         if (target is not { } log) return;
-        while (fromOtherThreads.TryDequeue(out var e)) log.Write(e.Level, e.Line);
+        while (FromOtherThreads.TryDequeue(out var e)) log.Write(e.Level, e.Line);
     }
 
     private static void Route(LogLevel level, string line)
@@ -52,7 +52,7 @@ internal static unsafe class NativeLog
         if (target is not { } log) return;
         // The game's log is written on the game thread only.
         if (Environment.CurrentManagedThreadId == mainThread) log.Write(level, line);
-        else fromOtherThreads.Enqueue((level, line));
+        else FromOtherThreads.Enqueue((level, line));
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]

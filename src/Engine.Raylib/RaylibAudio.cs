@@ -168,8 +168,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     private abstract class Voice : IAudioVoice
     {
-        protected readonly RaylibAudioBackend owner;
-        protected bool paused, stopped, released;
+        private protected readonly RaylibAudioBackend owner;
+        private protected bool paused, stopped, released;
 
         protected Voice(RaylibAudioBackend owner) => this.owner = owner;
 

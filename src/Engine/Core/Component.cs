@@ -90,23 +90,23 @@ public abstract class Behaviour : Component
 /// <summary>Which lifecycle methods a behaviour type overrides, so the loop skips the rest.</summary>
 internal sealed class LifecycleFlags
 {
-    private static readonly Dictionary<Type, LifecycleFlags> cache = new();
-    private static readonly object gate = new();
+    private static readonly Dictionary<Type, LifecycleFlags> Cache = new();
+    private static readonly object Gate = new();
 
     public bool Update, FixedUpdate, LateUpdate;
 
     public static LifecycleFlags For(Type t)
     {
-        lock (gate)
+        lock (Gate)
         {
-            if (cache.TryGetValue(t, out var f)) return f;
+            if (Cache.TryGetValue(t, out var f)) return f;
             f = new LifecycleFlags
             {
                 Update = Overrides(t, nameof(Behaviour.Update)),
                 FixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate)),
                 LateUpdate = Overrides(t, nameof(Behaviour.LateUpdate)),
             };
-            cache[t] = f;
+            Cache[t] = f;
             return f;
         }
     }

@@ -14,8 +14,8 @@ public sealed class Invoker
         public required long Seq;
     }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
-    private static readonly object gate = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    private static readonly object Gate = new();
     private readonly List<Pending> pending = new();
     private readonly World world;
     private long seq;
@@ -62,12 +62,12 @@ public sealed class Invoker
 
     private static MethodInfo? Resolve(Type t, string name)
     {
-        lock (gate)
+        lock (Gate)
         {
-            if (methods.TryGetValue((t, name), out var m)) return m;
+            if (Methods.TryGetValue((t, name), out var m)) return m;
             for (var type = t; type != null && m == null; type = type.BaseType)
                 m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            methods[(t, name)] = m;
+            Methods[(t, name)] = m;
             return m;
         }
     }

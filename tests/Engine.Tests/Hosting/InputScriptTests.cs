@@ -97,7 +97,7 @@ public sealed class InputScriptTests
     public void A_tap_on_a_named_object_clicks_it_at_its_time()
     {
         var (host, _, clicks) = ButtonScene();
-        using var _h = host;
+        using var hostLifetime = host;
         var player = new InputScriptPlayer(InputScript.Parse("0.5 tap @DoorButton\n1.0 tap 600 1000"), host.World);
         player.RunOn(host, 2);
         // Pressed on frame 30 (t = 0.5 s), released and clicked on frame 31; the second tap misses.
@@ -110,7 +110,7 @@ public sealed class InputScriptTests
     public void Down_and_up_without_a_point_release_where_the_pointer_is()
     {
         var (host, button, clicks) = ButtonScene();
-        using var _h = host;
+        using var hostLifetime = host;
         var player = new InputScriptPlayer(InputScript.Parse("0.1 down 200 340\n0.3 up"), host.World);
         player.RunOn(host, 0.2);
         Assert.True(button.IsPressed);
@@ -123,7 +123,7 @@ public sealed class InputScriptTests
     public void A_drag_moves_the_pointer_over_its_duration_and_is_not_a_click()
     {
         var (host, _, clicks) = ButtonScene();
-        using var _h = host;
+        using var hostLifetime = host;
         var player = new InputScriptPlayer(InputScript.Parse("0 drag 200 340 700 340 0.5"), host.World);
         player.RunOn(host, 0.25);
         var mid = host.World.Input.MousePosition;
@@ -150,7 +150,7 @@ public sealed class InputScriptTests
     public void A_missing_object_is_logged_and_counted_and_the_script_goes_on()
     {
         var (host, _, clicks) = ButtonScene();
-        using var _h = host;
+        using var hostLifetime = host;
         var player = new InputScriptPlayer(InputScript.Parse("0.1 tap @Nobody\n0.2 tap @DoorButton"), host.World);
         player.RunOn(host, 1);
         Assert.Equal(1, player.Failures);

@@ -98,24 +98,24 @@ public sealed class RandomPlayHarnessTests
             SceneKit.Camera(world);
             var canvas = SceneKit.Canvas(world, "Canvas");
             var main = world.CreateObject("PlantedFrame").AddComponent<PlantedFrame>();
-            main.panelParent = canvas.Transform;
-            main.failAfter = 3;
+            main.PanelParent = canvas.Transform;
+            main.FailAfter = 3;
         });
     }
 
     private sealed class PlantedFrame : Behaviour
     {
-        public Transform? panelParent;
-        public float failAfter = -1;
+        public Transform? PanelParent;
+        public float FailAfter = -1;
         private float started;
 
         protected override void Start() => started = World.Time.Now;
 
         protected override void Update()
         {
-            if (failAfter < 0 || panelParent == null || World.Time.Now - started < failAfter) return;
-            failAfter = -1;
-            var panel = SceneKit.TapArea(panelParent, GameScenes.FailPanel, Box.Screen,
+            if (FailAfter < 0 || PanelParent == null || World.Time.Now - started < FailAfter) return;
+            FailAfter = -1;
+            var panel = SceneKit.TapArea(PanelParent, GameScenes.FailPanel, Box.Screen,
                 () => World.Fader.Fade(GameScenes.Miss, Color.White, 1));
             panel.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0.4f);
         }
