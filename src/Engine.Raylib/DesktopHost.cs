@@ -219,7 +219,7 @@ public sealed class DesktopHost : IDisposable
             renderer!.Draw(commands, letterbox);
             if (Capture.Pending > 0)
             {
-                renderer.Flush();
+                Renderer.Flush();
                 Capture.Flush();
             }
             var t3 = clock.Elapsed.TotalMilliseconds;

@@ -70,7 +70,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public IAudioVoice Play(AudioClip clip, bool loop, float volume)
     {
-        var voice = clip.IsMusic ? PlayMusic(clip, loop) : PlaySound(clip, loop);
+        Voice? voice = clip.IsMusic ? PlayMusic(clip, loop) : PlaySound(clip, loop);
         if (voice == null) return Silent.Instance;
         voice.SetVolume(volume);
         voice.Start();
@@ -78,7 +78,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return voice;
     }
 
-    private Voice? PlayMusic(AudioClip clip, bool loop)
+    private MusicVoice? PlayMusic(AudioClip clip, bool loop)
     {
         var file = FileOf(clip);
         if (file == null) return null;
@@ -93,7 +93,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return new MusicVoice(this, m);
     }
 
-    private Voice? PlaySound(AudioClip clip, bool loop)
+    private SoundVoice? PlaySound(AudioClip clip, bool loop)
     {
         if (!sounds.TryGetValue(clip.Path, out var baseSound))
         {

@@ -153,7 +153,7 @@ internal sealed unsafe class Renderer : IDisposable
     }
 
     /// <summary>Sends what is batched to the GPU now (before reading the screen back).</summary>
-    public void Flush() => Rlgl.DrawRenderBatchActive();
+    public static void Flush() => Rlgl.DrawRenderBatchActive();
 
     private void SetScissor(Rect r)
     {
@@ -284,7 +284,7 @@ internal sealed unsafe class Renderer : IDisposable
         Rlgl.PushMatrix();
         Rlgl.Translatef(center.X, center.Y, 0);
         Rlgl.Rotatef(rotation, 0, 0, 1);
-        var hasTex = tex is { } t;
+        var hasTex = tex.HasValue;
         float tw = hasTex ? tex!.Value.Width : 1, th = hasTex ? tex!.Value.Height : 1;
         Rlgl.SetTexture(hasTex ? tex!.Value.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);

@@ -130,7 +130,7 @@ public static class TweenExtensions
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
-    private static Tweener Dead(string what, string problem, Log? log = null)
+    private static FloatTweener Dead(string what, string problem, Log? log = null)
     {
         (log ?? World.Current?.Log)?.Error($"tween: {what} on {problem}, nothing animated");
         return new FloatTweener(null, static () => 0, static _ => { }, 0, 0);
