@@ -45,14 +45,9 @@ public sealed class NullAudioBackend : IAudioBackend
 /// <summary>Tracks every source so the frame can advance them and the host can pause them all.</summary>
 public sealed class AudioSystem : IDisposable
 {
-    private readonly World world;
     private readonly List<AudioSource> sources = new();
 
-    internal AudioSystem(World world, IAudioBackend backend)
-    {
-        this.world = world;
-        Backend = backend;
-    }
+    internal AudioSystem(IAudioBackend backend) => Backend = backend;
 
     public IAudioBackend Backend { get; }
     public bool Paused { get; private set; }

@@ -33,7 +33,7 @@ public sealed class World : IDisposable
         Input = new InputRouter(this);
         Focus = new UiFocus(this);
         Resources = new Resources(this, options.Assets ?? new NullAssetCatalog());
-        Audio = new AudioSystem(this, options.AudioBackend ?? new NullAudioBackend());
+        Audio = new AudioSystem(options.AudioBackend ?? new NullAudioBackend());
         Random = new Random(options.Seed);
         DataDirectory = options.DataDirectory;
         Platform = options.Platform ?? new PlatformInfo();

@@ -207,13 +207,12 @@ internal sealed class Mix
         var n = Data.Length;
         var wet = new float[n];
         var level = mix;
-        var lp = 0.0;
         var pass = dry;
         for (var k = 1; level > 0.002 && k < 64; k++)
         {
             // each repeat is the previous one delayed and softened by a one-pole low-pass
             var next = new float[n];
-            lp = 0;
+            var lp = 0.0;
             for (var i = 0; i < n; i++)
             {
                 var j = i - delay;
