@@ -1,5 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pokorin.Engine;
 
+[SuppressMessage("Naming", "CA1720:Identifier contains type name",
+    Justification = "Single, a load that replaces every loaded scene, is the pair of Additive in the game's scripts; it means one scene, not the float type it spells.")]
 public enum LoadSceneMode { Single, Additive }
 
 /// <summary>A loaded scene, or the invalid handle returned when a name is not loaded.</summary>

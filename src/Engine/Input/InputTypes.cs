@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Pokorin.Engine;
@@ -46,5 +47,7 @@ public abstract record RawInput
     public sealed record Scroll(Vector2 Position, float Delta) : RawInput;
     public sealed record KeyDown(Key Key) : RawInput;
     public sealed record KeyUp(Key Key) : RawInput;
+    [SuppressMessage("Naming", "CA1720:Identifier contains type name",
+        Justification = "The typed-character event beside KeyDown and KeyUp, named as the platforms name it; it carries a char, so the type's name is its meaning.")]
     public sealed record Char(char Value) : RawInput;
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Pokorin.Engine;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace Pokorin.Engine;
 /// tween's first update. A tween plays by itself; once it completes or is killed the handle is
 /// dead and further calls on it do nothing.
 /// </summary>
+[SuppressMessage("Naming", "CA1708:Identifiers should differ by more than case",
+    Justification = "Duration, Delay, Loops and LoopType read the internal settings fields of the same names, which only the engine's tween code writes; no caller outside the engine sees both.")]
 public abstract class Tween
 {
     /// <summary>

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using Pokorin.Engine;
 
 namespace Pokorin;
@@ -15,6 +16,8 @@ namespace Pokorin;
 /// on the game thread, inside the frame loop.
 /// </para>
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A component ends in OnDestroy, not Dispose; the posted signal outlives it on purpose (see OnDestroy), and a ManualResetEventSlim whose WaitHandle is never asked for holds no kernel handle.")]
 public sealed class PlatformServices : Behaviour
 {
     public const string ObjectName = "PlatformServices";
