@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Raylib_cs;
@@ -8,10 +9,10 @@ using Raylib_cs;
 // Usage: PokorinReference ASSET_DIR WxH SECONDS SPRITES TEXTS STATS.json
 
 var assets = args[0];
-var size = args[1].Split('x').Select(int.Parse).ToArray();
-var seconds = double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
-var spriteCount = int.Parse(args[3]);
-var textCount = int.Parse(args[4]);
+var size = args[1].Split('x').Select(s => int.Parse(s, CultureInfo.InvariantCulture)).ToArray();
+var seconds = double.Parse(args[2], CultureInfo.InvariantCulture);
+var spriteCount = int.Parse(args[3], CultureInfo.InvariantCulture);
+var textCount = int.Parse(args[4], CultureInfo.InvariantCulture);
 var statsFile = args[5];
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -41,9 +42,9 @@ string? FontFile(string name)
     }
 }
 
-const string Sample = "ポコリンようこそ、新入社員！部長はマナーにきびしい。ボタンを押してみよう。タップ回おとハンコは少し左におつかれさまです0123456789";
+const string sample = "ポコリンようこそ、新入社員！部長はマナーにきびしい。ボタンを押してみよう。タップ回おとハンコは少し左におつかれさまです0123456789";
 var cpFile = Path.Combine(assets, "Fonts", "codepoints.txt");
-var codepoints = (File.Exists(cpFile) ? File.ReadAllText(cpFile) : Sample + new string(Enumerable.Range(32, 95).Select(i => (char)i).ToArray()))
+var codepoints = (File.Exists(cpFile) ? File.ReadAllText(cpFile) : sample + new string(Enumerable.Range(32, 95).Select(i => (char)i).ToArray()))
     .EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
 var fontPx = (int)MathF.Ceiling(40 * scale);
 var fonts = new List<Font>();

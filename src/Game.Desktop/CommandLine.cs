@@ -93,10 +93,12 @@ internal static class CommandLine
         return options;
     }
 
+    private static readonly string[] HelpArgs = ["--help"];
+
     private static void Usage(RootCommand root, TextWriter w)
     {
         w.WriteLine();
-        root.Parse(new[] { "--help" }).Invoke(new InvocationConfiguration { Output = w, Error = w });
+        root.Parse(HelpArgs).Invoke(new InvocationConfiguration { Output = w, Error = w });
     }
 
     private sealed class ReadState

@@ -38,7 +38,7 @@ while (true)
 }
 
 /// <summary>A progress number as game data, and back.</summary>
-public static class SaveCode
+internal static class SaveCode
 {
     public static (List<int> stars, bool cola, bool reviewed) Encode(long n)
     {

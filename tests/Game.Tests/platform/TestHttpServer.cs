@@ -127,6 +127,8 @@ public sealed class TestHttpServer : IDisposable
     public void Dispose()
     {
         stop.Cancel();
-        listener.Stop();
+        listener.Dispose();
+        // An answer still running reads the token inside its try, so a disposed source only ends it.
+        stop.Dispose();
     }
 }

@@ -16,7 +16,8 @@ public sealed class TextControllerScript : Behaviour
     private string currentText = "";
     private float timeUntilDisplay;
     private float timeElapsed = 1;
-    private readonly int currentLine = 0;
+    // The design's line counter. It never moves: a shown message leaves the front of the queue.
+    private const int currentLine = 0;
     private int lastUpdateCharacter = -1;
     public float delayFinishedTime;
 
