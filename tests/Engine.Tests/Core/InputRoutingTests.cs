@@ -135,6 +135,45 @@ public sealed class InputRoutingTests
         Assert.Equal(1, taps);
         Assert.Contains(host.Draw(), c => c.OutlineColor == DrawList.FocusRingColor);
     }
+    private sealed class ArrowReader : Behaviour
+    {
+        public int Seen;
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)) Seen++;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Arrows_move_the_focus_between_buttons_unless_the_play_reads_them(bool playReadsArrows)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
+        canvas.AddComponent<Canvas>();
+        foreach (var (name, x) in new[] { ("Back", -300f), ("Share", 300f) })
+        {
+            var b = w.CreateUIObject(name, canvas.Transform, 160, 120).At(x, 560);
+            b.AddComponent<Image>();
+            b.AddComponent<Button>();
+        }
+        var play = w.CreateObject("Play");
+        var reader = play.AddComponent<ArrowReader>();
+        if (playReadsArrows) play.AddComponent<PlayArrowKeys>();
+        host.Step();
+
+        host.Key(Key.Right);
+        host.Key(Key.Left);
+
+        Assert.Equal(playReadsArrows ? null : "Back", w.Focus.Focused?.Name);
+        Assert.Equal(playReadsArrows ? 2 : 0, reader.Seen);
+        if (!playReadsArrows) return;
+        host.Key(Key.Tab);
+        Assert.Equal("Back", w.Focus.Focused?.Name);
+    }
+
     public static TheoryData<string, RawInput[]> QuickPairs => new()
     {
         { "two taps", new RawInput[] { Down(), Up(), Down(), Up() } },
