@@ -23,6 +23,8 @@ public static class GameSetup
     {
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
+        ChugAndShakeGroup.Group,
+        StirAndHostGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
