@@ -12,18 +12,21 @@ public static class FureScene
     public static readonly StageSceneDef Stage = StageFrame.Scene(18, Color.Hex("#FCE6EE"), Build);
     public static string Name => Stage.Name;
 
-    // World units: the employee's canvas (6 × 6.4) and, in the pose with the bottle up, the spray
-    // out of its neck at the upper right.
-    private static readonly Vector2 WatashiAt = new(0, -1.8f);
-    private static readonly Vector2 ShotAt = new(2.1f, 1.1f);
+    // World units: the employee's canvas (640 px drawn 7.4 units wide, flush with the screen's
+    // left edge, its bust standing on the floor line) and, in the pose with the bottle up (its
+    // neck at canvas pixel 557, 276), the spray out of the neck (the burst's own origin is at its
+    // pixel 120, 280).
+    private const float WatashiSize = 7.4f;
+    private static readonly Vector2 WatashiAt = new(-0.3f, -0.53f);
+    private static readonly Vector2 ShotAt = new(2.74f, 1.28f);
 
     private static void Build(StageFrameParts frame)
     {
         var w = frame.World;
-        var body = SceneKit.Sprite(w, null, "Watashi", "Images/m18_watashi2", WatashiAt.X, WatashiAt.Y, order: 2, size: new Vector2(6f, 6.4f));
+        var body = SceneKit.Sprite(w, null, "Watashi", "Images/m18_watashi2", WatashiAt.X, WatashiAt.Y, order: 2, size: new Vector2(WatashiSize, WatashiSize));
         var fure = body.GameObject.AddComponent<FureScript>();
         fure.watashi = body;
-        var shot = SceneKit.Sprite(w, null, "Shot", "Images/m18_shot", ShotAt.X, ShotAt.Y, order: 5, size: new Vector2(3.4f, 3.4f));
+        var shot = SceneKit.Sprite(w, null, "Shot", "Images/m18_shot", ShotAt.X, ShotAt.Y, order: 5, size: new Vector2(3f, 3f));
         shot.GameObject.SetActive(false);
         fure.shot = shot.GameObject;
         // Right and Left are strokes here, not moves between the header's buttons.

@@ -20,8 +20,8 @@ public static class IkkiScene
     private static void Build(StageFrameParts frame)
     {
         var w = frame.World;
-        SceneKit.Sprite(w, null, "Butyo", "Images/butyo_pleased", 2.1f, -4.5f, order: 2, size: new Vector2(3.0f, 3.0f));
-        var watashi = SceneKit.Sprite(w, null, "Watashi", "Images/m17_watashi1", -1.6f, -4.4f, order: 3, size: new Vector2(3.8f, 3.8f));
+        SceneKit.Sprite(w, null, "Butyo", "Images/butyo_pleased", 1.9f, -3.75f, order: 2, size: new Vector2(3.0f, 3.0f));
+        var watashi = SceneKit.Sprite(w, null, "Watashi", "Images/m17_watashi1", -1.6f, -3.5f, order: 3, size: new Vector2(3.6f, 3.6f));
         SceneKit.Sprite(w, null, "Table", "Images/m17_table", 0, -5.7f, order: 4, size: new Vector2(8f, 1.4f));
 
         var mug = SceneKit.Sprite(w, null, "Mug", "Images/m17_mug", 0, MugStartY, order: 10, size: MugSize);

@@ -13,15 +13,18 @@ public static class SettaiScene
     public static readonly StageSceneDef Stage = StageFrame.Scene(20, Color.Hex("#F3DDC0"), Build);
     public static string Name => Stage.Name;
 
-    // World units.
-    private static readonly Vector2 ButyoAt = new(0, 0.9f);
-    private static readonly Vector2 GlassAt = new(-2.3f, -1.4f);
-    private static readonly Vector2 BottleAt = new(2.3f, -1.1f);
-    private static readonly Vector2 HandAt = new(0, -1.2f);
-    private static readonly Vector2 MarkAt = new(0, 1.3f);
+    // World units. The butyo's bust ends at design y 756, under the table's far edge (y 720);
+    // glass and bottle stand on the table top; the hand's canvas (8 × 6) spans design y 440–1040,
+    // just above the answer cards, and its art reaches the butyo's glass, bottle and cigarette.
+    private static readonly Vector2 ButyoAt = new(0, 1.0f);
+    private static readonly Vector2 TableAt = new(0, -2.5f);
+    private static readonly Vector2 GlassAt = new(-2.3f, -1.6f);
+    private static readonly Vector2 BottleAt = new(2.3f, -1.4f);
+    private static readonly Vector2 HandAt = new(0, -1.0f);
+    private static readonly Vector2 MarkAt = new(2.2f, 2.1f);
     private const float AnswerY = -5.1f;
     private const float AnswerGap = 2.6f;
-    private static readonly Vector2 AnswerSize = new(2.4f, 2.1f);
+    private static readonly Vector2 AnswerSize = new(2.5f, 2.1f);
 
     private static readonly (string label, Key key, Key digit, string keyLabel)[] Answers =
     {
@@ -33,14 +36,15 @@ public static class SettaiScene
     private static void Build(StageFrameParts frame)
     {
         var w = frame.World;
-        var butyo = SceneKit.Sprite(w, null, "Butyo", "Images/m20_butyo", ButyoAt.X, ButyoAt.Y, order: 1, size: new Vector2(4.4f, 4.4f));
+        var butyo = SceneKit.Sprite(w, null, "Butyo", "Images/m20_butyo", ButyoAt.X, ButyoAt.Y, order: 1, size: new Vector2(5f, 5f));
         var settai = butyo.GameObject.AddComponent<SettaiScript>();
         settai.butyo = butyo;
-        settai.desk_cop = SceneKit.Sprite(w, null, "DeskCop", "Images/m20_cop", GlassAt.X, GlassAt.Y, order: 3, size: new Vector2(1.2f, 1.7f)).GameObject;
-        settai.desk_beer = SceneKit.Sprite(w, null, "DeskBeer", "Images/m20_beer", BottleAt.X, BottleAt.Y, order: 3, size: new Vector2(1.1f, 2.6f)).GameObject;
-        settai.watashi_hand = SceneKit.Sprite(w, null, "WatashiHand", "Images/m20_my1", HandAt.X, HandAt.Y, order: 6, size: new Vector2(8f, 6.4f));
+        SceneKit.Sprite(w, null, "Table", "Images/m20_table", TableAt.X, TableAt.Y, order: 2, size: new Vector2(8f, 3.4f));
+        settai.desk_cop = SceneKit.Sprite(w, null, "DeskCop", "Images/m20_cop", GlassAt.X, GlassAt.Y, order: 3, size: new Vector2(1.0f, 1.42f)).GameObject;
+        settai.desk_beer = SceneKit.Sprite(w, null, "DeskBeer", "Images/m20_beer", BottleAt.X, BottleAt.Y, order: 3, size: new Vector2(0.95f, 2.25f)).GameObject;
+        settai.watashi_hand = SceneKit.Sprite(w, null, "WatashiHand", "Images/m20_my1", HandAt.X, HandAt.Y, order: 6, size: new Vector2(8f, 6f));
         settai.watashi_hand.GameObject.SetActive(false);
-        settai.kotae_mark = SceneKit.Sprite(w, null, "KotaeMark", "Images/quiz_maru", MarkAt.X, MarkAt.Y, order: 8, size: new Vector2(2.8f, 2.8f));
+        settai.kotae_mark = SceneKit.Sprite(w, null, "KotaeMark", "Images/quiz_maru", MarkAt.X, MarkAt.Y, order: 8, size: new Vector2(2.2f, 2.2f));
         settai.kotae_mark.GameObject.SetActive(false);
         // Left, Down and Right answer here; they do not move between the header's buttons.
         butyo.GameObject.AddComponent<PlayArrowKeys>();
