@@ -29,6 +29,7 @@ public sealed class InputRouter
     private readonly HashSet<int> pressedThisFrame = new();
     private readonly List<char> chars = new();
     private bool primaryDown, primaryUp;
+    private Vector2 primaryPressPosition;
     private float gamepadX, gamepadY;
 
     internal InputRouter(World world) => this.world = world;
@@ -48,6 +49,12 @@ public sealed class InputRouter
     // ---- polling ----
 
     public Vector2 MousePosition => pointers.TryGetValue(0, out var p) ? p.Position : Vector2.Zero;
+
+    /// <summary>
+    /// Where the primary pointer last went down (screen pixels). A quick swipe may press and
+    /// move within one frame; on that frame <see cref="MousePosition"/> is already where it moved.
+    /// </summary>
+    public Vector2 MousePressPosition => primaryPressPosition;
     public bool GetMouseButtonDown(int button = 0) => button == 0 && primaryDown;
     public bool GetMouseButtonUp(int button = 0) => button == 0 && primaryUp;
     public bool GetMouseButton(int button = 0) => button == 0 && pointers.TryGetValue(0, out var p) && p.Down;
@@ -151,7 +158,11 @@ public sealed class InputRouter
         p.Position = pos;
         p.Down = true;
         pressedThisFrame.Add(id);
-        if (id == 0) primaryDown = true;
+        if (id == 0)
+        {
+            primaryDown = true;
+            primaryPressPosition = pos;
+        }
         var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos };
         p.Data = data;
         if (Blocked) { p.PressTarget = null; return; }

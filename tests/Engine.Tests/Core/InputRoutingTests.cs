@@ -135,6 +135,28 @@ public sealed class InputRoutingTests
         Assert.Equal(1, taps);
         Assert.Contains(host.Draw(), c => c.OutlineColor == DrawList.FocusRingColor);
     }
+    private sealed class PressProbe : Behaviour
+    {
+        public readonly List<(Vector2 press, Vector2 now)> Downs = new();
+        protected internal override void Update()
+        {
+            if (Input.GetMouseButtonDown()) Downs.Add((Input.MousePressPosition, Input.MousePosition));
+        }
+    }
+
+    [Fact]
+    public void A_press_that_moves_within_its_frame_keeps_where_it_began()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var probe = w.CreateObject("Probe").AddComponent<PressProbe>();
+        host.Step();
+        w.Input.Enqueue(new RawInput.PointerDown(0, new Vector2(100, 600)));
+        w.Input.Enqueue(new RawInput.PointerMove(0, new Vector2(700, 600)));
+        host.Step();
+        Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(700, 600)) }, probe.Downs);
+    }
+
     private sealed class ArrowReader : Behaviour
     {
         public int Seen;

@@ -53,8 +53,9 @@ public sealed class FureScript : BaseMannerScript
         }
         gaugeImg.FillAmount = 1 - shakePoint / (float)CLEARPOINT;
 
-        if (Input.GetMouseButtonDown(0)) touchStartPos = pointerInWorld();
-        if (Input.GetMouseButton(0)) touchNowPos = pointerInWorld();
+        // Measured from where the finger came down: a quick swipe may press and move within a frame.
+        if (Input.GetMouseButtonDown(0)) touchStartPos = inWorld(Input.MousePressPosition);
+        if (Input.GetMouseButton(0)) touchNowPos = inWorld(Input.MousePosition);
 
         var counted = false;
         if (direct == RIGHT && (touchNowPos.X > touchStartPos.X + STROKE || touchNowPos.Y > touchStartPos.Y + STROKE || takeKey(RIGHT)))
@@ -96,7 +97,7 @@ public sealed class FureScript : BaseMannerScript
         }
     }
 
-    private Vector3 pointerInWorld() => Camera.Main(World)!.ScreenToWorldPoint(Input.MousePosition);
+    private Vector3 inWorld(Vector2 screen) => Camera.Main(World)!.ScreenToWorldPoint(screen);
 
     private void readKeys()
     {

@@ -60,8 +60,8 @@ public sealed class FureTests
     }
 
     /// <summary>
-    /// A pointer path on the design canvas: "d x,y" presses, "m x,y" moves the held pointer,
-    /// "u" lifts it, "w n" waits n frames; each step is a frame.
+    /// A pointer path on the design canvas, a frame a step: "d x,y" presses, "m x,y" moves the
+    /// held pointer, "u" lifts it, "w n" waits n frames; "+" joins what comes within one frame.
     /// </summary>
     [Theory]
     [InlineData("d 150,800 | m 550,800", 1)]                          // four units right
@@ -76,25 +76,30 @@ public sealed class FureTests
     [InlineData("d 150,800 | m 650,800 | u | d 400,800 | m 40,800", 2)]  // 3.6 from it
     [InlineData("d 150,800 | m 650,800 | m 650,1200", 2)]             // back down instead of left
     [InlineData("m 650,800 | m 150,800 | m 650,800", 0)]              // a mouse moving without a press
+    [InlineData("d 150,800 + m 650,800 | u + d 650,800 + m 150,800", 2)] // swipes quicker than a frame
     public void Strokes_alternate_and_are_measured_from_where_the_last_one_counted(string path, int strokes)
     {
         using var run = Start();
         var at = Vector2.Zero;
-        foreach (var step in path.Split('|', StringSplitOptions.TrimEntries))
+        foreach (var frame in path.Split('|', StringSplitOptions.TrimEntries))
         {
-            var parts = step.Split(' ');
-            if (parts[0] is "d" or "m") at = Point(parts[1]);
-            switch (parts[0])
+            foreach (var step in frame.Split('+', StringSplitOptions.TrimEntries))
             {
-                case "d": run.Host.Down(at); break;
-                case "m": run.Host.Move(at); break;
-                case "u": run.Host.Up(at); break;
-                case "w": run.Host.Step(int.Parse(parts[1]) - 1); break;
+                var parts = step.Split(' ');
+                if (parts[0] is "d" or "m") at = Point(parts[1]);
+                switch (parts[0])
+                {
+                    case "d": run.Host.Down(at); break;
+                    case "m": run.Host.Move(at); break;
+                    case "u": run.Host.Up(at); break;
+                    case "w": run.Host.Step(int.Parse(parts[1]) - 1); break;
+                }
             }
             run.Host.Step();
         }
+        // A press right after a release waits a frame in the router; the gauge shows the frame before.
+        run.Host.Step(2);
         Assert.Equal(FureScript.CLEARPOINT - strokes, Fure(run).shakePoint);
-        run.Host.Step(); // the gauge shows the strokes of the frame before
         Assert.Equal(strokes / (float)FureScript.CLEARPOINT, Fure(run).gaugeImg.FillAmount, 4);
     }
 
