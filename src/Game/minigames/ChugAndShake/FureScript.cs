@@ -53,9 +53,10 @@ public sealed class FureScript : BaseMannerScript
         }
         gaugeImg.FillAmount = 1 - shakePoint / (float)CLEARPOINT;
 
-        // Measured from where the finger came down: a quick swipe may press and move within a frame.
+        // Measured from where the finger came down to where it is, or where it let go: a quick
+        // flick may press and move within one frame, or move and lift within the next.
         if (Input.GetMouseButtonDown(0)) touchStartPos = inWorld(Input.MousePressPosition);
-        if (Input.GetMouseButton(0)) touchNowPos = inWorld(Input.MousePosition);
+        if (Input.GetMouseButton(0) || Input.GetMouseButtonUp(0)) touchNowPos = inWorld(Input.MousePosition);
 
         var counted = false;
         if (direct == RIGHT && (touchNowPos.X > touchStartPos.X + STROKE || touchNowPos.Y > touchStartPos.Y + STROKE || takeKey(RIGHT)))

@@ -77,6 +77,7 @@ public sealed class FureTests
     [InlineData("d 150,800 | m 650,800 | m 650,1200", 2)]             // back down instead of left
     [InlineData("m 650,800 | m 150,800 | m 650,800", 0)]              // a mouse moving without a press
     [InlineData("d 150,800 + m 650,800 | u + d 650,800 + m 150,800", 2)] // swipes quicker than a frame
+    [InlineData("d 150,800 | m 650,800 + u | d 650,800 | m 150,800 + u", 2)] // flicks: moved and lifted within a frame
     public void Strokes_alternate_and_are_measured_from_where_the_last_one_counted(string path, int strokes)
     {
         using var run = Start();
