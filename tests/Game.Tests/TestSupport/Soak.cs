@@ -248,6 +248,10 @@ public sealed class SoakFlow
     {
         // Clear with 1, 2 or 3 stars, fail, or the back button, in turn.
         var way = visit % 5;
+        // A minigame that is ending the stage by itself holds the lock until its panel comes (a
+        // host that timed out, say): the back button would do nothing, so wait for the panel.
+        for (var i = 0; i < 180 && GameScenes.Panel(world) == null && world.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>() is { gameLock: > 0 }; i++)
+            yield return 1;
         if (way == 4 && world.Find(GameScenes.BackButton) is { } back && GameScenes.Panel(world) == null)
         {
             lastWay = $"back button of {scene}";
