@@ -42,15 +42,7 @@ public sealed class FureScript : BaseMannerScript
         readKeys();
         if (GS.gameLock != 0) return;
 
-        var r = CLEARTIME - (Time.Now - GS.startTime);
-        timerImg.FillAmount = r / CLEARTIME;
-        if (r <= 0)
-        {
-            timerImg.FillAmount = 0;
-            GS.gameLock++;
-            Invoke(nameof(stageFaild), 1f);
-            return;
-        }
+        if (!timeLeft(timerImg, CLEARTIME)) return;
         gaugeImg.FillAmount = 1 - shakePoint / (float)CLEARPOINT;
 
         // Measured from where the finger came down to where it is, or where it let go: a quick

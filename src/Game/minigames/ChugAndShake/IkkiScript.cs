@@ -42,15 +42,7 @@ public sealed class IkkiScript : BaseMannerScript
     {
         if (GS.gameLock != 0) return;
 
-        var r = CLEARTIME - (Time.Now - GS.startTime);
-        timer.FillAmount = r / CLEARTIME;
-        if (r <= 0)
-        {
-            timer.FillAmount = 0;
-            GS.gameLock++;
-            Invoke(nameof(stageFaild), 1f);
-            return;
-        }
+        if (!timeLeft(timer, CLEARTIME)) return;
 
         if (bearPoint > 90) return; // the first five gulps are taken from a mug that stands still
 

@@ -35,15 +35,7 @@ public sealed class mageroScript : BaseMannerScript
     {
         if (GS.gameLock != 0) return;
 
-        var r = CLEARTIME - (Time.Now - GS.startTime);
-        timerImg.FillAmount = r / CLEARTIME;
-        if (r <= 0)
-        {
-            timerImg.FillAmount = 0;
-            onLock();
-            Invoke(nameof(stageFaild), 1f);
-            return;
-        }
+        if (!timeLeft(timerImg, CLEARTIME)) return;
         gaugeImg.FillAmount = nattoPoint / (float)CLEARPOINT;
 
         // Left, right, down, up, in that order: a diagonal counts twice only when its two

@@ -141,19 +141,7 @@ public sealed class FureTests
     {
         using var run = Start();
         var fure = Fure(run);
-        var t0 = run.Host.Time.Now;
-        for (var i = 0; i < FureScript.CLEARPOINT;)
-        {
-            if (run.Host.Time.Now - t0 >= i / 15f)
-            {
-                var key = i % 2 == 0 ? Key.Right : Key.Left;
-                run.World.Input.Enqueue(new RawInput.KeyDown(key));
-                run.World.Input.Enqueue(new RawInput.KeyUp(key));
-                i++;
-            }
-            run.Host.Step();
-        }
-        run.Host.Step(2);
+        FastPresses.Play(run, FureScript.CLEARPOINT, i => FastPresses.Key(run, i % 2 == 0 ? Key.Right : Key.Left));
         Assert.Equal(0, fure.shakePoint);
         Assert.True(run.WaitForPanel(2));
         run.AssertVerdict(StageRun.Clear, 3, 0); // 3.4 s

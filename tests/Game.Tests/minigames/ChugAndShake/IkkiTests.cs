@@ -122,39 +122,24 @@ public sealed class IkkiTests
         Assert.True(turns > 10);
     }
 
-    /// <summary>Press and release in the same instant, fifteen a second, the way a quick finger or thumb lands.</summary>
-    public static TheoryData<bool> Ways => new() { false, true };
-
     [Theory]
-    [MemberData(nameof(Ways))]
+    [MemberData(nameof(FastPresses.ByMouseAndKeyboard), MemberType = typeof(FastPresses))]
     public void Fifteen_presses_a_second_are_all_gulps(bool keyboard)
     {
         using var run = Start();
         var ikki = Ikki(run);
         var hand = run.World.Find("KeyboardHand")!.Transform;
-        var t0 = run.Host.Time.Now;
-        for (var i = 0; i < 50;)
+        FastPresses.Play(run, 50, _ =>
         {
-            if (run.Host.Time.Now - t0 >= i / 15f)
+            if (!keyboard)
             {
-                if (keyboard)
-                {
-                    // Aimed by the test: the press itself goes the keyboard's whole way (router, focus, hand).
-                    hand.LocalPosition = ikki.btn.Transform.LocalPosition;
-                    run.World.Input.Enqueue(new RawInput.KeyDown(Key.Space));
-                    run.World.Input.Enqueue(new RawInput.KeyUp(Key.Space));
-                }
-                else
-                {
-                    var at = run.Host.ToScreen(Mug(run));
-                    run.World.Input.Enqueue(new RawInput.PointerDown(0, at));
-                    run.World.Input.Enqueue(new RawInput.PointerUp(0, at));
-                }
-                i++;
+                FastPresses.Tap(run, Mug(run));
+                return;
             }
-            run.Host.Step();
-        }
-        run.Host.Step(2);
+            // Aimed by the test: the press itself goes the keyboard's whole way (router, focus, hand).
+            hand.LocalPosition = ikki.btn.Transform.LocalPosition;
+            FastPresses.Key(run, Key.Space);
+        });
         Assert.Equal(0, ikki.bearPoint);
         Assert.Equal(0, ikki.missCount);
         Assert.True(run.WaitForPanel(2));

@@ -114,37 +114,17 @@ public sealed class MageroTests
         Assert.Equal(3, magero.nattoPoint);
     }
 
-    public static TheoryData<bool> Ways => new() { false, true };
-
-    /// <summary>Press and release in the same instant, fifteen a second.</summary>
     [Theory]
-    [MemberData(nameof(Ways))]
+    [MemberData(nameof(FastPresses.ByMouseAndKeyboard), MemberType = typeof(FastPresses))]
     public void Fifteen_presses_a_second_all_count(bool keyboard)
     {
         using var run = Start();
         var magero = Magero(run);
-        var t0 = run.Host.Time.Now;
-        for (var i = 0; i < mageroScript.CLEARPOINT;)
+        FastPresses.Play(run, mageroScript.CLEARPOINT, i =>
         {
-            if (run.Host.Time.Now - t0 >= i / 15f)
-            {
-                var d = i % 4;
-                if (keyboard)
-                {
-                    run.World.Input.Enqueue(new RawInput.KeyDown(Arrows[d]));
-                    run.World.Input.Enqueue(new RawInput.KeyUp(Arrows[d]));
-                }
-                else
-                {
-                    var at = run.Host.ToScreen(run.Host.CenterOf("Arrow" + d));
-                    run.World.Input.Enqueue(new RawInput.PointerDown(0, at));
-                    run.World.Input.Enqueue(new RawInput.PointerUp(0, at));
-                }
-                i++;
-            }
-            run.Host.Step();
-        }
-        run.Host.Step(2);
+            if (keyboard) FastPresses.Key(run, Arrows[i % 4]);
+            else FastPresses.Tap(run, run.Host.CenterOf("Arrow" + i % 4));
+        });
         Assert.Equal(mageroScript.CLEARPOINT, magero.nattoPoint);
         Assert.True(run.WaitForPanel(2));
         run.AssertVerdict(StageRun.Clear, 3, 0); // 4 s
