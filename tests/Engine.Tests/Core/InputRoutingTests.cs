@@ -157,6 +157,31 @@ public sealed class InputRoutingTests
         Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(700, 600)) }, probe.Downs);
     }
 
+    [Fact]
+    public void The_first_finger_is_polled_as_the_primary_pointer_and_a_second_one_is_not()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var probe = w.CreateObject("Probe").AddComponent<PressProbe>();
+        host.Step();
+        w.Input.Enqueue(new RawInput.PointerDown(1, new Vector2(100, 600)));
+        host.Step();
+        w.Input.Enqueue(new RawInput.PointerDown(2, new Vector2(500, 900)));
+        w.Input.Enqueue(new RawInput.PointerMove(1, new Vector2(300, 600)));
+        host.Step();
+        Assert.True(w.Input.GetMouseButton());
+        Assert.Equal(new Vector2(300, 600), w.Input.MousePosition);
+
+        w.Input.Enqueue(new RawInput.PointerUp(1, new Vector2(300, 600)));
+        host.Step();
+        Assert.False(w.Input.GetMouseButton()); // the second finger does not take over
+        w.Input.Enqueue(new RawInput.PointerUp(2, new Vector2(500, 900)));
+        w.Input.Enqueue(new RawInput.PointerMove(0, new Vector2(700, 100)));
+        host.Step();
+        Assert.Equal(new Vector2(700, 100), w.Input.MousePosition); // the mouse is back
+        Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(100, 600)) }, probe.Downs);
+    }
+
     private sealed class ArrowReader : Behaviour
     {
         public int Seen;

@@ -104,6 +104,25 @@ public sealed class FureTests
         Assert.Equal(strokes / (float)FureScript.CLEARPOINT, Fure(run).gaugeImg.FillAmount, 4);
     }
 
+    [Fact]
+    public void A_finger_on_a_touch_screen_shakes_like_the_mouse_and_a_second_one_does_not()
+    {
+        using var run = Start();
+        run.Host.Down(LeftSide, id: 1);
+        run.Host.Step();
+        run.Host.Down(RightSide, id: 2); // a second finger resting on the screen
+        run.Host.Move(RightSide, id: 1);
+        run.Host.Step();
+        run.Host.Move(LeftSide, id: 1);
+        run.Host.Move(LeftSide, id: 2);
+        run.Host.Step();
+        run.Host.Up(LeftSide, id: 1);
+        run.Host.Step();
+        run.Host.Move(RightSide, id: 2);
+        run.Host.Step();
+        Assert.Equal(FureScript.CLEARPOINT - 2, Fure(run).shakePoint);
+    }
+
     private static Vector2 Point(string xy)
     {
         var v = xy.Split(',');
