@@ -1,4 +1,3 @@
-using System.Numerics;
 using Pokorin.Engine;
 
 namespace Pokorin;
@@ -12,13 +11,10 @@ public sealed class SpritePress : Behaviour, IPointerDownHandler, IPointerUpHand
 {
     private Key[] keys = Array.Empty<Key>();
 
-    /// <summary>
-    /// Makes a world sprite pressable: a box collider of its drawn size (or
-    /// <paramref name="hitSize"/>, world units) and the press events.
-    /// </summary>
-    public static SpritePress On(SpriteRenderer sprite, Action<SpriteRenderer> onDown, Action<SpriteRenderer>? onUp = null, Vector2? hitSize = null)
+    /// <summary>Makes a world sprite pressable: a box collider of its drawn size and the press events.</summary>
+    public static SpritePress On(SpriteRenderer sprite, Action<SpriteRenderer> onDown, Action<SpriteRenderer>? onUp = null)
     {
-        sprite.GameObject.AddComponent<BoxCollider2D>().Size = hitSize ?? sprite.LocalSize;
+        sprite.GameObject.AddComponent<BoxCollider2D>().Size = sprite.LocalSize;
         var press = sprite.GameObject.AddComponent<SpritePress>();
         press.OnDown = onDown;
         press.OnUp = onUp;
@@ -28,9 +24,7 @@ public sealed class SpritePress : Behaviour, IPointerDownHandler, IPointerUpHand
     public Action<SpriteRenderer>? OnDown { get; set; }
     public Action<SpriteRenderer>? OnUp { get; set; }
 
-    /// <summary>The keys that press it as a finger would.</summary>
-    public IReadOnlyList<Key> Keys => keys;
-
+    /// <summary>Keys that press it as a finger would.</summary>
     public SpritePress WithKeys(params Key[] pressKeys)
     {
         keys = pressKeys;
