@@ -246,12 +246,12 @@ public sealed class SoakFlow
 
     private IEnumerable<int> LeaveStage(string scene, int visit)
     {
+        // A verdict of the minigame's own may be on its way (the lock taken, the panel a moment
+        // later): a second one given now would put a panel in front of it that is still shut.
+        var gs = world.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>();
+        for (var i = 0; i < 300 && gs is { gameLock: > 0 } && GameScenes.Panel(world) == null; i++) yield return 1;
         // Clear with 1, 2 or 3 stars, fail, or the back button, in turn.
         var way = visit % 5;
-        // A minigame that is ending the stage by itself holds the lock until its panel comes (a
-        // host that timed out, say): the back button would do nothing, so wait for the panel.
-        for (var i = 0; i < 180 && GameScenes.Panel(world) == null && world.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>() is { gameLock: > 0 }; i++)
-            yield return 1;
         if (way == 4 && world.Find(GameScenes.BackButton) is { } back && GameScenes.Panel(world) == null)
         {
             lastWay = $"back button of {scene}";

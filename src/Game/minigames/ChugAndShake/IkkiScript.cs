@@ -92,8 +92,7 @@ public sealed class IkkiScript : BaseMannerScript
     /// <summary>Half width and half height of the play area in world units (100 design pixels a unit).</summary>
     public (float W, float H) halfPlayArea() => (CC.gameWidth * 0.5f * 0.01f, CC.gameHeight * 0.5f * 0.01f);
 
-    // Uniform in [0.01, 0.015], both ends possible.
-    private float newSpeed() => 0.01f + 0.005f * (World.Random.Next(0, (1 << 24) + 1) / (float)(1 << 24));
+    private float newSpeed() => World.Random.Range(0.01f, 0.015f);
 
     public void setRandom()
     {

@@ -64,8 +64,7 @@ public static class SettaiScene
             // The card's art leaves its lower band (y 0.66–0.94 of its height) for the label.
             var face = SceneKit.DesignBoxOf(card);
             SceneKit.Label(frame.UIBassPanel, "AnswerLabel" + no, label, new Box(face.CX, face.Top + face.H * 0.8f, face.W - 16, face.H * 0.28f), 36, Palette.Ink, bold: true);
-            var badge = SceneKit.Panel(frame.UIBassPanel, "AnswerKey" + no, new Box(face.Left + 34, face.Top + 34, 56, 56), Palette.Navy, radius: 28);
-            SceneKit.Label(badge.Transform, "Key", keyLabel, Box.Fill(56, 56), 36, Palette.White, bold: true);
+            SceneKit.KeyCap(frame.UIBassPanel, "AnswerKey" + no, keyLabel, new Box(face.Left + 40, face.Top + 38, 64, 60));
         }
     }
 }

@@ -38,8 +38,7 @@ public sealed class SettaiScript : BaseMannerScript
 
     protected override void Start() => Invoke(nameof(setButyo), pause() + 2f);
 
-    // 0.5 to 1.5 s, both ends possible.
-    private float pause() => 0.5f + World.Random.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+    private float pause() => World.Random.Range(0.5f, 1.5f);
 
     public void setButyo()
     {
