@@ -142,6 +142,7 @@ public sealed class InputRoutingTests
         Assert.Equal(1, taps);
         Assert.Contains(host.Draw(), c => c.OutlineColor == DrawList.FocusRingColor);
     }
+
     private sealed class PressProbe : Behaviour
     {
         public readonly List<(Vector2 press, Vector2 now)> Downs = new();
@@ -151,42 +152,48 @@ public sealed class InputRoutingTests
         }
     }
 
+    /// <summary>Raw pointer input, a frame a batch, with what the polling saw on each press.</summary>
+    private static (HeadlessHost host, PressProbe probe) Pointers(params RawInput[][] frames)
+    {
+        var host = new HeadlessHost();
+        var probe = host.World.CreateObject("Probe").AddComponent<PressProbe>();
+        host.Step();
+        foreach (var frame in frames)
+        {
+            foreach (var e in frame) host.World.Input.Enqueue(e);
+            host.Step();
+        }
+        return (host, probe);
+    }
+
     [Fact]
     public void A_press_that_moves_within_its_frame_keeps_where_it_began()
     {
-        using var host = new HeadlessHost();
-        var w = host.World;
-        var probe = w.CreateObject("Probe").AddComponent<PressProbe>();
-        host.Step();
-        w.Input.Enqueue(new RawInput.PointerDown(0, new Vector2(100, 600)));
-        w.Input.Enqueue(new RawInput.PointerMove(0, new Vector2(700, 600)));
-        host.Step();
-        Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(700, 600)) }, probe.Downs);
+        var (host, probe) = Pointers(new RawInput[] { new RawInput.PointerDown(0, new Vector2(100, 600)), new RawInput.PointerMove(0, new Vector2(700, 600)) });
+        using (host) Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(700, 600)) }, probe.Downs);
     }
 
     [Fact]
     public void The_first_finger_is_polled_as_the_primary_pointer_and_a_second_one_is_not()
     {
-        using var host = new HeadlessHost();
-        var w = host.World;
-        var probe = w.CreateObject("Probe").AddComponent<PressProbe>();
-        host.Step();
-        w.Input.Enqueue(new RawInput.PointerDown(1, new Vector2(100, 600)));
-        host.Step();
-        w.Input.Enqueue(new RawInput.PointerDown(2, new Vector2(500, 900)));
-        w.Input.Enqueue(new RawInput.PointerMove(1, new Vector2(300, 600)));
-        host.Step();
-        Assert.True(w.Input.GetMouseButton());
-        Assert.Equal(new Vector2(300, 600), w.Input.MousePosition);
+        var (host, probe) = Pointers(
+            new RawInput[] { new RawInput.PointerDown(1, new Vector2(100, 600)) },
+            new RawInput[] { new RawInput.PointerDown(2, new Vector2(500, 900)), new RawInput.PointerMove(1, new Vector2(300, 600)) });
+        using (host)
+        {
+            var input = host.World.Input;
+            Assert.True(input.GetMouseButton());
+            Assert.Equal(new Vector2(300, 600), input.MousePosition);
 
-        w.Input.Enqueue(new RawInput.PointerUp(1, new Vector2(300, 600)));
-        host.Step();
-        Assert.False(w.Input.GetMouseButton()); // the second finger does not take over
-        w.Input.Enqueue(new RawInput.PointerUp(2, new Vector2(500, 900)));
-        w.Input.Enqueue(new RawInput.PointerMove(0, new Vector2(700, 100)));
-        host.Step();
-        Assert.Equal(new Vector2(700, 100), w.Input.MousePosition); // the mouse is back
-        Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(100, 600)) }, probe.Downs);
+            input.Enqueue(new RawInput.PointerUp(1, new Vector2(300, 600)));
+            host.Step();
+            Assert.False(input.GetMouseButton()); // the second finger does not take over
+            input.Enqueue(new RawInput.PointerUp(2, new Vector2(500, 900)));
+            input.Enqueue(new RawInput.PointerMove(0, new Vector2(700, 100)));
+            host.Step();
+            Assert.Equal(new Vector2(700, 100), input.MousePosition); // the mouse is back
+            Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(100, 600)) }, probe.Downs);
+        }
     }
 
     private sealed class ArrowReader : Behaviour
