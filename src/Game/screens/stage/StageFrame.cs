@@ -23,6 +23,34 @@ public sealed record StageFrameParts(World World, Camera Camera, GameSceneScript
     public TapArea TapOver(SpriteRenderer sprite, string name, Action onTap, float padX = 0, float padY = 0) =>
         TapArea(name, SceneKit.DesignBoxOf(sprite).Grow(padX, padY), onTap);
 
+    /// <summary>
+    /// An invisible key over a world sprite that reports its press and its release (a key that
+    /// tints while held): the mouse holds it, and the keyboard with Space/Enter while it has
+    /// focus, or with <paramref name="hotkey"/> from anywhere.
+    /// </summary>
+    public PressButton PressOver(SpriteRenderer sprite, string name, Action onDown, Action onUp, Key hotkey = Key.None, float radius = 0)
+    {
+        var img = SceneKit.Panel(UIBassPanel, name, SceneKit.DesignBoxOf(sprite).AtLeast(SceneKit.MinTapSize), Color.Clear, radius, catchTaps: true);
+        var key = img.GameObject.AddComponent<PressButton>();
+        key.Hotkey = hotkey;
+        key.OnDown.AddListener(onDown);
+        key.OnUp.AddListener(onUp);
+        return key;
+    }
+
+    /// <summary>
+    /// An invisible button over a world sprite that stays over it wherever the sprite goes (a
+    /// choice moved on the table, a hop): focusable, pressed by a tap or by Space/Enter.
+    /// </summary>
+    public Button ButtonOver(SpriteRenderer sprite, string name, Action onClick, float radius = 0)
+    {
+        var img = SceneKit.Panel(UIBassPanel, name, SceneKit.DesignBoxOf(sprite).AtLeast(SceneKit.MinTapSize), Color.Clear, radius, catchTaps: true);
+        var button = img.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        img.GameObject.AddComponent<FollowSprite>().target = sprite;
+        return button;
+    }
+
     /// <summary>The whole play field below the header.</summary>
     public static Box PlayField => new(SceneKit.W / 2, StageFrame.PlayCenterY, SceneKit.W, StageFrame.PlayHeight);
 }
