@@ -144,15 +144,7 @@ internal sealed class SyugiKeyboardWin : KeyboardWin
 
     public override void Play(StageRun run)
     {
-        var target = "SyugiButton" + SyugiScript.PRIME;
-        var goal = run.Host.CenterOf(target);
-        run.Host.Key(Key.Down); // the focus shows up on the first control, the back button
-        for (var i = 0; i < 6 && run.World.Focus.Focused?.Name != target; i++)
-        {
-            var at = ObjectLocator.CenterOf(run.World.Focus.Focused!.GameObject);
-            run.Host.Key(goal.Y > at.Y + 100 ? Key.Down : goal.Y < at.Y - 100 ? Key.Up : goal.X > at.X ? Key.Right : Key.Left);
-        }
-        Assert.Equal(target, run.World.Focus.Focused?.Name);
+        run.ArrowTo("SyugiButton" + SyugiScript.PRIME);
         run.Host.Key(Key.Space);
     }
 }

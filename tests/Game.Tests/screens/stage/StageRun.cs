@@ -106,6 +106,22 @@ public sealed class StageRun : IDisposable
         Assert.Equal(control, World.Focus.Focused?.Name);
     }
 
+    /// <summary>
+    /// Walks the focus with the arrow keys to the named control, by where it lies on screen from
+    /// the focused one (the first arrow only shows the focus, on the first control).
+    /// </summary>
+    public void ArrowTo(string control)
+    {
+        var goal = Host.CenterOf(control);
+        if (World.Focus.Focused == null) Host.Key(Key.Down);
+        for (var i = 0; i < 20 && World.Focus.Focused?.Name != control; i++)
+        {
+            var at = ObjectLocator.CenterOf(World.Focus.Focused!.GameObject);
+            Host.Key(goal.Y > at.Y + 60 ? Key.Down : goal.Y < at.Y - 60 ? Key.Up : goal.X > at.X ? Key.Right : Key.Left);
+        }
+        Assert.Equal(control, World.Focus.Focused?.Name);
+    }
+
     /// <summary>Holds a key down from this frame on (the next frame sees it held).</summary>
     public void HoldKey(Key key)
     {
