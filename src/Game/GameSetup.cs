@@ -24,6 +24,7 @@ public static class GameSetup
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
         GiftQuizGroup.Group,
+        CalculatorGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
