@@ -25,6 +25,7 @@ public static class GameSetup
         PhoneAndDoorGroup.Group,
         GiftQuizGroup.Group,
         CalculatorGroup.Group,
+        RockPaperScissorsGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
