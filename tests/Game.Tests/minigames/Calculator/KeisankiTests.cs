@@ -98,6 +98,7 @@ public sealed class KeisankiTests
         Assert.Equal("", ks.mondaiTextRed.Value);
         Assert.Equal(ks.mondaiText.RectTransform.LocalPosition, ks.mondaiTextRed.RectTransform.LocalPosition);
         Assert.Equal(TextAnchor.MiddleLeft, ks.mondaiTextRed.Alignment);
+        rig.Run.AssertPicturesBuilt();
 
         rig.Key(ks.kaitouStr[..7]);
         Assert.Equal(ks.mondaiText.Value[..9], ks.mondaiTextRed.Value);

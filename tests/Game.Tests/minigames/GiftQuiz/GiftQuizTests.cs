@@ -43,6 +43,7 @@ public sealed class GiftQuizTests
         run.Host.Advance(0.1); // 1.4 s after the tap: the mark, on the choice itself
         var mark = Assert.Single(choice.Children);
         Assert.Equal(stars > 0 ? "quiz_maru" : "quiz_batsu", mark.GameObject.Name);
+        run.AssertPicturesBuilt();
         Assert.Null(run.Panel);
 
         run.Host.Advance(0.2);

@@ -29,6 +29,7 @@ public sealed class JyanTests
         Assert.Equal("Images/m12_butyou" + (int)jyan.buchoHand, SpriteOf(jyan.bucyo));
         Assert.True(jyan.effect.ActiveSelf);
         Assert.Contains("jyan", run.EffectsPlaying);
+        run.AssertPicturesBuilt();
     }
 
     /// <summary>Presses hand <paramref name="no"/>'s button with the mouse; the push lands on the press frame.</summary>
@@ -71,6 +72,7 @@ public sealed class JyanTests
         var marks = rounds.Select(r => r switch { 'L' => "Images/m12_batsu", 'D' => "Images/m12_aiko", 'W' => "Images/m12_maru", _ => null });
         var shown = jyan.kekkaList.Select((k, i) => SpriteOf(k) == "Images/m12_mark" + (i + 1) ? null : SpriteOf(k));
         Assert.Equal(marks.Concat(Enumerable.Repeat<string?>(null, 3 - rounds.Length)), shown);
+        run.AssertPicturesBuilt();
         run.Host.Advance(4);
         Assert.Single(run.Panels); // no further round after the end
     }

@@ -87,6 +87,13 @@ public sealed class StageRun : IDisposable
         Assert.Equal((panel, stars, message), (Panel, GM.clearPoint, GM.messageNo));
     }
 
+    /// <summary>No picture in the scene is the stand-in for a missing one (a path put together at run time, mistyped).</summary>
+    public void AssertPicturesBuilt()
+    {
+        var sprites = World.FindObjectsOfType<SpriteRenderer>().Select(s => s.Sprite).Concat(World.FindObjectsOfType<Image>().Select(i => i.Sprite));
+        Assert.Empty(sprites.Where(s => s is { IsPlaceholder: true }).Select(s => s!.Path));
+    }
+
     /// <summary>Sounds started so far (music and effects alike).</summary>
     public int Plays => ((NullAudioBackend)World.Audio.Backend).PlayCount;
 
