@@ -3,32 +3,21 @@ using Pokorin.Engine;
 namespace Pokorin;
 
 /// <summary>
-/// One key of the calculator: its value (a digit dealt at the start, or "+" / "=" set in the
-/// scene), its full-width label, and its tint while it is held down.
+/// One key of the calculator: <c>myNumber</c> is its value (a digit dealt at the start, or
+/// "+" / "=" set in the scene), shown full-width on its label.
 /// </summary>
-public sealed class m10btnScript : StageScript
+public sealed class m10btnScript : TintKeyScript
 {
-    private static readonly Color Pressed = new(0.8f, 0.8f, 0.8f, 1);
-
-    public int myNumber;
     public Text myNumberText = null!;
-    public SpriteRenderer spriteRenderer = null!;
     public KeisankiScript KS = null!;
 
     protected override void Start()
     {
-        spriteRenderer = GetComponent<SpriteRenderer>()!;
+        base.Start();
         KS = Find(KeisankiScript.ObjectName)!.GetComponent<KeisankiScript>()!;
     }
 
-    // The key goes grey even when the press is refused: it was pressed all the same.
-    public void pushBtn()
-    {
-        spriteRenderer.Color = Pressed;
-        KS.pushKey(myNumber);
-    }
-
-    public void releaseBtn() => spriteRenderer.Color = Color.White;
+    protected override void press(int no) => KS.pushKey(no);
 
     public void setMyNumber(int no)
     {
