@@ -23,6 +23,8 @@ public static class GameSetup
     {
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
+        TeaAndCopiesGroup.Group,
+        GolfGroup.Group,
         GiftQuizGroup.Group,
         CalculatorGroup.Group,
         RockPaperScissorsGroup.Group,
