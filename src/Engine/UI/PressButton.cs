@@ -4,18 +4,23 @@ namespace Pokorin.Engine;
 /// A control that reports the moment it goes down and the moment it comes up, not a click: the
 /// keys of a minigame that react to the press and let go on the release. A pointer holds it from
 /// press to release (wherever the release lands); the keyboard holds it with Space/Enter while it
-/// has focus, or with its own <see cref="Hotkey"/> whatever has focus.
+/// has focus, or with its own <see cref="Shortcut"/> while it is on the front canvas.
 /// </summary>
 public sealed class PressButton : Selectable
 {
+    private static readonly PointerEventData KeyPress = new() { PointerId = -1, FromKeyboard = true };
+
     /// <summary>Which key holds it down; <see cref="Key.None"/> while a pointer does.</summary>
     private Key heldBy;
 
     public UIEvent OnDown { get; } = new();
     public UIEvent OnUp { get; } = new();
 
-    /// <summary>A key of its own that presses it from anywhere on the screen (<see cref="Key.None"/>: none).</summary>
-    public Key Hotkey { get; set; }
+    /// <summary>
+    /// A key that holds this control while it is on the front canvas, wherever the focus is (as
+    /// <see cref="Button.Shortcut"/> presses a button). Enter and Space still go to a focused control first.
+    /// </summary>
+    public Key? Shortcut { get; set; }
 
     /// <summary>Down right now, by a pointer or a key.</summary>
     public bool IsHeld { get; private set; }
@@ -34,20 +39,20 @@ public sealed class PressButton : Selectable
     }
 
     // Focus hands over Space or Enter on the frame it goes down; the key's release lets go.
-    public override void OnSubmit()
+    public override void OnSubmit() => PressWith(Input.GetKeyDown(Key.Enter) ? Key.Enter : Key.Space);
+
+    /// <summary>Held down by <paramref name="key"/> until that key comes up.</summary>
+    internal void PressWith(Key key)
     {
         if (IsHeld || !IsInteractable()) return;
-        Press(Input.GetKeyDown(Key.Enter) ? Key.Enter : Key.Space);
+        // A key shows the pressed tint as a pointer does.
+        base.OnPointerDown(KeyPress);
+        Press(key);
     }
 
     protected internal override void Update()
     {
         if (IsHeld && heldBy != Key.None && !Input.GetKey(heldBy)) Release();
-        if (Hotkey != Key.None && !IsHeld && Input.GetKeyDown(Hotkey) && IsInteractable() && !Input.Blocked)
-        {
-            Input.UseKey(Hotkey);
-            Press(Hotkey);
-        }
     }
 
     // A held control that goes away is let go of, so that whatever it pressed is released too.
@@ -59,8 +64,6 @@ public sealed class PressButton : Selectable
 
     private void Press(Key key)
     {
-        // A key shows the pressed tint as a pointer does.
-        if (key != Key.None) base.OnPointerDown(KeyPress);
         IsHeld = true;
         heldBy = key;
         World.Guard($"press {Name}", OnDown.Invoke);
@@ -73,6 +76,4 @@ public sealed class PressButton : Selectable
         heldBy = Key.None;
         World.Guard($"release {Name}", OnUp.Invoke);
     }
-
-    private static readonly PointerEventData KeyPress = new() { PointerId = -1, FromKeyboard = true };
 }

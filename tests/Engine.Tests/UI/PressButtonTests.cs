@@ -11,7 +11,7 @@ public sealed class PressButtonTests
         public readonly PressButton Button;
         public readonly List<string> Events = new();
 
-        public Rig(Key hotkey = Key.None)
+        public Rig(Key? shortcut = null)
         {
             var w = Host.World;
             var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
@@ -19,7 +19,7 @@ public sealed class PressButtonTests
             var go = w.CreateUIObject("Key", canvas.Transform, 200, 120);
             go.AddComponent<Image>();
             Button = go.AddComponent<PressButton>();
-            Button.Hotkey = hotkey;
+            Button.Shortcut = shortcut;
             Button.OnDown.AddListener(() => Events.Add($"down {w.Time.FrameCount}"));
             Button.OnUp.AddListener(() => Events.Add($"up {w.Time.FrameCount}"));
             Host.Step();
@@ -87,6 +87,26 @@ public sealed class PressButtonTests
         Assert.Equal(15, rig.Events.Count(e => e.StartsWith("down", StringComparison.Ordinal)));
         Assert.Equal(15, rig.Events.Count(e => e.StartsWith("up", StringComparison.Ordinal)));
         Assert.False(rig.Button.IsHeld);
+    }
+
+    [Fact]
+    public void A_popup_in_front_takes_its_key()
+    {
+        using var rig = new Rig(Key.Space);
+        var w = rig.Host.World;
+        var popup = w.CreateUIObject("Popup", null, 800, 1280);
+        popup.AddComponent<Canvas>().SortingOrder = 10;
+        var ok = w.CreateUIObject("Ok", popup.Transform, 200, 120);
+        ok.AddComponent<Image>();
+        ok.AddComponent<Button>();
+        rig.Host.Step();
+        rig.Host.Key(Key.Space);
+        Assert.Empty(rig.Events);
+
+        w.Destroy(popup);
+        rig.Host.Step();
+        rig.Host.Key(Key.Space);
+        Assert.Equal(2, rig.Events.Count);
     }
 
     [Fact]

@@ -51,9 +51,7 @@ public static class JyanScene
             button.myNumber = i + 1;
             frame.PressOver(face, name + "Button", button.pushBtn, button.releaseBtn, key, radius: 48);
             SceneKit.Label(ui, name + "Label", label, new Box(x, ButtonsY + 64, 200, 52), 40, Palette.Ink, bold: true);
-            // The key that shows this hand, on the button's corner.
-            var cap = SceneKit.Panel(ui, name + "Key", new Box(x - 76, ButtonsY - 76, 56, 56), Palette.Navy, radius: 16);
-            SceneKit.Label(cap.Transform, "Label", keyLabel, new Box(28, 28, 56, 56), 36, Palette.White, bold: true);
+            SceneKit.KeyCap(ui, name + "Key", keyLabel, new Box(x - 74, ButtonsY - 74, 60, 60));
         }
     }
 

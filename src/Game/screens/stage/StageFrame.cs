@@ -26,13 +26,13 @@ public sealed record StageFrameParts(World World, Camera Camera, GameSceneScript
     /// <summary>
     /// An invisible key over a world sprite that reports its press and its release (a key that
     /// tints while held): the mouse holds it, and the keyboard with Space/Enter while it has
-    /// focus, or with <paramref name="hotkey"/> from anywhere.
+    /// focus, or with <paramref name="shortcut"/> from anywhere.
     /// </summary>
-    public PressButton PressOver(SpriteRenderer sprite, string name, Action onDown, Action onUp, Key hotkey = Key.None, float radius = 0)
+    public PressButton PressOver(SpriteRenderer sprite, string name, Action onDown, Action onUp, Key? shortcut = null, float radius = 0)
     {
         var img = SceneKit.Panel(UIBassPanel, name, SceneKit.DesignBoxOf(sprite).AtLeast(SceneKit.MinTapSize), Color.Clear, radius, catchTaps: true);
         var key = img.GameObject.AddComponent<PressButton>();
-        key.Hotkey = hotkey;
+        key.Shortcut = shortcut;
         key.OnDown.AddListener(onDown);
         key.OnUp.AddListener(onUp);
         return key;
