@@ -15,16 +15,17 @@ public static class GiftQuizScene
     private static readonly Vector2 ChoiceSize = new(3f, 3f);
 
     /// <summary>
-    /// Lays choices 1 to 4 (sprites <paramref name="sprite"/>1 … 4) on the table; <paramref name="add"/>
-    /// puts the controller on a choice with its number and returns the handler its button calls.
+    /// Lays choices 1 to 4 (each with the picture <paramref name="sprite"/> gives for its number) on
+    /// the table; <paramref name="add"/> puts the controller on a choice with its number and returns
+    /// the handler its button calls.
     /// </summary>
-    public static void LayChoices(StageFrameParts frame, string name, string sprite, Func<GameObject, int, Action> add)
+    public static void LayChoices(StageFrameParts frame, string name, Func<int, string> sprite, Func<GameObject, int, Action> add)
     {
         var table = frame.World.CreateObject("Table");
         for (var no = 1; no <= GiftQuizScript.CHOICES; no++)
         {
             var place = Places[no - 1];
-            var choice = SceneKit.Sprite(frame.World, table.Transform, name + no, sprite + no, place.X, place.Y, order: 2, size: ChoiceSize);
+            var choice = SceneKit.Sprite(frame.World, table.Transform, name + no, sprite(no), place.X, place.Y, order: 2, size: ChoiceSize);
             frame.ButtonOver(choice, name + "Button" + no, add(choice.GameObject, no), radius: 40);
         }
     }

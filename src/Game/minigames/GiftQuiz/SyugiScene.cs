@@ -12,7 +12,7 @@ public static class SyugiScene
     public static string Name => Stage.Name;
 
     private static void Build(StageFrameParts frame) =>
-        GiftQuizScene.LayChoices(frame, "Syugi", "Images/m13_syugi", (go, no) =>
+        GiftQuizScene.LayChoices(frame, "Syugi", no => "Images/m13_syugi" + no, (go, no) =>
         {
             var envelope = go.AddComponent<SyugiScript>();
             envelope.syugiNo = no;
