@@ -45,7 +45,8 @@ public static class KeisankiScene
         // part keyed so far covers its own characters.
         keisanki.mondaiText = SceneKit.Label(ui, "Mondai", "", Problem, 60, Palette.Ink, TextAnchor.MiddleLeft, bold: true);
         keisanki.mondaiTextRed = SceneKit.Label(ui, "MondaiRed", "", Problem, 60, Red, TextAnchor.MiddleLeft, bold: true);
-        keisanki.kotaeText = SceneKit.Label(ui, "Kotae", "", new Box(SceneKit.W / 2, DisplayY, 520, 90), 72, Palette.Ink, TextAnchor.MiddleRight, bold: true);
+        // The answer, right-aligned as a calculator shows it, a little in from the display's edge (design x 664).
+        keisanki.kotaeText = SceneKit.Label(ui, "Kotae", "", new Box(SceneKit.W / 2 - 12, DisplayY, 480, 90), 72, Palette.Ink, TextAnchor.MiddleRight, bold: true);
         keisanki.kotaeText.GameObject.SetActive(false);
 
         for (var i = 0; i < 12; i++)
