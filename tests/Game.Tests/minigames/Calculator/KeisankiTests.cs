@@ -135,6 +135,20 @@ public sealed class KeisankiTests
     }
 
     [Fact]
+    public void A_scene_with_a_key_too_many_deals_the_ten_digits_and_leaves_that_key_alone()
+    {
+        using var run = StageRun.ForMinigame(10);
+        run.Host.Load(KeisankiScene.Name);
+        var ks = run.Find<KeisankiScript>();
+        var extra = run.World.Find("KeyPlus")!;
+        ks.btnsList.Add(extra); // eleven keys: there is no digit left for the last one
+        run.Host.Step();
+
+        Assert.Equal(Enumerable.Range(0, 10), ks.btnsList.Take(10).Select(k => k.GetComponent<m10btnScript>()!.myNumber).Order());
+        Assert.Equal(KeisankiScript.PLUS, extra.GetComponent<m10btnScript>()!.myNumber);
+    }
+
+    [Fact]
     public void Once_the_stage_is_decided_a_key_still_goes_grey_while_held_but_is_silent()
     {
         using var rig = new Rig();
