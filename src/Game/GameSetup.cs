@@ -23,6 +23,9 @@ public static class GameSetup
     {
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
+        DrinkAndTipGroup.Group,
+        TimeCardGroup.Group,
+        GreetingGroup.Group,
         TeaAndCopiesGroup.Group,
         GolfGroup.Group,
         GiftQuizGroup.Group,

@@ -83,8 +83,7 @@ public sealed class SoakReport
 public sealed class SoakFlow
 {
     private const int MaxLeakLines = 20;
-    /// <summary>Changes past the number asked for that a soak may make to reach the screen of its last memory reading.</summary>
-    public const int ExtraChangesForAReading = 20;
+    private const int ExtraChangesForAReading = 20;
 
     private readonly World world;
     private readonly SoakOptions options;
@@ -247,12 +246,10 @@ public sealed class SoakFlow
 
     private IEnumerable<int> LeaveStage(string scene, int visit)
     {
-        // A minigame that has decided by itself (a hand shown too late, the time up) holds the
-        // lock until its own panel comes: wait for it rather than add a second verdict, and let
-        // a pause between rounds run out before the back button.
+        // A verdict of the minigame's own may be on its way (the lock taken, the panel a moment
+        // later): a second one given now would put a panel in front of it that is still shut.
         var gs = world.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>();
-        for (var i = 0; i < 30 && gs is { gameLock: > 0 } && GameScenes.Panel(world) == null; i++) yield return 10;
-
+        for (var i = 0; i < 300 && gs is { gameLock: > 0 } && GameScenes.Panel(world) == null; i++) yield return 1;
         // Clear with 1, 2 or 3 stars, fail, or the back button, in turn.
         var way = visit % 5;
         if (way == 4 && world.Find(GameScenes.BackButton) is { } back && GameScenes.Panel(world) == null)
