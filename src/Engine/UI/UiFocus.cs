@@ -6,8 +6,7 @@ namespace Pokorin.Engine;
 /// Keyboard focus over the UI: Tab / Shift+Tab step through the controls of the front-most
 /// canvas in reading order, arrow keys move to the nearest control in that direction (on screens
 /// without a play area), Enter / Space press the focused control, or the play area when nothing
-/// has focus; a button's own key (<see cref="Button.Shortcut"/>, <see cref="PressButton.Shortcut"/>)
-/// presses it from anywhere.
+/// has focus; a button's own key (<see cref="Button.Shortcut"/>) presses it from anywhere.
 /// </summary>
 public sealed class UiFocus
 {
@@ -65,12 +64,10 @@ public sealed class UiFocus
         {
             foreach (var c in candidates)
             {
-                var shortcut = c switch { Button b => b.Shortcut, PressButton p => p.Shortcut, _ => null };
-                if (shortcut is not { } key || !input.GetKeyDown(key)) continue;
+                if (c is not Button { Shortcut: { } key } b || !input.GetKeyDown(key)) continue;
                 if (Focused != null && key is Key.Enter or Key.Space) continue;
                 input.UseKey(key);
-                if (c is PressButton held) held.PressWith(key);
-                else c.OnSubmit();
+                b.OnSubmit();
             }
         }
 

@@ -59,7 +59,7 @@ public static class KeisankiScene
                 (x - SceneKit.W / 2) / Sprite.PixelsPerUnit, WorldY(y), order: 2, size: KeySize);
             var key = sprite.GameObject.AddComponent<m10btnScript>();
             key.myNumberText = SceneKit.Label(ui, name + "Label", "", new Box(x, y - 6, 160, 100), 64, Palette.Ink, bold: true);
-            frame.PressOver(sprite, name + "Button", key.pushBtn, key.releaseBtn, radius: 30);
+            frame.HoldOver(sprite, name + "Button", key.pushBtn, key.releaseBtn, radius: 30);
             if (value < 0) keisanki.btnsList.Add(sprite.GameObject);
             else key.setMyNumber(value);
         }

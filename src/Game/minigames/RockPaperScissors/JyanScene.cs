@@ -49,7 +49,7 @@ public static class JyanScene
             var face = SceneKit.Sprite(w, null, name, "Images/m12_btn" + (i + 1), WorldX(x), WorldY(ButtonsY), order: 2, size: new Vector2(2.2f, 2.2f));
             var button = face.GameObject.AddComponent<M12BtnScript>();
             button.myNumber = i + 1;
-            frame.PressOver(face, name + "Button", button.pushBtn, button.releaseBtn, key, radius: 48);
+            frame.HoldOver(face, name + "Button", button.pushBtn, button.releaseBtn, key, radius: 48);
             SceneKit.Label(ui, name + "Label", label, new Box(x, ButtonsY + 64, 200, 52), 40, Palette.Ink, bold: true);
             SceneKit.KeyCap(ui, name + "Key", keyLabel, new Box(x - 74, ButtonsY - 74, 60, 60));
         }

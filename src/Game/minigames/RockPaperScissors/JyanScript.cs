@@ -49,16 +49,13 @@ public sealed class JyanScript : StageScript
         bucyo.Sprite = sprite("Images/m12_butyou");
         effect.SetActive(false);
         sequence = World.Tweens.Sequence()
-            .AppendInterval(1f + unitDraw(World.Random))
+            .AppendInterval(World.Random.Range(1f, 2f))
             .AppendCallback(getReady)
             .AppendInterval(1f)
             .AppendCallback(showHand)
             .AppendInterval(CLEARTIME)
             .AppendCallback(dashimoreCheck);
     }
-
-    // 0..1 with both ends possible.
-    private static float unitDraw(Random r) => r.Next(0, (1 << 24) + 1) / (float)(1 << 24);
 
     // He raises his fist; his hand is already chosen.
     private void getReady()

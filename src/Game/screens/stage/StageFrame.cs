@@ -24,17 +24,19 @@ public sealed record StageFrameParts(World World, Camera Camera, GameSceneScript
         TapArea(name, SceneKit.DesignBoxOf(sprite).Grow(padX, padY), onTap);
 
     /// <summary>
-    /// An invisible key over a world sprite that reports its press and its release (a key that
-    /// tints while held): the mouse holds it, and the keyboard with Space/Enter while it has
-    /// focus, or with <paramref name="shortcut"/> from anywhere.
+    /// An invisible key over a world sprite, held rather than clicked (a key that tints while it is
+    /// down): the mouse holds it, and the keyboard with Space/Enter while it has focus, or with
+    /// <paramref name="shortcut"/> from anywhere. One of several keys, so Space/Enter with nothing
+    /// focused are not its own.
     /// </summary>
-    public PressButton PressOver(SpriteRenderer sprite, string name, Action onDown, Action onUp, Key? shortcut = null, float radius = 0)
+    public HoldButton HoldOver(SpriteRenderer sprite, string name, Action onPress, Action onRelease, Key? shortcut = null, float radius = 0)
     {
         var img = SceneKit.Panel(UIBassPanel, name, SceneKit.DesignBoxOf(sprite).AtLeast(SceneKit.MinTapSize), Color.Clear, radius, catchTaps: true);
-        var key = img.GameObject.AddComponent<PressButton>();
+        var key = img.GameObject.AddComponent<HoldButton>();
+        key.KeyboardDefault = false;
         key.Shortcut = shortcut;
-        key.OnDown.AddListener(onDown);
-        key.OnUp.AddListener(onUp);
+        key.OnPress.AddListener(onPress);
+        key.OnRelease.AddListener(onRelease);
         return key;
     }
 
