@@ -23,6 +23,7 @@ public static class GameSetup
     {
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
+        StackingGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
