@@ -130,7 +130,8 @@ public sealed class Physics2DSystem : IWorldSystem
     {
         var linear = Tolerance(s.LinearSleepTolerance);
         var angular = Tolerance(s.AngularSleepTolerance) * PhysicsBody.Deg2Rad;
-        var timeToSleep = float.IsFinite(s.TimeToSleep) ? Math.Max(0, s.TimeToSleep) : defaults.TimeToSleep;
+        // Infinity keeps every body awake; nonsense falls back to the library's half second.
+        var timeToSleep = float.IsNaN(s.TimeToSleep) ? defaults.TimeToSleep : Math.Max(0, s.TimeToSleep);
         foreach (var b in w.BodyList)
         {
             if (b.Tag is not PhysicsBody pb || b.BodyType == ABodyType.Static || !b.Enabled) continue;

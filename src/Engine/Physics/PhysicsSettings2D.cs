@@ -7,7 +7,7 @@ namespace Pokorin.Engine;
 /// </summary>
 public sealed class PhysicsSettings2D
 {
-    /// <summary>Seconds a group of touching bodies must stay still before it falls asleep.</summary>
+    /// <summary>Seconds a group of touching bodies must stay still before it falls asleep (infinity: never).</summary>
     public float TimeToSleep { get; set; } = 0.5f;
 
     /// <summary>Speed (world units per second) under which a body counts as still.</summary>

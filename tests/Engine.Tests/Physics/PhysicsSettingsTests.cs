@@ -43,6 +43,7 @@ public sealed class PhysicsSettingsTests
     [InlineData(null)] // the library's own half second
     [InlineData(0.1f)]
     [InlineData(1.2f)]
+    [InlineData(float.PositiveInfinity)] // never
     public void A_box_at_rest_sleeps_after_the_scene_s_time_to_sleep(float? timeToSleep)
     {
         var (host, settings, steps) = Scene();
@@ -51,6 +52,12 @@ public sealed class PhysicsSettingsTests
         Floor(host);
         // Resting on the floor from the start (the skin of the shapes keeps it a hair above).
         var box = Box(host, 0, 0.5f);
+        if (timeToSleep is float.PositiveInfinity)
+        {
+            host.Advance(3);
+            Assert.False(box.IsSleeping);
+            return;
+        }
 
         var slept = StepsUntil(host, steps, () => box.IsSleeping);
 
