@@ -24,6 +24,7 @@ public static class GameSetup
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
         StackingGroup.Group,
+        OverThereAndInterviewerGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
