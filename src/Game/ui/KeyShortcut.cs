@@ -23,12 +23,13 @@ public sealed class KeyShortcut : Behaviour
     }
 }
 
-/// <summary>A minigame's controls with their key shown on the face: a key cap at the right end of a wide face.</summary>
+/// <summary>A minigame's controls with their key shown on the face: a key cap at the right end of the face.</summary>
 public static class KeyButtons
 {
     public const string WideFace = "Images/ui_btn_primary_480x140";
 
-    private const float CapWidth = 150;
+    /// <summary>Room for the key's name at 36 px: "K" gets a small cap, "Space" a wide one.</summary>
+    private static float CapWidth(string keyName) => 44 + 22 * keyName.Length;
 
     /// <summary>
     /// The minigame's main control as a face with its label and a key cap: a tap area, so that
@@ -57,9 +58,12 @@ public static class KeyButtons
     private static void Dress(RectTransform face, string label, string keyName, Color ink)
     {
         var mid = face.Height * 0.46f; // the raised part, above the face's lip
-        var textW = face.Width - CapWidth - 32;
+        var capW = CapWidth(keyName);
+        var textW = face.Width - capW - 32;
         SceneKit.Label(face, "Label", label, new Box(16 + textW / 2, mid, textW, face.Height * 0.8f), 44, ink, bold: true);
-        var cap = SceneKit.Panel(face, "Key", new Box(face.Width - 16 - CapWidth / 2, mid, CapWidth, 72), Palette.Paper, radius: 16);
-        SceneKit.Label(cap.Transform, "Label", keyName, new Box(CapWidth / 2, 36, CapWidth - 8, 64), 36, Palette.Ink, bold: true);
+        // A paper cap on the coloured faces; on the white ones a cap of the lip's grey, so it still stands out.
+        var capColor = ink == Palette.White ? Palette.Paper : Color.Hex("#E4DDD3");
+        var cap = SceneKit.Panel(face, "Key", new Box(face.Width - 16 - capW / 2, mid, capW, 72), capColor, radius: 16);
+        SceneKit.Label(cap.Transform, "Label", keyName, new Box(capW / 2, 36, capW - 8, 64), 36, Palette.Ink, bold: true);
     }
 }
