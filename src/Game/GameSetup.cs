@@ -23,6 +23,11 @@ public static class GameSetup
     {
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
+        DrinkAndTipGroup.Group,
+        TimeCardGroup.Group,
+        GreetingGroup.Group,
+        TeaAndCopiesGroup.Group,
+        GolfGroup.Group,
         StackingGroup.Group,
         OverThereAndInterviewerGroup.Group,
     };
