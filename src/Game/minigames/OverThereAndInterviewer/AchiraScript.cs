@@ -46,25 +46,8 @@ public sealed class AchiraScript : BaseMannerScript
             judge();
             return;
         }
-        if (GS.gameLock != 0) return;
-        if (gaugeDirect == 1)
-        {
-            power += GAUGESPEED;
-            if (power >= 1)
-            {
-                power = 1;
-                gaugeDirect = -1;
-            }
-        }
-        else
-        {
-            power -= GAUGESPEED;
-            if (power <= 0.2f)
-            {
-                power = 0.2f;
-                gaugeDirect = 1;
-            }
-        }
+        if (GS.gameLock != 0) return; // the gauge stands still
+        power = PingPong.Step(power, ref gaugeDirect, GAUGESPEED, 0.2f, 1);
         gauge.Transform.LocalScale = new Vector3(power, power, 1);
     }
 
