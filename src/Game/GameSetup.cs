@@ -28,6 +28,9 @@ public static class GameSetup
         GreetingGroup.Group,
         TeaAndCopiesGroup.Group,
         GolfGroup.Group,
+        GiftQuizGroup.Group,
+        CalculatorGroup.Group,
+        RockPaperScissorsGroup.Group,
         StackingGroup.Group,
         OverThereAndInterviewerGroup.Group,
     };

@@ -33,7 +33,7 @@ public sealed class AchiraScript : BaseMannerScript
 
         var w = butyo.GetComponent<SpriteRenderer>()!.Bounds.Width;
         var right = World.Random.Next(0, 2) == 0;
-        var d = (float)World.Random.NextDouble() * w;
+        var d = World.Random.Range(0, w);
         var b = butyo.Transform.LocalPosition;
         butyo.Transform.LocalPosition = b with { X = b.X + (right ? d : -d) };
     }
