@@ -116,12 +116,8 @@ public sealed class AchiraTests
     {
         float Place(int seed)
         {
-            using var run = StageRun.ForMinigame(23);
-            run.World.Random = new Random(seed);
-            run.Host.Load(AchiraScene.Name);
-            run.Host.Step();
-            var butyo = Achira(run).butyo;
-            return X(butyo);
+            using var run = StageRun.ForMinigame(23, seed);
+            return X(Achira(run).butyo);
         }
 
         float width;
