@@ -33,6 +33,8 @@ public static class GameSetup
         RockPaperScissorsGroup.Group,
         ChugAndShakeGroup.Group,
         StirAndHostGroup.Group,
+        StackingGroup.Group,
+        OverThereAndInterviewerGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").

@@ -25,11 +25,15 @@ public sealed class StageRun : IDisposable
         _ = Game.Audio;
     }
 
-    /// <summary>Minigame <paramref name="minigame"/>'s scene, entered as the stage that plays it.</summary>
-    public static StageRun ForMinigame(int minigame)
+    /// <summary>
+    /// Minigame <paramref name="minigame"/>'s scene, entered as the stage that plays it; with a
+    /// <paramref name="seed"/>, the world's random source is seeded with it before the scene loads.
+    /// </summary>
+    public static StageRun ForMinigame(int minigame, int? seed = null)
     {
         var run = new StageRun(new GameHost());
         run.GM.nowStage = StageOf(minigame);
+        if (seed is { } s) run.World.Random = new Random(s);
         run.Host.Load(StageFrame.SceneName(minigame));
         run.Host.Step();
         return run;
