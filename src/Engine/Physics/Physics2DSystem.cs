@@ -136,18 +136,18 @@ public sealed class Physics2DSystem : IWorldSystem
             if (b.Tag is not PhysicsBody pb || b.BodyType == ABodyType.Static || !b.Enabled) continue;
             if (!b.Awake)
             {
-                pb.StillSeconds = 0;
+                pb.stillSeconds = 0;
                 continue;
             }
             var still = b.LinearVelocity.LengthSquared() <= linear * linear && b.AngularVelocity * b.AngularVelocity <= angular * angular;
-            pb.StillSeconds = still ? pb.StillSeconds + dt : 0;
+            pb.stillSeconds = still ? pb.stillSeconds + dt : 0;
         }
 
         var stamp = ++visitStamp;
         foreach (var seed in w.BodyList)
         {
-            if (seed.Tag is not PhysicsBody first || first.VisitStamp == stamp || !Joins(seed) || !seed.Awake) continue;
-            first.VisitStamp = stamp;
+            if (seed.Tag is not PhysicsBody first || first.visitStamp == stamp || !Joins(seed) || !seed.Awake) continue;
+            first.visitStamp = stamp;
             toVisit.Push(seed);
             group.Clear();
             var stillFor = float.MaxValue;
@@ -155,13 +155,13 @@ public sealed class Physics2DSystem : IWorldSystem
             {
                 var b = toVisit.Pop();
                 group.Add(b);
-                if (b.Awake) stillFor = MathF.Min(stillFor, ((PhysicsBody)b.Tag).StillSeconds);
+                if (b.Awake) stillFor = MathF.Min(stillFor, ((PhysicsBody)b.Tag).stillSeconds);
                 for (var e = b.ContactList; e != null; e = e.Next)
                 {
                     var c = e.Contact;
                     if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
-                    if (e.Other is not { Tag: PhysicsBody other } o || other.VisitStamp == stamp || !Joins(o)) continue;
-                    other.VisitStamp = stamp;
+                    if (e.Other is not { Tag: PhysicsBody other } o || other.visitStamp == stamp || !Joins(o)) continue;
+                    other.visitStamp = stamp;
                     toVisit.Push(o);
                 }
             }
@@ -169,7 +169,7 @@ public sealed class Physics2DSystem : IWorldSystem
             foreach (var b in group)
             {
                 b.Awake = false;
-                ((PhysicsBody)b.Tag).StillSeconds = 0;
+                ((PhysicsBody)b.Tag).stillSeconds = 0;
             }
         }
         group.Clear();
@@ -285,8 +285,8 @@ internal sealed class PhysicsBody
     private AVector2 velocityBeforeMove;
 
     /// <summary>How long the body has been still while awake (the sleep pass keeps it).</summary>
-    internal float StillSeconds;
-    internal int VisitStamp;
+    internal float stillSeconds;
+    internal int visitStamp;
 
     public PhysicsBody(Physics2DSystem system, GameObject owner)
     {
@@ -424,7 +424,7 @@ internal sealed class PhysicsBody
         body.Tag = this;
         // Sleep is decided by the scene's settings (Physics2DSystem), not the library's constants.
         body.SleepingAllowed = false;
-        StillSeconds = 0;
+        stillSeconds = 0;
         aworld = target;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.screens.stage;
@@ -93,7 +94,7 @@ public sealed class FureTests
                     case "d": run.Host.Down(at); break;
                     case "m": run.Host.Move(at); break;
                     case "u": run.Host.Up(at); break;
-                    case "w": run.Host.Step(int.Parse(parts[1]) - 1); break;
+                    case "w": run.Host.Step(int.Parse(parts[1], CultureInfo.InvariantCulture) - 1); break;
                 }
             }
             run.Host.Step();
@@ -126,7 +127,7 @@ public sealed class FureTests
     private static Vector2 Point(string xy)
     {
         var v = xy.Split(',');
-        return new Vector2(float.Parse(v[0]), float.Parse(v[1]));
+        return new Vector2(float.Parse(v[0], CultureInfo.InvariantCulture), float.Parse(v[1], CultureInfo.InvariantCulture));
     }
 
     [Fact]

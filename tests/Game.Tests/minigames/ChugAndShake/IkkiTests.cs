@@ -102,8 +102,8 @@ public sealed class IkkiTests
         using var run = Start();
         var ikki = Ikki(run);
         Gulps(run, 45); // 10 % left: the fastest it goes, turning at random every second
-        var (W, H) = ikki.halfPlayArea();
-        var top = H - ikki.header;
+        var (halfW, halfH) = ikki.halfPlayArea();
+        var top = halfH - ikki.header;
         Assert.Equal(Gauges.BoardBottom, SceneKit.H / 2 - top * 100, 3);
         float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
         var turns = 0;
@@ -112,13 +112,13 @@ public sealed class IkkiTests
         {
             run.Host.Step();
             var b = ikki.btnSpRender.Bounds;
-            Assert.True(b.X >= -W - 1e-4f && b.XMax <= W + 1e-4f && b.Y >= -H - 1e-4f && b.YMax <= top + 1e-4f, $"mug at {b}");
+            Assert.True(b.X >= -halfW - 1e-4f && b.XMax <= halfW + 1e-4f && b.Y >= -halfH - 1e-4f && b.YMax <= top + 1e-4f, $"mug at {b}");
             x0 = MathF.Min(x0, b.X); x1 = MathF.Max(x1, b.XMax); y0 = MathF.Min(y0, b.Y); y1 = MathF.Max(y1, b.YMax);
             if (ikki.dirc_x != last) turns++;
             last = ikki.dirc_x;
         }
         // It went everywhere it may go, and turned often.
-        Assert.True(x0 < -W + 0.1f && x1 > W - 0.1f && y0 < -H + 0.1f && y1 > top - 0.1f, $"{x0} {x1} {y0} {y1}");
+        Assert.True(x0 < -halfW + 0.1f && x1 > halfW - 0.1f && y0 < -halfH + 0.1f && y1 > top - 0.1f, $"{x0} {x1} {y0} {y1}");
         Assert.True(turns > 10);
     }
 
