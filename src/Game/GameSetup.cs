@@ -25,6 +25,7 @@ public static class GameSetup
         PhoneAndDoorGroup.Group,
         TeaAndCopiesGroup.Group,
         GolfGroup.Group,
+        ShrineGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
