@@ -26,6 +26,7 @@ public static class GameSetup
         TeaAndCopiesGroup.Group,
         GolfGroup.Group,
         ShrineGroup.Group,
+        CheerOnGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").
