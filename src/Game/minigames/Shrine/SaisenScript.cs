@@ -52,7 +52,7 @@ public sealed class SaisenScript : BaseMannerScript
     {
         if (reigiCounter >= reigiList.Count) return;
         var a = reigiList[reigiCounter];
-        perform("Images/m15_butyo", a);
+        perform("butyo", a);
         reigiCounter++;
         Invoke(nameof(checkButyo), 1f);
     }
@@ -95,7 +95,7 @@ public sealed class SaisenScript : BaseMannerScript
     public void pushBtn(int No)
     {
         if (GS.gameLock != 0 || nowTurn == TURN_BUTYO) return;
-        perform("Images/m15_watashi", No);
+        perform("watashi", No);
         if (No != reigiList[reigiCounter])
         {
             onLock(); // the wrong pose stays
@@ -142,11 +142,11 @@ public sealed class SaisenScript : BaseMannerScript
         foreach (var b in btnList) b.SetActive(false);
     }
 
-    /// <summary>The person takes pose <paramref name="action"/> with its sound; the offering drops into the box.</summary>
+    /// <summary>The person ("butyo", "watashi") takes pose <paramref name="action"/> with its sound; the offering drops into the box.</summary>
     private void perform(string person, int action)
     {
         var digit = action.ToString(CultureInfo.InvariantCulture);
-        setJinbutu(person + digit);
+        setJinbutu("Images/m15_" + person + digit);
         AudioManager.Instance?.PlaySE("sanpai" + digit);
         if (action == SAISEN) setBox("Images/m15_saisenbako_non");
     }
