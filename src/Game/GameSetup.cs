@@ -25,6 +25,7 @@ public static class GameSetup
         PhoneAndDoorGroup.Group,
         TeaAndCopiesGroup.Group,
         GolfGroup.Group,
+        CatchAndUsbGroup.Group,
         ShrineGroup.Group,
         CheerOnGroup.Group,
     };
