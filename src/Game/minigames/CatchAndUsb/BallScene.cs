@@ -43,7 +43,7 @@ public static class BallScene
 
         var ball = SceneKit.Sprite(w, null, "Ball", "Images/m21_ball", 0, DropY, order: 5, size: new Vector2(BallSize, BallSize));
         ball.GameObject.AddComponent<CircleCollider2D>().Radius = BallTapRadius / BallSize;
-        ball.GameObject.AddComponent<WorldPress>().Pressed = controller.chatchBall;
+        ball.GameObject.AddComponent<BallPress>().catcher = controller;
         ball.GameObject.AddComponent<Clips>().Add("drop", () => drop(ball, controller)).OnEnableClip = "drop";
         ball.GameObject.SetActive(false);
         controller.ball = ball.GameObject;

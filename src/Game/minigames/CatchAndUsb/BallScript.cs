@@ -36,7 +36,7 @@ public sealed class BallScript : BaseMannerScript
         ball_mini.SetActive(true);
         butyo.Sprite = World.Resources.LoadSprite("Images/m21_butyo2");
         AudioManager.Instance?.PlaySE("jyan");
-        Invoke(nameof(ballOchiru), 1.1f + 2.9f * unitDraw(World.Random));
+        Invoke(nameof(ballOchiru), World.Random.Range(1.1f, 4.0f));
     }
 
     public void ballOchiru()
@@ -45,7 +45,7 @@ public sealed class BallScript : BaseMannerScript
         // it keeps from the edges is a two-hundredth of its width.
         var w = ball.GetComponent<SpriteRenderer>()!.Bounds.Width;
         var reach = CC.gameWidth * 0.005f - w * 0.005f;
-        var x = -reach + 2 * reach * unitDraw(World.Random);
+        var x = World.Random.Range(-reach, reach);
         var p = ball.Transform.LocalPosition;
         ball.Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
         ball.SetActive(true);
@@ -81,7 +81,4 @@ public sealed class BallScript : BaseMannerScript
             Invoke(nameof(stageFaild), 1f);
         }
     }
-
-    // 0..1 with both ends possible.
-    private static float unitDraw(Random r) => r.Next(0, (1 << 24) + 1) / (float)(1 << 24);
 }

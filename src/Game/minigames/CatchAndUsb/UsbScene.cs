@@ -23,6 +23,9 @@ public static class UsbScene
     /// <summary>How high the stick stands once it is in.</summary>
     private const float InsertedY = StickY + 1.65f;
 
+    /// <summary>The key of the flip control (Space pushes).</summary>
+    public const Key TurnKey = Key.F;
+
     /// <summary>Seconds each in-between picture of a flip is shown.</summary>
     private const float FlipFrame = 0.07f;
 
@@ -50,37 +53,30 @@ public static class UsbScene
         frame.GS.eventCounter1 = 2;
 
         var controls = w.CreateObject("UsbButtons");
-        var turn = control(w, controls.Transform, "TurnButton", "Images/m22_btn_turn", TurnAt, box.pushTurn, box.releaseTurn);
+        control(w, controls.Transform, "TurnButton", "Images/m22_btn_turn", TurnAt, box.pushTurn, box.releaseTurn).WithKeys(TurnKey);
         var go = control(w, controls.Transform, "GoButton", "Images/m22_btn_go", GoAt, box.pushGo, box.releaseGo);
         box.btn1 = controls;
 
         var labels = SceneKit.Group(frame.UIBassPanel, "UsbButtonLabels", Box.Screen);
         SceneKit.Label(labels.Transform, "TurnLabel", "うらがえす", TurnAt with { CX = TurnAt.CX + 48, W = 230 }, 40, Palette.Ink, bold: true);
         SceneKit.Label(labels.Transform, "GoLabel", "さす", GoAt with { CX = GoAt.CX + 48, W = 230 }, 40, Palette.White, bold: true);
-        SceneKit.KeyCap(labels.Transform, "TurnKey", "F", new Box(TurnAt.CX + 140, TurnAt.Top - 6, 64, 60));
+        SceneKit.KeyCap(labels.Transform, "TurnKey", TurnKey.ToString(), new Box(TurnAt.CX + 140, TurnAt.Top - 6, 64, 60));
         SceneKit.KeyCap(labels.Transform, "GoKey", "Space", new Box(GoAt.CX + 110, GoAt.Top - 6, 130, 60));
         box.btn2 = labels;
 
-        var keys = w.CreateObject("UsbKeys").AddComponent<UsbKeys>();
-        keys.box = box;
-        keys.go = go;
-        keys.turn = turn;
         // Space and Enter reach the push control through a play area for the keys only.
-        var keyArea = frame.TapArea("UsbKeyArea", StageFrameParts.PlayField, keys.pushGoKey);
+        var keys = w.CreateObject("UsbKeys").AddComponent<HeldBySpace>();
+        keys.control = go;
+        var keyArea = frame.TapArea("UsbKeyArea", StageFrameParts.PlayField, keys.press);
         keyArea.GetComponent<Image>()!.RaycastTarget = false;
     }
 
-    private static SpriteRenderer control(World w, Transform parent, string name, string sprite, Box at,
+    private static SpritePress control(World w, Transform parent, string name, string sprite, Box at,
         Action<SpriteRenderer> press, Action<SpriteRenderer> release)
     {
-        var world = new Vector2((at.CX - SceneKit.W / 2) / Sprite.PixelsPerUnit, (SceneKit.H / 2 - at.CY) / Sprite.PixelsPerUnit);
-        var size = at.Size / Sprite.PixelsPerUnit;
-        var sr = SceneKit.Sprite(w, parent, name, sprite, world.X, world.Y, order: 10, size: size);
-        sr.GameObject.AddComponent<BoxCollider2D>().Size = size;
-        var hit = sr.GameObject.AddComponent<WorldPress>();
-        hit.Pressed = _ => press(sr);
-        hit.Released = _ => release(sr);
-        return sr;
+        var centre = new Vector2(at.CX - SceneKit.W / 2, SceneKit.H / 2 - at.CY) / Sprite.PixelsPerUnit;
+        var sr = SceneKit.Sprite(w, parent, name, sprite, centre.X, centre.Y, order: 10, size: at.Size / Sprite.PixelsPerUnit);
+        return SpritePress.On(sr, press, release);
     }
 
     // The stick turns over about its length: its in-between pictures one after another, then the

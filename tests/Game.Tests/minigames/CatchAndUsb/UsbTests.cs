@@ -16,7 +16,7 @@ public sealed class UsbTests
     /// <summary>F, then waits for the flip's last event to free the controls.</summary>
     private static void Flip(StageRun run)
     {
-        run.Host.Key(UsbKeys.TurnKey);
+        run.Host.Key(UsbScene.TurnKey);
         Assert.True(run.Host.RunUntil(() => run.GS.gameLock == 0, 1));
     }
 
@@ -63,7 +63,7 @@ public sealed class UsbTests
         if (!goesIn) Assert.Equal(30f, Box(run).usb.Transform.LocalAngle, 1);
 
         run.Host.Key(Key.Space); // the controls are gone: nothing more is drawn or played
-        run.Host.Key(UsbKeys.TurnKey);
+        run.Host.Key(UsbScene.TurnKey);
         Assert.Single(source.Asked);
         Assert.True(panel == null ? run.Panels.Count == 0 : run.Panels.Count == 1);
     }
@@ -85,8 +85,7 @@ public sealed class UsbTests
     {
         string? Outcome(int turns)
         {
-            using var run = StageRun.ForMinigame(22);
-            run.World.Random = new Random(seed);
+            using var run = StageRun.ForMinigame(22, seed);
             for (var i = 0; i < turns; i++) Flip(run);
             Assert.Equal(turns % 2 == 0, Box(run).usbOmote);
             run.Host.Key(Key.Space);
@@ -103,7 +102,7 @@ public sealed class UsbTests
         using var run = StageRun.ForMinigame(22);
         var box = Box(run);
         var turn = run.World.Find("TurnButton")!.GetComponent<SpriteRenderer>()!;
-        run.HoldKey(UsbKeys.TurnKey);
+        run.HoldKey(UsbScene.TurnKey);
         Assert.Equal(1, run.GS.gameLock);
         Assert.Contains("jyan", run.EffectsPlaying);
         Assert.Equal(0.8f, turn.Color.R, 3); // held down
@@ -117,7 +116,7 @@ public sealed class UsbTests
         Assert.Equal(new[] { "Images/m22_usb2", "Images/m22_usb3", "Images/m22_usb4", "Images/m22_usb5" }, seen.Skip(seen[0] == "Images/m22_usb1" ? 1 : 0));
         Assert.False(box.usbOmote);
         Assert.Equal(0.8f, turn.Color.R, 3);
-        run.ReleaseKey(UsbKeys.TurnKey);
+        run.ReleaseKey(UsbScene.TurnKey);
         Assert.Equal(1f, turn.Color.R);
         Assert.True(box.btn1.ActiveSelf);
     }
@@ -135,7 +134,7 @@ public sealed class UsbTests
         run.Host.Step();
         Assert.Equal(0.8f, turn.Color.G, 3);
         run.Host.Tap("GoButton");
-        run.Host.Key(UsbKeys.TurnKey);
+        run.Host.Key(UsbScene.TurnKey);
         Assert.Empty(source.Asked);
         Assert.True(box.btn1.ActiveSelf);
         run.Host.Up(run.Host.CenterOf("TurnButton"));
@@ -167,7 +166,7 @@ internal sealed class UsbKeyboardWin : KeyboardWin
     {
         var seed = Enumerable.Range(1, 100).First(s => new Random(s).Next(0, 4) == 0);
         run.World.Random = new Random(seed);
-        run.Host.Key(UsbKeys.TurnKey);
+        run.Host.Key(UsbScene.TurnKey);
         Assert.True(run.Host.RunUntil(() => run.GS.gameLock == 0, 1));
         run.Host.Key(Key.Space);
     }

@@ -11,39 +11,34 @@ public sealed class GanbareTests
 
     private static ganbareScript Ganbare(StageRun run) => run.Find<ganbareScript>();
 
-    public static TheoryData<string, int, Action<StageRun>> Cheering => new()
+    public static TheoryData<string, Action<StageRun>> Cheering => new()
     {
-        // how, presses a go, one go
-        { "Space at 15 a second", 1, run => { run.Host.Key(Key.Space); run.Host.Step(2); } },
-        { "taps at 15 a second", 1, run => { run.Host.Tap("CheerButton"); run.Host.Step(2); } },
-        { "two presses of Space within one frame", 2, run => { PressTwice(run); run.Host.Step(8); } },
-        { "a tap every third of a second", 1, run => { run.Host.Tap("CheerButton"); run.Host.Step(18); } },
+        // how the 121 presses are made
+        { "Space at 15 a second", run => FastPresses.Play(run, AllSteps, _ => FastPresses.Key(run, Key.Space)) },
+        { "taps at 15 a second", run => FastPresses.Play(run, AllSteps, _ => FastPresses.Tap(run, run.Host.CenterOf("CheerButton"))) },
+        { "two presses of Space within one frame", run => FastPresses.Play(run, AllSteps / 2 + 1, _ => Twice(run)) },
+        { "a tap every third of a second", run => { for (var i = 0; i < AllSteps; i++) { run.Host.Tap("CheerButton"); run.Host.Step(18); } } },
     };
 
-    private static void PressTwice(StageRun run)
+    private static void Twice(StageRun run)
     {
-        for (var i = 0; i < 2; i++)
-        {
-            run.World.Input.Enqueue(new RawInput.KeyDown(Key.Space));
-            run.World.Input.Enqueue(new RawInput.KeyUp(Key.Space));
-        }
+        FastPresses.Key(run, Key.Space);
+        FastPresses.Key(run, Key.Space);
     }
 
     [Theory]
     [MemberData(nameof(Cheering))]
-    public void Every_cheer_counts_and_the_four_steps_play_one_after_another_before_the_clear(string how, int perGo, Action<StageRun> cheer)
+    public void Every_cheer_counts_and_the_four_steps_play_one_after_another_before_the_clear(string how, Action<StageRun> cheer)
     {
         using var run = StageRun.ForMinigame(25);
         var ganbare = Ganbare(run);
         var starts = run.World.CreateObject("StepWatch").AddComponent<StepWatch>().Of(ganbare).Starts;
-        var pressed = 0;
-        while (pressed < AllSteps)
-        {
-            cheer(run);
-            pressed += perGo;
-            Assert.True(Math.Min(pressed, 120) == ganbare.ganbareTotalPoint, $"{how}: {ganbare.ganbareTotalPoint} counted of {pressed}");
-        }
+        cheer(run);
+        run.Host.Step(2);
         Assert.Equal(0, run.World.Input.Pending);
+        // The 121st press alone earns the fourth step: one press lost would leave the button up.
+        Assert.True(ganbare.nowLevel + ganbare.levelStock == 4, $"{how}: {ganbare.nowLevel + ganbare.levelStock} steps earned");
+        Assert.Equal(ganbareScript.CLEARPOINT, ganbare.ganbareTotalPoint);
         Assert.False(ganbare.btn.ActiveSelf);
         Assert.False(ganbare.gaugeImg.GameObject.ActiveSelf);
 
