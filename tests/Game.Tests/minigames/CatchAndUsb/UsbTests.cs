@@ -29,17 +29,18 @@ public sealed class UsbTests
     [InlineData(1, 0, 3, StageRun.Fail, 0)]
     [InlineData(0, 1, 3, null, 0)]             // in, and counted, but not yet the third
     [InlineData(1, 2, 3, null, 0)]
+    [InlineData(3, -1, 0, null, 0)]            // three or more: in without a draw (and past the third, so no clear)
     public void Chance_alone_decides_the_push(int before, int draw, int asked, string? panel, int stars)
     {
         using var run = StageRun.ForMinigame(22);
         Assert.Equal(2, run.GS.eventCounter1);
         run.GS.eventCounter1 = before;
-        var source = new ScriptedRandom(draw);
+        var source = asked == 0 ? new ScriptedRandom() : new ScriptedRandom(draw);
         run.World.Random = source;
         var startY = StickY(run);
 
         run.Host.Key(Key.Space);
-        Assert.Equal(new[] { (0, asked) }, source.Asked);
+        Assert.Equal(asked == 0 ? Array.Empty<(int, int)>() : new[] { (0, asked) }, source.Asked);
         Assert.False(Box(run).btn1.ActiveSelf);
         Assert.False(Box(run).btn2.ActiveSelf);
         var pushed = run.Host.Time.Now - 2 / 60f;
@@ -64,7 +65,7 @@ public sealed class UsbTests
 
         run.Host.Key(Key.Space); // the controls are gone: nothing more is drawn or played
         run.Host.Key(UsbScene.TurnKey);
-        Assert.Single(source.Asked);
+        Assert.Equal(asked == 0 ? 0 : 1, source.Asked.Count);
         Assert.True(panel == null ? run.Panels.Count == 0 : run.Panels.Count == 1);
     }
 
