@@ -374,9 +374,11 @@ public sealed class World : IDisposable
         foreach (var s in systems) s.OnActivationChanged(go);
         if (go.ActiveInHierarchy)
         {
+            // Behaviours woken by this very activation get their OnEnable with their Awake.
+            var woken = go.GetComponentsInChildren<Behaviour>().Where(b => b.awoken).ToList();
             if (buildDepth == 0) FlushAwake();
-            foreach (var b in go.GetComponentsInChildren<Behaviour>())
-                if (b.awoken && b.Enabled) Guard($"{b.GetType().Name}.OnEnable", b.OnEnable);
+            foreach (var b in woken)
+                if (b.Enabled) Guard($"{b.GetType().Name}.OnEnable", b.OnEnable);
         }
         else
         {
