@@ -24,6 +24,12 @@ public sealed class Fader
     /// <summary>Number of transitions that reached their load (for tests and the event log).</summary>
     public int LoadsStarted { get; private set; }
 
+    /// <summary>
+    /// Raised with the scene's name when a fade is refused because no such scene is registered,
+    /// so that a screen which locked itself to leave can open up again.
+    /// </summary>
+    public event Action<string>? Refused;
+
     /// <summary>Starts a transition; returns false (and does nothing) while one runs.</summary>
     public bool Fade(string scene, Color color, float rate)
     {
@@ -36,6 +42,7 @@ public sealed class Fader
         {
             // Once per name: a screen that keeps asking must not flood the log.
             if (reportedMissing.Add(scene)) world.Log.Error($"fade: scene '{scene}' is not registered");
+            Refused?.Invoke(scene);
             return false;
         }
         // A rate of zero or less would never finish; treat it as an instant cut.
