@@ -232,12 +232,15 @@ internal sealed class GlyphAtlas : IDisposable
         return (pages.Count - 1, rect);
     }
 
-    private void NewPage()
+    private unsafe void NewPage()
     {
-        var img = Raylib.GenImageColor(PageSize, PageSize, new RlColor(255, 255, 255, 0));
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
+        // Made directly in the atlas's own format: white, fully transparent.
+        var bytes = (nuint)(PageSize * PageSize * 2);
+        var data = NativeMemory.Alloc(bytes);
+        new Span<ushort>(data, PageSize * PageSize).Fill(BitConverter.IsLittleEndian ? (ushort)0x00ff : (ushort)0xff00);
+        var img = new RlImage { Data = data, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        NativeMemory.Free(data);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         pages.Add(tex);
         registry.Page(+1);
@@ -279,6 +282,29 @@ internal sealed class TextRenderer : IDisposable
     private readonly HashSet<int> reportedMissing = new();
     private readonly Log log;
     private readonly List<int> codepoints = new();
+    private readonly Stopwatch frameClock = new();
+    private int pending;
+
+    /// <summary>Budgeted frames (the screen is covered) make new glyphs for a few milliseconds
+    /// only and leave the rest for the next frame; <see cref="PendingGlyphs"/> counts those.</summary>
+    public bool Budgeted
+    {
+        get => budgeted;
+        set
+        {
+            budgeted = value;
+            pending = 0;
+            frameClock.Restart();
+        }
+    }
+
+    private bool budgeted;
+
+    /// <summary>Milliseconds of glyph making a budgeted frame may spend.</summary>
+    public const double GlyphBudgetMs = 5;
+
+    /// <summary>Glyphs the last budgeted frame left unmade.</summary>
+    public int PendingGlyphs => pending;
 
     public TextRenderer(string assetRoot, Log log, ResourceRegistry registry)
     {
@@ -452,6 +478,11 @@ internal sealed class TextRenderer : IDisposable
         if (cache.TryGetValue((useBold, step, cp), out var g)) return g;
         var face = useBold ? bold! : regular!;
         var size = StepSize(step);
+        if (budgeted && frameClock.Elapsed.TotalMilliseconds > GlyphBudgetMs)
+        {
+            pending++;
+            return new Glyph(0, default, 0, 0, 0, true);
+        }
         var r = face.Rasterize(cp, size);
         if (r is not { Missing: false } raster)
         {

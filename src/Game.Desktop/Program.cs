@@ -86,7 +86,18 @@ internal static class Program
             stderr.WriteLine("note: screenshots need a window; with --headless none is taken");
             options = options with { Screenshots = Array.Empty<(string, double)>() };
         }
-        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = options.DataDirectory, Seed = seed, LogSink = sink });
+        var assets = HeadlessHost.DefaultAssets();
+        // The window's own decoder checks the pictures from outside, so a run without a window
+        // refuses the same ones (decoded at once, so that the run replays exactly).
+        using var pictures = RaylibPictureCodec.HeadlessLoader(assets.Root);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = seed,
+            LogSink = sink,
+            Assets = assets,
+            Pictures = pictures,
+        });
         var world = host.World;
         if (!Prepare(world, options, seed, stdout, stderr, out var scene)) return CommandLine.UsageError;
 
@@ -146,6 +157,7 @@ internal static class Program
             Seed = seed,
             DataDirectory = dataDir,
             Platform = host.Platform(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName),
+            Pictures = host.Pictures,
         });
         try
         {
@@ -154,14 +166,13 @@ internal static class Program
             host.BeforeTick += (_, t) => automation.BeforeFrame(t);
             try
             {
-                host.OpenWindow();
+                host.Run(world, scene);
             }
-            catch (InvalidOperationException e)
+            catch (WindowUnavailableException e)
             {
                 stderr.WriteLine($"error: {e.Message}; --headless runs without one");
                 return 1;
             }
-            host.Run(world, scene);
             var code = automation.ExitCode(stderr);
             WriteStats(options, stderr, new Dictionary<string, object>
             {

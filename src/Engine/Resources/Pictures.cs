@@ -1,0 +1,368 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Pokorin.Engine;
+
+public enum PictureState { Loading, Ready, Failed }
+
+/// <summary>The largest picture a caller takes, checked on the file's header before anything is decoded.</summary>
+public readonly record struct PictureLimits(int MaxWidth, int MaxHeight);
+
+/// <summary>
+/// One picture file on its way to the screen: decoded off the game thread, then made drawable
+/// by the backend. Its state changes on the game thread only, at the start of a frame.
+/// </summary>
+public sealed class Picture
+{
+    internal Picture(string path, string file, DateTime stamp)
+    {
+        Path = path;
+        File = file;
+        Stamp = stamp;
+    }
+
+    /// <summary>As asked for: a resource path ("Images/title_bg") or an absolute file.</summary>
+    public string Path { get; }
+
+    /// <summary>The file it is read from.</summary>
+    public string File { get; }
+
+    public PictureState State { get; internal set; }
+    public bool IsDone => State != PictureState.Loading;
+
+    /// <summary>Pixel size (once the header has been read).</summary>
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
+
+    /// <summary>Why it failed, in a few words; null otherwise.</summary>
+    public string? Error { get; internal set; }
+
+    /// <summary>What the backend draws (its texture) once ready; null where nothing is drawn.</summary>
+    public object? Drawable { get; internal set; }
+
+    internal DateTime Stamp { get; }
+    internal PictureLimits? Limits { get; init; }
+    internal bool Decode { get; init; }
+}
+
+/// <summary>Decoded pixels between the worker that made them and the game thread that uploads them.</summary>
+public sealed class DecodedPicture
+{
+    public DecodedPicture(int width, int height, object? pixels)
+    {
+        Width = width;
+        Height = height;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>The backend's own image (native memory, say).</summary>
+    public object? Pixels { get; }
+}
+
+/// <summary>A backend's picture decoder and uploader.</summary>
+public interface IPictureCodec
+{
+    /// <summary>Decodes a whole PNG or JPEG file. Runs on a worker thread; throws
+    /// <see cref="InvalidDataException"/> when the data does not decode.</summary>
+    DecodedPicture Decode(byte[] file, PictureFormat format);
+
+    /// <summary>Makes decoded pixels drawable and frees them. Runs on the game thread.</summary>
+    object? Upload(DecodedPicture decoded);
+
+    /// <summary>Frees decoded pixels that will not be uploaded (any thread).</summary>
+    void Discard(DecodedPicture decoded);
+
+    /// <summary>Frees what <see cref="Upload"/> made. Runs on the game thread.</summary>
+    void Unload(object drawable);
+}
+
+public sealed class PictureLoaderOptions
+{
+    /// <summary>
+    /// Decode on the calling thread, so a picture is ready (or failed) as soon as it is asked for:
+    /// what a headless host wants, whose frames must replay exactly and have no budget to keep.
+    /// </summary>
+    public bool Synchronous { get; init; }
+
+    /// <summary>Whether the built assets are decoded too; false checks only the files from
+    /// outside the game (a host that draws nothing trusts its own build).</summary>
+    public bool DecodeAssets { get; init; } = true;
+
+    /// <summary>Milliseconds of the game thread a frame may spend making decoded pictures drawable.</summary>
+    public double UploadBudgetMs { get; init; } = 4;
+
+    /// <summary>Worker threads decoding at once.</summary>
+    public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
+
+    /// <summary>Files larger than this are refused unread.</summary>
+    public long MaxFileBytes { get; init; } = 64L << 20;
+}
+
+/// <summary>
+/// Pictures by path, each read and decoded once on worker threads and handed to the backend on
+/// the game thread a few at a time (within <see cref="PictureLoaderOptions.UploadBudgetMs"/>),
+/// so that no frame waits on a decoder. Absolute paths are files of the game's own (a
+/// screenshot, a downloaded picture) and are loaded again when the file changes. Without a
+/// codec nothing is decoded: only the header of a file from outside is checked.
+/// </summary>
+public sealed class PictureLoader : IDisposable
+{
+    private readonly IPictureCodec? codec;
+    private readonly string? assetRoot;
+    private readonly PictureLoaderOptions options;
+    private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<(Picture picture, Outcome outcome)> finished = new();
+    private readonly List<(Picture picture, DecodedPicture decoded)> toUpload = new();
+    private readonly BlockingCollection<Picture> jobs = new();
+    private readonly List<Thread> workers = new();
+    private readonly object idle = new();
+    private int inFlight;
+    private bool disposed;
+
+    public PictureLoader(IPictureCodec? codec, string? assetRoot, PictureLoaderOptions? options = null)
+    {
+        this.codec = codec;
+        this.assetRoot = assetRoot;
+        this.options = options ?? new PictureLoaderOptions();
+    }
+
+    /// <summary>Pictures still being read, decoded or waiting to be made drawable.</summary>
+    public int Loading => inFlight + toUpload.Count + finished.Count;
+
+    /// <summary>True when every picture asked for is ready or has failed.</summary>
+    public bool IsIdle => Loading == 0;
+
+    /// <summary>
+    /// The picture at <paramref name="path"/>, started now if it was not asked for before (or,
+    /// for an absolute path, if the file has changed since). With <paramref name="limits"/>, a
+    /// file whose header declares a larger picture fails without being decoded.
+    /// </summary>
+    public Picture Load(string path, PictureLimits? limits = null)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var rooted = System.IO.Path.IsPathRooted(path);
+        var stamp = rooted ? StampOf(path) : default;
+        if (pictures.TryGetValue(path, out var known))
+        {
+            if (!rooted || known.Stamp == stamp) return known;
+            Drop(known);
+        }
+        var file = rooted ? path : assetRoot == null ? "" : System.IO.Path.Combine(assetRoot, path + ".png");
+        var p = new Picture(path, file, stamp) { Limits = limits, Decode = codec != null && (rooted || options.DecodeAssets) };
+        pictures[path] = p;
+        if (!rooted && !p.Decode)
+        {
+            // Nothing to check: a built asset where nothing is drawn.
+            p.State = PictureState.Ready;
+            return p;
+        }
+        if (options.Synchronous)
+        {
+            var o = Read(p);
+            p.Width = o.Width;
+            p.Height = o.Height;
+            Complete(p, o.Decoded, o.Error);
+            return p;
+        }
+        StartWorkers();
+        Interlocked.Increment(ref inFlight);
+        jobs.Add(p);
+        return p;
+    }
+
+    /// <summary>The picture at a path if it was asked for, without starting it.</summary>
+    public Picture? Find(string path) => pictures.GetValueOrDefault(path);
+
+    /// <summary>Settles the pictures that finished decoding; the host calls it on the game thread once a frame.</summary>
+    public void Update() => Update(options.UploadBudgetMs);
+
+    private void Update(double budgetMs)
+    {
+        while (finished.TryDequeue(out var f))
+        {
+            var (p, o) = f;
+            p.Width = o.Width;
+            p.Height = o.Height;
+            if (o.Decoded == null) Complete(p, null, o.Error);
+            else if (IsCurrent(p)) toUpload.Add((p, o.Decoded));
+            else codec!.Discard(o.Decoded);
+        }
+        if (toUpload.Count == 0) return;
+        var clock = Stopwatch.StartNew();
+        var done = 0;
+        // At least one a frame, so that a slow upload cannot stall the queue.
+        while (done < toUpload.Count && (done == 0 || clock.Elapsed.TotalMilliseconds < budgetMs))
+        {
+            var (p, d) = toUpload[done++];
+            if (IsCurrent(p)) Complete(p, d, null);
+            else codec!.Discard(d);
+        }
+        toUpload.RemoveRange(0, done);
+    }
+
+    /// <summary>
+    /// Waits for every picture asked for and makes them all drawable now, however long that
+    /// takes: for the very first frame, which has nothing on screen to keep moving.
+    /// </summary>
+    public bool WaitAll(TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        lock (idle)
+        {
+            while (Volatile.Read(ref inFlight) > 0)
+            {
+                var left = timeout - clock.Elapsed;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(idle, left);
+            }
+        }
+        Update(double.PositiveInfinity);
+        return IsIdle;
+    }
+
+    private bool IsCurrent(Picture p) => !disposed && pictures.TryGetValue(p.Path, out var now) && ReferenceEquals(now, p);
+
+    private void Drop(Picture p)
+    {
+        pictures.Remove(p.Path);
+        if (p.Drawable is { } d) codec!.Unload(d);
+        p.Drawable = null;
+    }
+
+    private void Complete(Picture p, DecodedPicture? decoded, string? error)
+    {
+        if (error != null)
+        {
+            p.Error = error;
+            p.State = PictureState.Failed;
+            return;
+        }
+        if (decoded != null)
+        {
+            p.Width = decoded.Width;
+            p.Height = decoded.Height;
+            try
+            {
+                p.Drawable = codec!.Upload(decoded);
+            }
+            catch (InvalidDataException e)
+            {
+                p.Error = e.Message;
+                p.State = PictureState.Failed;
+                return;
+            }
+        }
+        p.State = PictureState.Ready;
+    }
+
+    private readonly record struct Outcome(DecodedPicture? Decoded, string? Error, int Width = 0, int Height = 0);
+
+    /// <summary>Reads, checks and decodes one file (on a worker, or inline when synchronous).</summary>
+    private Outcome Read(Picture p)
+    {
+        byte[] bytes;
+        try
+        {
+            using var fs = new FileStream(p.File, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+            if (!fs.CanSeek || fs.Length > options.MaxFileBytes) return new(null, $"the file is larger than {options.MaxFileBytes} bytes");
+            // Only the header is needed when nothing is decoded.
+            var length = (int)(p.Decode ? fs.Length : Math.Min(fs.Length, PictureHeader.ReadLength));
+            bytes = new byte[length];
+            fs.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return new(null, e is FileNotFoundException or DirectoryNotFoundException ? "the file is missing" : e.Message);
+        }
+        var format = PictureHeader.Sniff(bytes);
+        if (!PictureHeader.TryGetSize(bytes, out var w, out var h)) return new(null, "not a PNG or JPEG that can be read");
+        if (p.Limits is { } l && (w > l.MaxWidth || h > l.MaxHeight))
+            return new(null, $"the picture is {w}×{h} pixels, more than the {l.MaxWidth}×{l.MaxHeight} it may have", w, h);
+        if (!p.Decode) return new(null, null, w, h);
+        try
+        {
+            return new(codec!.Decode(bytes, format), null, w, h);
+        }
+        catch (InvalidDataException e)
+        {
+            return new(null, e.Message, w, h);
+        }
+        catch (OutOfMemoryException)
+        {
+            return new(null, $"not enough memory to decode {w}×{h} pixels", w, h);
+        }
+    }
+
+    private void StartWorkers()
+    {
+        if (workers.Count > 0) return;
+        for (var i = 0; i < Math.Max(1, options.Workers); i++)
+        {
+            var t = new Thread(Work) { IsBackground = true, Name = "picture decoder " + i, Priority = ThreadPriority.BelowNormal };
+            workers.Add(t);
+            t.Start();
+        }
+    }
+
+    private void Work()
+    {
+        try
+        {
+            foreach (var p in jobs.GetConsumingEnumerable())
+            {
+                Outcome result;
+                try
+                {
+                    result = Read(p);
+                }
+                catch (Exception e)
+                {
+                    // The worker's boundary: a decoder fault fails the one picture, not the game.
+                    result = new(null, $"{e.GetType().Name}: {e.Message}");
+                }
+                finished.Enqueue((p, result));
+                lock (idle)
+                {
+                    Interlocked.Decrement(ref inFlight);
+                    Monitor.PulseAll(idle);
+                }
+            }
+        }
+        catch (ObjectDisposedException)
+        {
+            // Disposed while waiting for work.
+        }
+    }
+
+    private static DateTime StampOf(string file)
+    {
+        try
+        {
+            return System.IO.File.Exists(file) ? System.IO.File.GetLastWriteTimeUtc(file) : default;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return default;
+        }
+    }
+
+    /// <summary>Stops the workers and frees every picture (on the game thread, before the backend closes).</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        jobs.CompleteAdding();
+        foreach (var t in workers) t.Join(TimeSpan.FromSeconds(5));
+        while (finished.TryDequeue(out var f))
+            if (f.outcome.Decoded is { } d) codec!.Discard(d);
+        foreach (var (_, pending) in toUpload) codec!.Discard(pending);
+        toUpload.Clear();
+        foreach (var p in pictures.Values)
+            if (p.Drawable is { } d) codec!.Unload(d);
+        pictures.Clear();
+        jobs.Dispose();
+    }
+}
