@@ -257,6 +257,7 @@ public sealed class DesktopHost : IDisposable
             Stats.BuildMs += t2 - t1;
             Stats.RenderMs += t3 - t2;
             Stats.Add(t3);
+            if (t3 > 16.7 && Environment.GetEnvironmentVariable("POKORIN_DEBUG_SLOW") != null) log.Info($"SLOW frame {Stats.Frames}: tick {t1:0.0} build {t2 - t1:0.0} draw {t3 - t2:0.0} scene {world.Scenes.GetActiveScene().Name}");
             // EndDrawing hands the batch to the GPU and presents, as in any raylib program.
             Raylib.EndDrawing();
             if (first)

@@ -19,6 +19,7 @@ internal sealed record RunOptions
     public (int Width, int Height)? Window { get; init; }
     public bool NoAudio { get; init; }
     public string? StatsFile { get; init; }
+    public string? TourFile { get; init; }
 }
 
 /// <summary>
@@ -45,11 +46,12 @@ internal static class CommandLine
     private static readonly Option<string> WindowOpt = new("--window") { Description = "Window size in pixels, e.g. 450x720 (not remembered).", HelpName = "WxH" };
     private static readonly Option<bool> NoAudioOpt = new("--no-audio") { Description = "Keep the sound device closed." };
     private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
+    private static readonly Option<string> TourOpt = new("--tour") { Description = "Visit the scenes listed in this file, one a line, twice round (the bench).", HelpName = "FILE", Hidden = true };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("ポコリン: a game about office manners.");
-        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, StatsOpt })
+        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, StatsOpt, TourOpt })
             root.Options.Add(o);
         return root;
     }
@@ -178,6 +180,7 @@ internal static class CommandLine
             Window = window,
             NoAudio = pr.GetValue(NoAudioOpt),
             StatsFile = pr.GetValue(StatsOpt) is { } sf ? Path.GetFullPath(sf) : null,
+            TourFile = pr.GetValue(TourOpt),
         };
     }
 

@@ -26,6 +26,9 @@ internal static class Program
 
     private static string FirstScene => GameSetup.FirstScene;
 
+    /// <summary>One frame at 60 Hz, in milliseconds.</summary>
+    private const double FrameBudgetMs = 1000.0 / 60;
+
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = CommandLine.Parse(args, stdout, stderr, out var exit);
@@ -164,6 +167,15 @@ internal static class Program
             if (!Prepare(world, options, seed, stdout, stderr, out var scene)) return CommandLine.UsageError;
             var automation = new Automation(options, world, host.Capture, host.RequestClose);
             host.BeforeTick += (_, t) => automation.BeforeFrame(t);
+            Tour? tour = null;
+            if (options.TourFile != null)
+            {
+                var stops = Tour.Read(options.TourFile, world.Scenes.RegisteredNames, out var problems);
+                foreach (var p in problems) stderr.WriteLine("error: " + p);
+                if (problems.Count > 0 || stops.Count == 0) return CommandLine.UsageError;
+                tour = new Tour(stops, Tour.DefaultDwellSeconds, host.RequestClose);
+                host.BeforeTick += tour.BeforeFrame;
+            }
             try
             {
                 host.Run(world, scene);
@@ -188,6 +200,7 @@ internal static class Program
                 ["drawListMsMean"] = host.Stats.BuildMs / Math.Max(1, host.Stats.Frames),
                 ["renderMsMean"] = host.Stats.RenderMs / Math.Max(1, host.Stats.Frames),
                 ["peakWorkingSetMb"] = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,
+                ["tour"] = (object?)tour?.Figures(host.Stats.WorkMilliseconds, FrameBudgetMs) ?? Array.Empty<object>(),
             });
             return code;
         }

@@ -173,6 +173,9 @@ public sealed class PictureLoader : IDisposable
         return p;
     }
 
+    /// <summary>Every path asked for so far.</summary>
+    public IEnumerable<string> Paths => pictures.Keys;
+
     /// <summary>The picture at a path if it was asked for, without starting it.</summary>
     public Picture? Find(string path) => pictures.GetValueOrDefault(path);
 
