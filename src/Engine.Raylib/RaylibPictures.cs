@@ -29,6 +29,9 @@ public sealed class RaylibPictureCodec : IPictureCodec
     public static PictureLoader HeadlessLoader(string? assetRoot) =>
         new(DecodeOnly(), assetRoot, new PictureLoaderOptions { Synchronous = true, DecodeAssets = false });
 
+    /// <summary>Rows sent to the GPU at a time when a picture goes up over several frames.</summary>
+    public const int BandRows = 128;
+
     public DecodedPicture Decode(byte[] file, PictureFormat format)
     {
         var image = Raylib.LoadImageFromMemory(PictureHeader.Extension(format), file);
@@ -40,29 +43,53 @@ public sealed class RaylibPictureCodec : IPictureCodec
                 throw new InvalidDataException("the picture data does not decode");
             }
         }
+        // One layout for every picture, so that bands of whole rows can be sent as they are.
+        if (upload && image.Format != PixelFormat.UncompressedR8G8B8A8) Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
         return new DecodedPicture(image.Width, image.Height, image);
     }
 
-    public object? Upload(DecodedPicture decoded)
+    public unsafe bool Upload(DecodedPicture decoded, Func<bool> goOn)
     {
         var image = (RlImage)decoded.Pixels!;
-        try
-        {
-            if (!upload) return null;
-            var tex = Raylib.LoadTextureFromImage(image);
-            if (!Raylib.IsTextureValid(tex)) throw new InvalidDataException($"a {image.Width}×{image.Height} texture could not be made");
-            Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-            registry?.Texture(+1);
-            return tex;
-        }
-        finally
+        if (!upload)
         {
             Raylib.UnloadImage(image);
+            return true;
         }
+        if (decoded.Drawable == null)
+        {
+            var id = Rlgl.LoadTexture(null, image.Width, image.Height, image.Format, 1);
+            var tex = new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = image.Format };
+            if (id == 0)
+            {
+                Raylib.UnloadImage(image);
+                throw new InvalidDataException($"a {image.Width}×{image.Height} texture could not be made");
+            }
+            registry?.Texture(+1);
+            decoded.Drawable = tex;
+        }
+        var t = (Texture2D)decoded.Drawable;
+        do
+        {
+            var rows = Math.Min(BandRows, image.Height - decoded.RowsUploaded);
+            var band = (byte*)image.Data + (long)decoded.RowsUploaded * image.Width * 4;
+            Rlgl.UpdateTexture(t.Id, 0, decoded.RowsUploaded, image.Width, rows, image.Format, band);
+            decoded.RowsUploaded += rows;
+        }
+        while (decoded.RowsUploaded < image.Height && goOn());
+        if (decoded.RowsUploaded < image.Height) return false;
+        Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t, TextureWrap.Clamp);
+        Raylib.UnloadImage(image);
+        return true;
     }
 
-    public void Discard(DecodedPicture decoded) => Raylib.UnloadImage((RlImage)decoded.Pixels!);
+    public void Discard(DecodedPicture decoded)
+    {
+        Raylib.UnloadImage((RlImage)decoded.Pixels!);
+        if (decoded.Drawable is Texture2D t) Unload(t);
+        decoded.Drawable = null;
+    }
 
     public void Unload(object drawable)
     {

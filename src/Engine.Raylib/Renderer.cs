@@ -83,17 +83,10 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly List<Vector2> fan = new();
     private (int x, int y, int w, int h) scissor;
 
-    private RenderBatch* batch;
-
     public Renderer(string? assetRoot, PictureLoader pictures, Log log, ResourceRegistry registry)
     {
         textures = new TextureCache(pictures, log, registry);
         text = new TextRenderer(assetRoot ?? AppContext.BaseDirectory, log, registry);
-        // raylib's own batch has one vertex buffer, so refilling it mid-frame waits for the GPU
-        // to finish the previous part; with a ring of buffers the frame's flushes do not stall.
-        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *batch = Rlgl.LoadRenderBatch(4, 8192);
-        Rlgl.SetRenderBatchActive(batch);
     }
 
     public TextureCache Textures => textures;
@@ -293,12 +286,5 @@ internal sealed unsafe class Renderer : IDisposable
     {
         textures.Dispose();
         text.Dispose();
-        if (batch != null)
-        {
-            Rlgl.SetRenderBatchActive(null);
-            Rlgl.UnloadRenderBatch(*batch);
-            System.Runtime.InteropServices.NativeMemory.Free(batch);
-            batch = null;
-        }
     }
 }

@@ -69,6 +69,8 @@ internal sealed class Tour
     public void BeforeFrame(World world, double time)
     {
         if (done) return;
+        // The result screens record the stage just played: give them one.
+        if (GameManager.Instance is { nowStage: 0 } gm) gm.nowStage = 1;
         var fader = world.Fader;
         if (entering != null)
         {
@@ -114,6 +116,7 @@ internal sealed class Tour
             {
                 ["scene"] = scene,
                 ["frames"] = all.Length,
+                ["meanMs"] = measured.Where(i => frames[i].Scene == scene && !frames[i].Changing).Select(i => workMs[i]).DefaultIfEmpty(0).Average(),
                 ["p95Ms"] = all.Length == 0 ? 0 : all[Math.Clamp((int)Math.Ceiling(0.95 * all.Length) - 1, 0, all.Length - 1)],
                 ["worstMs"] = all.Length == 0 ? 0 : all[^1],
                 ["changeFrames"] = change.Count,

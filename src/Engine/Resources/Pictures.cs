@@ -60,6 +60,12 @@ public sealed class DecodedPicture
 
     /// <summary>The backend's own image (native memory, say).</summary>
     public object? Pixels { get; }
+
+    /// <summary>What the upload has made so far (a texture whose rows are being filled).</summary>
+    public object? Drawable { get; set; }
+
+    /// <summary>Rows of <see cref="Pixels"/> uploaded so far.</summary>
+    public int RowsUploaded { get; set; }
 }
 
 /// <summary>A backend's picture decoder and uploader.</summary>
@@ -69,10 +75,14 @@ public interface IPictureCodec
     /// <see cref="InvalidDataException"/> when the data does not decode.</summary>
     DecodedPicture Decode(byte[] file, PictureFormat format);
 
-    /// <summary>Makes decoded pixels drawable and frees them. Runs on the game thread.</summary>
-    object? Upload(DecodedPicture decoded);
+    /// <summary>
+    /// Makes decoded pixels drawable, a band of rows at a time while <paramref name="goOn"/>
+    /// says there is time left (at least one band). Runs on the game thread. True once
+    /// <see cref="DecodedPicture.Drawable"/> is whole; the pixels are freed then.
+    /// </summary>
+    bool Upload(DecodedPicture decoded, Func<bool> goOn);
 
-    /// <summary>Frees decoded pixels that will not be uploaded (any thread).</summary>
+    /// <summary>Frees decoded pixels that will not be uploaded, and any part-made drawable.</summary>
     void Discard(DecodedPicture decoded);
 
     /// <summary>Frees what <see cref="Upload"/> made. Runs on the game thread.</summary>
@@ -97,6 +107,10 @@ public sealed class PictureLoaderOptions
     /// <summary>Worker threads decoding at once.</summary>
     public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
 
+    /// <summary>Decoded pictures waiting to be uploaded at most; the workers wait beyond it, so
+    /// that a scene of many pictures does not hold all of them decoded at once.</summary>
+    public int MaxDecodedWaiting { get; init; } = 3;
+
     /// <summary>Files larger than this are refused unread.</summary>
     public long MaxFileBytes { get; init; } = 64L << 20;
 }
@@ -119,6 +133,8 @@ public sealed class PictureLoader : IDisposable
     private readonly BlockingCollection<Picture> jobs = new();
     private readonly List<Thread> workers = new();
     private readonly object idle = new();
+    private readonly SemaphoreSlim decodedSlots;
+    private readonly CancellationTokenSource stopping = new();
     private int inFlight;
     private bool disposed;
 
@@ -127,6 +143,7 @@ public sealed class PictureLoader : IDisposable
         this.codec = codec;
         this.assetRoot = assetRoot;
         this.options = options ?? new PictureLoaderOptions();
+        decodedSlots = new SemaphoreSlim(Math.Max(1, this.options.MaxDecodedWaiting));
     }
 
     /// <summary>Pictures still being read, decoded or waiting to be made drawable.</summary>
@@ -191,39 +208,72 @@ public sealed class PictureLoader : IDisposable
             p.Height = o.Height;
             if (o.Decoded == null) Complete(p, null, o.Error);
             else if (IsCurrent(p)) toUpload.Add((p, o.Decoded));
-            else codec!.Discard(o.Decoded);
+            else Discard(o.Decoded);
         }
         if (toUpload.Count == 0) return;
         var clock = Stopwatch.StartNew();
+        bool TimeLeft() => clock.Elapsed.TotalMilliseconds < budgetMs;
         var done = 0;
-        // At least one a frame, so that a slow upload cannot stall the queue.
-        while (done < toUpload.Count && (done == 0 || clock.Elapsed.TotalMilliseconds < budgetMs))
+        // At least one band a frame, so that a slow upload cannot stall the queue; a large
+        // picture goes up over several frames.
+        while (done < toUpload.Count && (done == 0 || TimeLeft()))
         {
-            var (p, d) = toUpload[done++];
-            if (IsCurrent(p)) Complete(p, d, null);
-            else codec!.Discard(d);
+            var (p, d) = toUpload[done];
+            if (!IsCurrent(p)) Discard(d);
+            else if (!Upload(p, d, TimeLeft)) break;
+            else if (!options.Synchronous) decodedSlots.Release();
+            done++;
         }
         toUpload.RemoveRange(0, done);
     }
 
+    /// <summary>Uploads as much of a picture as time allows; true when it is settled (ready or failed).</summary>
+    private bool Upload(Picture p, DecodedPicture d, Func<bool> goOn)
+    {
+        try
+        {
+            if (!codec!.Upload(d, goOn)) return false;
+        }
+        catch (InvalidDataException e)
+        {
+            codec!.Discard(d);
+            d.Drawable = null;
+            p.Error = e.Message;
+            p.State = PictureState.Failed;
+            return true;
+        }
+        p.Drawable = d.Drawable;
+        p.State = PictureState.Ready;
+        return true;
+    }
+
     /// <summary>
-    /// Waits for every picture asked for and makes them all drawable now, however long that
-    /// takes: for the very first frame, which has nothing on screen to keep moving.
+    /// Waits for every picture asked for and makes each drawable as soon as it is decoded,
+    /// however long that takes: for the very first frame, which has nothing on screen to keep
+    /// moving. Uploading each as it comes keeps only a few decoded pictures in memory at once.
     /// </summary>
     public bool WaitAll(TimeSpan timeout)
     {
         var clock = Stopwatch.StartNew();
-        lock (idle)
+        while (true)
         {
-            while (Volatile.Read(ref inFlight) > 0)
+            Update(double.PositiveInfinity);
+            lock (idle)
             {
+                if (Volatile.Read(ref inFlight) == 0 && finished.IsEmpty) break;
                 var left = timeout - clock.Elapsed;
                 if (left <= TimeSpan.Zero) break;
-                Monitor.Wait(idle, left);
+                if (finished.IsEmpty) Monitor.Wait(idle, left);
             }
         }
         Update(double.PositiveInfinity);
         return IsIdle;
+    }
+
+    private void Discard(DecodedPicture d)
+    {
+        codec!.Discard(d);
+        decodedSlots.Release();
     }
 
     private bool IsCurrent(Picture p) => !disposed && pictures.TryGetValue(p.Path, out var now) && ReferenceEquals(now, p);
@@ -245,18 +295,8 @@ public sealed class PictureLoader : IDisposable
         }
         if (decoded != null)
         {
-            p.Width = decoded.Width;
-            p.Height = decoded.Height;
-            try
-            {
-                p.Drawable = codec!.Upload(decoded);
-            }
-            catch (InvalidDataException e)
-            {
-                p.Error = e.Message;
-                p.State = PictureState.Failed;
-                return;
-            }
+            while (!Upload(p, decoded, static () => true)) { }
+            return;
         }
         p.State = PictureState.Ready;
     }
@@ -319,7 +359,13 @@ public sealed class PictureLoader : IDisposable
                 Outcome result;
                 try
                 {
+                    if (p.Decode) decodedSlots.Wait(stopping.Token);
                     result = Read(p);
+                    if (p.Decode && result.Decoded == null) decodedSlots.Release();
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
                 }
                 catch (Exception e)
                 {
@@ -358,6 +404,7 @@ public sealed class PictureLoader : IDisposable
         if (disposed) return;
         disposed = true;
         jobs.CompleteAdding();
+        stopping.Cancel();
         foreach (var t in workers) t.Join(TimeSpan.FromSeconds(5));
         while (finished.TryDequeue(out var f))
             if (f.outcome.Decoded is { } d) codec!.Discard(d);
@@ -367,5 +414,7 @@ public sealed class PictureLoader : IDisposable
             if (p.Drawable is { } d) codec!.Unload(d);
         pictures.Clear();
         jobs.Dispose();
+        stopping.Dispose();
+        decodedSlots.Dispose();
     }
 }

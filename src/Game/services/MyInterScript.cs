@@ -74,6 +74,10 @@ public sealed class MyInterScript : Behaviour
         Platform.HouseAdBase + "/appsetting/myinter/" + MyUtility.getOSName() +
         (genre == MYINTER_GENRE.MYGENRE_DEATH ? "_death.plist" : "_normal.plist");
 
+    // Made as the scene is built (off the game thread at start-up, under the fade cover later),
+    // so that its network check has begun by the time Start asks for it.
+    protected override void Awake() => _ = Platform.Http;
+
     protected override void Start()
     {
         if (!Platform.Http.IsNetworkReachable)

@@ -27,10 +27,11 @@ internal sealed class GatedCodec : IPictureCodec
         return new DecodedPicture(w, h, file.Length);
     }
 
-    public object? Upload(DecodedPicture decoded)
+    public bool Upload(DecodedPicture decoded, Func<bool> goOn)
     {
         UploadThread = Environment.CurrentManagedThreadId;
-        return new object();
+        decoded.Drawable = new object();
+        return true;
     }
 
     public void Discard(DecodedPicture decoded) { }
