@@ -186,19 +186,24 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>
     /// Opens the window, loads the first scene and runs frames until the window closes or the
-    /// game quits. The first scene is built on another thread while the window opens, and its
-    /// pictures decode meanwhile; the first frame is drawn once they are all there.
+    /// game quits. The first scene is built and ticked once on another thread while the window
+    /// opens, and its pictures decode meanwhile; the first frame is drawn once they are all there.
     /// </summary>
     /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
     public void Run(World world, string firstScene)
     {
         world.Scenes.SceneLoaded += (_, _) => framesSinceLoad = 0;
+        Pictures.HoldUploads = true;
         var build = new Thread(() =>
         {
             world.MakeCurrent();
             world.Scenes.LoadScene(firstScene);
             world.RunStartupHooks();
             world.EndOfFrame();
+            // The first tick (every Start) and draw list too: they are most of the first
+            // frame's work, and nothing on screen is waiting for them yet.
+            world.Tick(0, 0);
+            BuildCommands(world);
         })
         { Name = "first scene", IsBackground = true };
         build.Start();
@@ -210,6 +215,7 @@ public sealed class DesktopHost : IDisposable
         {
             build.Join();
             world.MakeCurrent();
+            Pictures.HoldUploads = false;
         }
         if (!Pictures.WaitAll(TimeSpan.FromSeconds(10))) log.Warning("pictures: the first scene's pictures took over 10 s; drawing without them");
         var first = true;

@@ -48,12 +48,24 @@ public sealed class RaylibPictureCodec : IPictureCodec
         return new DecodedPicture(image.Width, image.Height, image);
     }
 
-    public unsafe bool Upload(DecodedPicture decoded, Func<bool> goOn)
+    public unsafe bool Upload(DecodedPicture decoded, Func<bool>? goOn)
     {
         var image = (RlImage)decoded.Pixels!;
         if (!upload)
         {
             Raylib.UnloadImage(image);
+            return true;
+        }
+        if (goOn == null && decoded.Drawable == null)
+        {
+            // All at once: one call that hands the pixels over with the texture.
+            var whole = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+            if (!Raylib.IsTextureValid(whole)) throw new InvalidDataException($"a {image.Width}×{image.Height} texture could not be made");
+            registry?.Texture(+1);
+            Raylib.SetTextureFilter(whole, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(whole, TextureWrap.Clamp);
+            decoded.Drawable = whole;
             return true;
         }
         if (decoded.Drawable == null)
@@ -76,7 +88,7 @@ public sealed class RaylibPictureCodec : IPictureCodec
             Rlgl.UpdateTexture(t.Id, 0, decoded.RowsUploaded, image.Width, rows, image.Format, band);
             decoded.RowsUploaded += rows;
         }
-        while (decoded.RowsUploaded < image.Height && goOn());
+        while (decoded.RowsUploaded < image.Height && (goOn?.Invoke() ?? true));
         if (decoded.RowsUploaded < image.Height) return false;
         Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t, TextureWrap.Clamp);

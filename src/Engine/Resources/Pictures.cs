@@ -43,6 +43,9 @@ public sealed class Picture
     internal DateTime Stamp { get; }
     internal PictureLimits? Limits { get; init; }
     internal bool Decode { get; init; }
+
+    /// <summary>Whether its decoded pixels count against <see cref="PictureLoaderOptions.MaxDecodedWaiting"/>.</summary>
+    internal bool HoldsSlot { get; set; }
 }
 
 /// <summary>Decoded pixels between the worker that made them and the game thread that uploads them.</summary>
@@ -77,10 +80,10 @@ public interface IPictureCodec
 
     /// <summary>
     /// Makes decoded pixels drawable, a band of rows at a time while <paramref name="goOn"/>
-    /// says there is time left (at least one band). Runs on the game thread. True once
+    /// says there is time left (at least one band), or all at once without it. Runs on the game thread. True once
     /// <see cref="DecodedPicture.Drawable"/> is whole; the pixels are freed then.
     /// </summary>
-    bool Upload(DecodedPicture decoded, Func<bool> goOn);
+    bool Upload(DecodedPicture decoded, Func<bool>? goOn);
 
     /// <summary>Frees decoded pixels that will not be uploaded, and any part-made drawable.</summary>
     void Discard(DecodedPicture decoded);
@@ -196,6 +199,19 @@ public sealed class PictureLoader : IDisposable
     /// <summary>The picture at a path if it was asked for, without starting it.</summary>
     public Picture? Find(string path) => pictures.GetValueOrDefault(path);
 
+    /// <summary>
+    /// While set, decoded pictures wait instead of being uploaded (the backend has nothing to
+    /// upload them to yet: the window is still opening), and the workers decode on without a
+    /// limit: they all become textures right after anyway.
+    /// </summary>
+    public bool HoldUploads
+    {
+        get => holdUploads;
+        set => holdUploads = value;
+    }
+
+    private volatile bool holdUploads;
+
     /// <summary>Settles the pictures that finished decoding; the host calls it on the game thread once a frame.</summary>
     public void Update() => Update(options.UploadBudgetMs);
 
@@ -208,27 +224,28 @@ public sealed class PictureLoader : IDisposable
             p.Height = o.Height;
             if (o.Decoded == null) Complete(p, null, o.Error);
             else if (IsCurrent(p)) toUpload.Add((p, o.Decoded));
-            else Discard(o.Decoded);
+            else Discard(p, o.Decoded);
         }
-        if (toUpload.Count == 0) return;
+        if (toUpload.Count == 0 || HoldUploads) return;
         var clock = Stopwatch.StartNew();
-        bool TimeLeft() => clock.Elapsed.TotalMilliseconds < budgetMs;
+        Func<bool>? timeLeft = double.IsPositiveInfinity(budgetMs) ? null : () => clock.Elapsed.TotalMilliseconds < budgetMs;
+        bool TimeLeft() => timeLeft?.Invoke() ?? true;
         var done = 0;
         // At least one band a frame, so that a slow upload cannot stall the queue; a large
         // picture goes up over several frames.
         while (done < toUpload.Count && (done == 0 || TimeLeft()))
         {
             var (p, d) = toUpload[done];
-            if (!IsCurrent(p)) Discard(d);
-            else if (!Upload(p, d, TimeLeft)) break;
-            else if (!options.Synchronous) decodedSlots.Release();
+            if (!IsCurrent(p)) Discard(p, d);
+            else if (!Upload(p, d, timeLeft)) break;
+            else FreeSlot(p);
             done++;
         }
         toUpload.RemoveRange(0, done);
     }
 
     /// <summary>Uploads as much of a picture as time allows; true when it is settled (ready or failed).</summary>
-    private bool Upload(Picture p, DecodedPicture d, Func<bool> goOn)
+    private bool Upload(Picture p, DecodedPicture d, Func<bool>? goOn)
     {
         try
         {
@@ -270,9 +287,16 @@ public sealed class PictureLoader : IDisposable
         return IsIdle;
     }
 
-    private void Discard(DecodedPicture d)
+    private void Discard(Picture p, DecodedPicture d)
     {
         codec!.Discard(d);
+        FreeSlot(p);
+    }
+
+    private void FreeSlot(Picture p)
+    {
+        if (!p.HoldsSlot) return;
+        p.HoldsSlot = false;
         decodedSlots.Release();
     }
 
@@ -295,7 +319,7 @@ public sealed class PictureLoader : IDisposable
         }
         if (decoded != null)
         {
-            while (!Upload(p, decoded, static () => true)) { }
+            Upload(p, decoded, null);
             return;
         }
         p.State = PictureState.Ready;
@@ -344,7 +368,7 @@ public sealed class PictureLoader : IDisposable
         if (workers.Count > 0) return;
         for (var i = 0; i < Math.Max(1, options.Workers); i++)
         {
-            var t = new Thread(Work) { IsBackground = true, Name = "picture decoder " + i, Priority = ThreadPriority.BelowNormal };
+            var t = new Thread(Work) { IsBackground = true, Name = "picture decoder " + i };
             workers.Add(t);
             t.Start();
         }
@@ -359,9 +383,13 @@ public sealed class PictureLoader : IDisposable
                 Outcome result;
                 try
                 {
-                    if (p.Decode) decodedSlots.Wait(stopping.Token);
+                    if (p.Decode && !HoldUploads)
+                    {
+                        decodedSlots.Wait(stopping.Token);
+                        p.HoldsSlot = true;
+                    }
                     result = Read(p);
-                    if (p.Decode && result.Decoded == null) decodedSlots.Release();
+                    if (result.Decoded == null) FreeSlot(p);
                 }
                 catch (OperationCanceledException)
                 {

@@ -27,7 +27,7 @@ internal sealed class GatedCodec : IPictureCodec
         return new DecodedPicture(w, h, file.Length);
     }
 
-    public bool Upload(DecodedPicture decoded, Func<bool> goOn)
+    public bool Upload(DecodedPicture decoded, Func<bool>? goOn)
     {
         UploadThread = Environment.CurrentManagedThreadId;
         decoded.Drawable = new object();
