@@ -149,11 +149,9 @@ public sealed class PictureLoader : IDisposable
         decodedSlots = new SemaphoreSlim(Math.Max(1, this.options.MaxDecodedWaiting));
     }
 
-    /// <summary>Pictures still being read, decoded or waiting to be made drawable.</summary>
-    public int Loading => inFlight + toUpload.Count + finished.Count;
-
-    /// <summary>True when every picture asked for is ready or has failed.</summary>
-    public bool IsIdle => Loading == 0;
+    /// <summary>True when every picture asked for is ready or has failed: none is being read,
+    /// decoded or waiting to be made drawable.</summary>
+    public bool IsIdle => Volatile.Read(ref inFlight) == 0 && toUpload.Count == 0 && finished.IsEmpty;
 
     /// <summary>
     /// The picture at <paramref name="path"/>, started now if it was not asked for before (or,
@@ -195,9 +193,6 @@ public sealed class PictureLoader : IDisposable
 
     /// <summary>Every path asked for so far.</summary>
     public IEnumerable<string> Paths => pictures.Keys;
-
-    /// <summary>The picture at a path if it was asked for, without starting it.</summary>
-    public Picture? Find(string path) => pictures.GetValueOrDefault(path);
 
     /// <summary>
     /// While set, decoded pictures wait instead of being uploaded (the backend has nothing to
