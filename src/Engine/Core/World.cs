@@ -94,6 +94,21 @@ public sealed class World : IDisposable
     /// <summary>Run by the host right after it has asked for the first scene.</summary>
     public void RunStartupHooks()
     {
+        // The stores' first save loads the system's crypto library for its checksum and makes
+        // its JSON writer (some 20 ms): better done off the game thread now than in the frame of
+        // the first save, which is often a scene's first.
+        _ = Task.Run(() =>
+        {
+            using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+            hash.AppendData(StoreJson.Write(w => w.WriteNumberValue(0f)));
+            using var buffer = new MemoryStream();
+            using var w = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            w.WritePropertyName("warm");
+            w.WriteRawValue("[0]"u8, skipInputValidation: false);
+            w.WriteString("hash", Convert.ToHexStringLower(hash.GetHashAndReset()));
+            w.WriteEndObject();
+        });
         foreach (var h in startupHooks) Guard("start-up hook", () => h(this));
     }
 
