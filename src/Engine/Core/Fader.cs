@@ -17,6 +17,7 @@ public sealed class Fader
     private string target = "";
     private float rate = 1;
     private float held;
+    private readonly HashSet<string> reportedMissing = new();
 
     /// <summary>Longest the cover waits for a scene's pictures before it lifts regardless.</summary>
     public const float MaxHoldSeconds = 5;
@@ -43,7 +44,8 @@ public sealed class Fader
         }
         if (!world.Scenes.Exists(scene))
         {
-            world.Log.Error($"fade: scene '{scene}' is not registered");
+            // Once per name: a screen that keeps asking must not flood the log.
+            if (reportedMissing.Add(scene)) world.Log.Error($"fade: scene '{scene}' is not registered");
             return false;
         }
         // A rate of zero or less would never finish; treat it as an instant cut.

@@ -6,7 +6,7 @@ namespace Pokorin.Engine;
 /// Keyboard focus over the UI: Tab / Shift+Tab step through the controls of the front-most
 /// canvas in reading order, arrow keys move to the nearest control in that direction (on screens
 /// without a play area), Enter / Space press the focused control, or the play area when nothing
-/// has focus.
+/// has focus; a button's own key (<see cref="Button.Shortcut"/>) presses it from anywhere.
 /// </summary>
 public sealed class UiFocus
 {
@@ -57,6 +57,17 @@ public sealed class UiFocus
                 var next = Focused == null ? candidates[0] : Nearest(candidates, Focused, dir);
                 if (next != null) Move(next);
                 input.UseKey(key);
+            }
+        }
+
+        if (Focused is not InputField && !world.Input.Blocked)
+        {
+            foreach (var c in candidates)
+            {
+                if (c is not Button { Shortcut: { } key } b || !input.GetKeyDown(key)) continue;
+                if (Focused != null && key is Key.Enter or Key.Space) continue;
+                input.UseKey(key);
+                b.OnSubmit();
             }
         }
 

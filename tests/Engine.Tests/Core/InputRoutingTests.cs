@@ -109,17 +109,24 @@ public sealed class InputRoutingTests
         }, p.Frames);
     }
 
+    /// <summary>A design-sized canvas filled by a play area (a tap area) that calls <paramref name="onTap"/>.</summary>
+    private static GameObject CanvasWithPlayArea(World w, Action onTap)
+    {
+        var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
+        canvas.AddComponent<Canvas>();
+        var area = w.CreateUIObject("PlayArea", canvas.Transform, 800, 1280);
+        area.AddComponent<Image>().Color = Color.Clear;
+        area.AddComponent<TapArea>().OnTap.AddListener(onTap);
+        return canvas;
+    }
+
     [Fact]
     public void Keyboard_presses_the_play_area_when_nothing_has_focus_and_tab_moves_focus_to_buttons()
     {
         using var host = new HeadlessHost();
         var w = host.World;
-        var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
-        canvas.AddComponent<Canvas>();
-        var area = w.CreateUIObject("Area", canvas.Transform, 800, 1280);
-        area.AddComponent<Image>().Color = Color.Clear;
         var taps = 0;
-        area.AddComponent<TapArea>().OnTap.AddListener(() => taps++);
+        var canvas = CanvasWithPlayArea(w, () => taps++);
         var b = w.CreateUIObject("Back", canvas.Transform, 160, 120).At(-300, 560);
         b.AddComponent<Image>();
         var backs = 0;
@@ -134,5 +141,78 @@ public sealed class InputRoutingTests
         Assert.Equal(1, backs);
         Assert.Equal(1, taps);
         Assert.Contains(host.Draw(), c => c.OutlineColor == DrawList.FocusRingColor);
+    }
+    public static TheoryData<string, RawInput[]> QuickPairs => new()
+    {
+        { "two taps", new RawInput[] { Down(), Up(), Down(), Up() } },
+        { "two Space presses", new RawInput[] { new RawInput.KeyDown(Key.Space), new RawInput.KeyUp(Key.Space), new RawInput.KeyDown(Key.Space), new RawInput.KeyUp(Key.Space) } },
+        { "tap and Space", new RawInput[] { Down(), new RawInput.KeyDown(Key.Space), Up(), new RawInput.KeyUp(Key.Space) } },
+    };
+
+    private static RawInput Down() => new RawInput.PointerDown(0, new Vector2(400, 640));
+    private static RawInput Up() => new RawInput.PointerUp(0, new Vector2(400, 640));
+
+    [Theory]
+    [MemberData(nameof(QuickPairs))]
+    public void Two_presses_that_arrive_within_one_frame_are_both_seen(string what, RawInput[] events)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var taps = new List<int>();
+        CanvasWithPlayArea(w, () => taps.Add(w.Time.FrameCount));
+        host.Step();
+
+        foreach (var e in events) w.Input.Enqueue(e);
+        host.Step(5);
+
+        Assert.True(taps.Count == 2, $"{what}: {taps.Count} presses seen");
+        Assert.Equal(0, w.Input.Pending);
+        Assert.False(w.Input.GetKey(Key.Space));
+        Assert.Equal(0, w.Input.TouchCount);
+    }
+
+    [Fact]
+    public void A_buttons_own_key_presses_it_from_anywhere_but_a_focused_control_keeps_enter_and_a_popup_takes_it()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var pressed = new List<string>();
+        var canvas = CanvasWithPlayArea(w, () => pressed.Add("area"));
+        Button MakeButton(string name, float y, Key? key)
+        {
+            var go = w.CreateUIObject(name, canvas.Transform, 200, 120).At(0, y);
+            go.AddComponent<Image>();
+            var b = go.AddComponent<Button>();
+            b.Shortcut = key;
+            b.OnClick.AddListener(() => pressed.Add(name));
+            return b;
+        }
+        MakeButton("Back", 560, null);
+        MakeButton("Finish", -560, Key.Enter);
+        MakeButton("Hint", -400, Key.H);
+        host.Step();
+
+        host.Key(Key.Space);
+        host.Key(Key.Enter);
+        host.Key(Key.H);
+        Assert.Equal(new[] { "area", "Finish", "Hint" }, pressed);
+
+        pressed.Clear();
+        host.Key(Key.Tab); // Back has the focus now
+        host.Key(Key.Enter);
+        host.Key(Key.H);
+        Assert.Equal(new[] { "Back", "Hint" }, pressed);
+
+        pressed.Clear();
+        var popup = w.CreateUIObject("Popup", null, 800, 1280);
+        popup.AddComponent<Canvas>().SortingOrder = 10;
+        var ok = w.CreateUIObject("Ok", popup.Transform, 200, 120);
+        ok.AddComponent<Image>();
+        ok.AddComponent<Button>().OnClick.AddListener(() => pressed.Add("Ok"));
+        host.Step();
+        w.Focus.Clear();
+        host.Key(Key.H);
+        host.Key(Key.Enter);
+        Assert.Empty(pressed);
     }
 }

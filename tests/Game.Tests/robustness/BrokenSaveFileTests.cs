@@ -129,11 +129,11 @@ public sealed class BrokenSaveFileTests
             case "the opening brace flipped":
                 return Flip(text.IndexOf('{'));
             case "not UTF-8":
-            {
-                var b = (byte[])bytes.Clone();
-                b[text.IndexOf("CLEARSTAGE", StringComparison.Ordinal)] = 0xFF;
-                return Put(b);
-            }
+                {
+                    var b = (byte[])bytes.Clone();
+                    b[text.IndexOf("CLEARSTAGE", StringComparison.Ordinal)] = 0xFF;
+                    return Put(b);
+                }
             case "valid JSON: an array":
                 return Json("[3, 3, 3]");
             case "valid JSON: a string":

@@ -1,0 +1,51 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>Everything a host needs to run the game: the scenes, the prefabs and the start-up hook.</summary>
+public static class GameSetup
+{
+    public const string FirstScene = TitleScene.Name;
+
+    // The screens, each under the name the game loads it by.
+    private static readonly (string name, SceneBuilder build)[] Screens =
+    {
+        (ManagerSceneAutoLoader.SceneName, ManagerScene.Build),
+        (TitleScene.Name, TitleScene.Build),
+        (OpeningScene.Name, OpeningScene.Build),
+        (SelectScene.Name, SelectScene.Build),
+        (ClearScene.Name, ClearScene.Build),
+        (MissScene.Name, MissScene.Build),
+    };
+
+    // One line per minigame folder; each lists its own stage scenes and prefabs.
+    private static readonly MinigameGroup[] Minigames =
+    {
+        StampGroup.Group,
+        PhoneAndDoorGroup.Group,
+        DrinkAndTipGroup.Group,
+        TimeCardGroup.Group,
+        GreetingGroup.Group,
+        TeaAndCopiesGroup.Group,
+        GolfGroup.Group,
+    };
+
+    // The prefabs the screens instantiate by path ("Prefabs/...").
+    private static readonly Prefab[] Prefabs =
+    {
+        StageFrame.DekitaPanel,
+        StageFrame.ChigauPanel,
+        new(KAPRO.IO.MyInterScript.PrefabPath, KAPRO.IO.MyInterPopup.Build),
+    };
+
+    /// <summary>Every minigame folder's group, in the order they are registered.</summary>
+    public static IReadOnlyList<MinigameGroup> MinigameGroups => Minigames;
+
+    public static void Configure(World world)
+    {
+        foreach (var (name, build) in Screens) world.Scenes.Register(name, build);
+        foreach (var group in Minigames) group.Register(world);
+        foreach (var prefab in Prefabs) world.RegisterPrefab(prefab);
+        world.AddStartupHook(ManagerSceneAutoLoader.LoadManagerScene);
+    }
+}
