@@ -96,6 +96,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         this.log = log;
+        NativeHeap.Tune(log);
         RaylibLog.Attach(log);
         Capture = new RaylibScreenCapture(log);
         Audio = options.Audio ? RaylibAudioBackend.Create(options.AssetRoot, log, Resources) : new NullAudioBackend();
