@@ -30,7 +30,7 @@ public sealed class RaylibPictureCodec : IPictureCodec
         new(DecodeOnly(), assetRoot, new PictureLoaderOptions { Synchronous = true, DecodeAssets = false });
 
     /// <summary>Rows sent to the GPU at a time when a picture goes up over several frames.</summary>
-    public const int BandRows = 128;
+    public const int BandRows = 64;
 
     public DecodedPicture Decode(byte[] file, PictureFormat format)
     {

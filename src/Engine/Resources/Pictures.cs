@@ -131,6 +131,7 @@ public sealed class PictureLoader : IDisposable
     private readonly string? assetRoot;
     private readonly PictureLoaderOptions options;
     private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> trusted = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<(Picture picture, Outcome outcome)> finished = new();
     private readonly List<(Picture picture, DecodedPicture decoded)> toUpload = new();
     private readonly BlockingCollection<Picture> jobs = new();
@@ -162,6 +163,12 @@ public sealed class PictureLoader : IDisposable
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         var rooted = System.IO.Path.IsPathRooted(path);
+        if (!rooted && !(codec != null && options.DecodeAssets))
+        {
+            // Nothing to check: a built asset where nothing is drawn. Only its name is kept.
+            trusted.Add(path);
+            return new Picture(path, "", default) { State = PictureState.Ready };
+        }
         var stamp = rooted ? StampOf(path) : default;
         if (pictures.TryGetValue(path, out var known))
         {
@@ -171,12 +178,6 @@ public sealed class PictureLoader : IDisposable
         var file = rooted ? path : assetRoot == null ? "" : System.IO.Path.Combine(assetRoot, path + ".png");
         var p = new Picture(path, file, stamp) { Limits = limits, Decode = codec != null && (rooted || options.DecodeAssets) };
         pictures[path] = p;
-        if (!rooted && !p.Decode)
-        {
-            // Nothing to check: a built asset where nothing is drawn.
-            p.State = PictureState.Ready;
-            return p;
-        }
         if (options.Synchronous)
         {
             var o = Read(p);
@@ -192,7 +193,7 @@ public sealed class PictureLoader : IDisposable
     }
 
     /// <summary>Every path asked for so far.</summary>
-    public IEnumerable<string> Paths => pictures.Keys;
+    public IEnumerable<string> Paths => pictures.Keys.Concat(trusted);
 
     /// <summary>
     /// While set, decoded pictures wait instead of being uploaded (the backend has nothing to
