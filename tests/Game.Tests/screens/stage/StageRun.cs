@@ -59,13 +59,28 @@ public sealed class StageRun : IDisposable
         for (var s = 1; s < stage; s++) run.GM.clearStageList[s - 1] = 1;
         run.Host.Load(SelectScene.Name);
         run.Host.Step();
-        run.TabTo("StageIcon" + stage);
-        run.Host.Key(Key.Enter);
-        run.TabTo("StartButton");
-        run.Host.Key(Key.Enter);
-        var scene = StageFrame.SceneName(run.GM.fixStageNoToM(stage));
-        Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == scene && !run.World.Fader.IsFading, 6), $"stage {stage} did not start");
+        run.StartFromSelect(stage);
         return run;
+    }
+
+    /// <summary>A game on the select screen with the progress its data folder holds (none: a first start).</summary>
+    public static StageRun OnSelectScreen(string dataDirectory)
+    {
+        var run = new StageRun(new GameHost(dataDirectory: dataDirectory));
+        run.Host.Load(SelectScene.Name);
+        run.Host.Step();
+        return run;
+    }
+
+    /// <summary>On the select screen: the stage's icon and the start button pressed with the keyboard, until the stage has started.</summary>
+    public void StartFromSelect(int stage)
+    {
+        TabTo("StageIcon" + stage);
+        Host.Key(Key.Enter);
+        TabTo("StartButton");
+        Host.Key(Key.Enter);
+        var scene = StageFrame.SceneName(GM.fixStageNoToM(stage));
+        Assert.True(Host.RunUntil(() => Host.ActiveScene == scene && !World.Fader.IsFading, 6), $"stage {stage} did not start");
     }
 
     public GameHost Game { get; }
