@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Pokorin.Demo;
 using Pokorin.Engine;
 using Pokorin.Engine.Desktop;
 
@@ -18,13 +17,7 @@ internal static class Program
         return Run(args, Console.Out, Console.Error);
     }
 
-    /// <summary>Registers every scene, prefab and start-up hook of the game, plus the
-    /// backend's demonstration scenes (the window smoke tests and the bench use them).</summary>
-    private static void Configure(World world)
-    {
-        GameSetup.Configure(world);
-        DemoSetup.Configure(world);
-    }
+    private static void Configure(World world) => GameSetup.Configure(world);
 
     private static string FirstScene => GameSetup.FirstScene;
 
