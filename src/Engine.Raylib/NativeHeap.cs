@@ -10,8 +10,9 @@ namespace Pokorin.Engine.Desktop;
 /// </summary>
 internal static partial class NativeHeap
 {
-    private const int M_MMAP_THRESHOLD = -3;
-    private const int M_ARENA_MAX = -8;
+    // M_MMAP_THRESHOLD and M_ARENA_MAX in glibc's <malloc.h>.
+    private const int MmapThreshold = -3;
+    private const int ArenaMax = -8;
 
     public static void Tune(Log log)
     {
@@ -19,7 +20,7 @@ internal static partial class NativeHeap
         try
         {
             // Either may be refused (another C library): the game runs the same, only larger.
-            if (mallopt(M_MMAP_THRESHOLD, 128 * 1024) == 0 || mallopt(M_ARENA_MAX, 2) == 0)
+            if (mallopt(MmapThreshold, 128 * 1024) == 0 || mallopt(ArenaMax, 2) == 0)
                 log.Info("memory: the C heap kept its own settings");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

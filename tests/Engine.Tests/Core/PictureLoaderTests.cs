@@ -1,9 +1,11 @@
 using System.Buffers.Binary;
-using Pokorin.Engine;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Pokorin.Engine.Tests.Core;
 
 /// <summary>A codec whose decoding waits until the test lets it go, and that says where it ran.</summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "A decoder thread may still wait on the gate when the test ends; a ManualResetEventSlim whose WaitHandle is never asked for holds no kernel handle, so it is left to the collector.")]
 internal sealed class GatedCodec : IPictureCodec
 {
     private readonly ManualResetEventSlim gate;
