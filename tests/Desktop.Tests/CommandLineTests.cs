@@ -67,6 +67,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("DemoScene", err);
     }
 
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(true, "sub")]
+    [InlineData(false, "")]
+    [InlineData(false, "sub")]
+    public void A_data_folder_that_cannot_be_had_is_refused_in_both_modes_alike(bool headless, string beneath)
+    {
+        // A plain file where the folder should be, or a folder asked for beneath one.
+        var file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var dataDir = beneath.Length == 0 ? file : Path.Combine(file, beneath);
+
+        var (code, _, err) = Run(headless ? ["--headless", "--quit-after", "1", "--data-dir", dataDir] : ["--no-audio", "--quit-after", "1", "--data-dir", dataDir]);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith($"error: cannot use the data folder {dataDir}: ", err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
     [Fact]
     public void Help_exits_0()
     {

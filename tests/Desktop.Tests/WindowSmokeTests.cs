@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pokorin.Engine.Desktop;
 
 namespace Pokorin.Desktop.Tests;
 
@@ -49,7 +50,8 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr, TimeSpan Elapsed);
 
-    public static Result Run(string workDir, IDictionary<string, string>? env, params string[] args)
+    /// <param name="env">Variables to set; a null value removes the variable.</param>
+    public static Result Run(string workDir, IDictionary<string, string?>? env, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(GameDll);
@@ -58,7 +60,11 @@ internal static class GameProcess
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
         if (env != null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            foreach (var (k, v) in env)
+            {
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
+            }
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -89,7 +95,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     private string File(string name) => Path.Combine(dir, name);
 
-    private GameProcess.Result Game(IDictionary<string, string>? env, params string[] args) =>
+    private GameProcess.Result Game(IDictionary<string, string?>? env, params string[] args) =>
         GameProcess.Run(dir, env, new[] { "--data-dir", File("save"), "--seed", "3" }.Concat(args).ToArray());
 
     private static void AssertNotBlank(Png png)
@@ -151,10 +157,20 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_display_that_does_not_answer_is_said_in_one_line_and_exits_1()
+    {
+        // The test's own display answers (the smoke tests above); one of another number does not.
+        var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = null }, "--no-audio", "--quit-after", "2");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal(DisplayCheck.NoDisplayMessage, r.Stderr.Trim());
+        Assert.Equal("", r.Stdout);
+    }
+
+    [WindowFact]
     public void Without_any_sound_device_the_game_runs_silent()
     {
         var shot = File("silent.png");
-        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Path.Combine(GameProcess.RepoRoot, ".ci", "alsa-none.conf") };
+        var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = Path.Combine(GameProcess.RepoRoot, ".ci", "alsa-none.conf") };
         var r = Game(env, "--window", "450x720", "--screenshot", shot, "--at", "1", "--quit-after", "1.5");
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("the game runs silent", r.Stderr);
