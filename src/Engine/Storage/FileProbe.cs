@@ -41,6 +41,25 @@ public readonly record struct FileEntry(FileKind Kind, long Length)
         return PortableProbe(path);
     }
 
+    /// <summary>
+    /// A file's bytes, read no further than <paramref name="maxBytes"/>: null when it holds more.
+    /// The size is best checked with <see cref="Probe"/> before opening; this guards a file that
+    /// grows meanwhile, and one whose size the system does not tell.
+    /// </summary>
+    public static byte[]? ReadAtMost(string path, int maxBytes)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        var into = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (into.Length + n > maxBytes) return null;
+            into.Write(chunk, 0, n);
+        }
+        return into.ToArray();
+    }
+
     /// <summary>What .NET itself can tell: files and folders. It cannot tell a pipe from an empty file.</summary>
     private static FileEntry PortableProbe(string path)
     {

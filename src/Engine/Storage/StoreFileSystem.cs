@@ -34,20 +34,7 @@ internal sealed class PhysicalStoreFileSystem : IStoreFileSystem
 
     public FileEntry Probe(string path) => FileEntry.Probe(path);
 
-    public byte[]? ReadAtMost(string path, int maxBytes)
-    {
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
-        var into = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int n;
-        while ((n = stream.Read(chunk)) > 0)
-        {
-            // The size was checked before opening; this guards a file that grows meanwhile.
-            if (into.Length + n > maxBytes) return null;
-            into.Write(chunk, 0, n);
-        }
-        return into.ToArray();
-    }
+    public byte[]? ReadAtMost(string path, int maxBytes) => FileEntry.ReadAtMost(path, maxBytes);
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
