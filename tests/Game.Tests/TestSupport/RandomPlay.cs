@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.ExceptionServices;
 using Pokorin.Engine;
+using Pokorin.Game.Tests.services;
 
 namespace Pokorin.Game.Tests.TestSupport;
 
@@ -15,11 +17,14 @@ public sealed record PlayFailure(int Seed, string StartScene, int Events, int Ev
 }
 
 /// <summary>How one scene's run went.</summary>
-public sealed record RandomPlayResult(int Seed, string Scene, int Events, long Frames, IReadOnlyList<string> Visited, string Ending, PlayFailure? Failure, IReadOnlyDictionary<string, int> Tolerated);
+public sealed record RandomPlayResult(int Seed, string Scene, int Events, long Frames, IReadOnlyList<string> Visited, string Ending, PlayFailure? Failure,
+    IReadOnlyDictionary<string, int> Tolerated, IReadOnlySet<string> Reached);
 
 /// <summary>
 /// Steps the game one frame at a time and checks every frame: what <see cref="PlayMonitor"/>
-/// looks for, an exception escaping the frame, and a frame whose logic takes over a second.
+/// looks for, an exception escaping the frame, and a frame whose logic takes over a second. A
+/// frame that never returns is for a watchdog on another thread (<see cref="InFrameFor"/>,
+/// <see cref="Abandon"/>).
 /// </summary>
 public sealed class PlayDriver
 {
@@ -27,6 +32,9 @@ public sealed class PlayDriver
 
     private readonly Stopwatch watch = new();
     private readonly Queue<string> recentEvents = new();
+    private long frameStartedAt;
+    private volatile string frameScene = "";
+    private volatile bool abandoned;
 
     public PlayDriver(GameHost game, int seed, string startScene, int events = 0)
     {
@@ -34,6 +42,7 @@ public sealed class PlayDriver
         Seed = seed;
         StartScene = startScene;
         Events = events;
+        DirectLoads = new Random(RandomInput.Mix(seed, "direct"));
         Monitor = new PlayMonitor(game.World);
     }
 
@@ -51,6 +60,9 @@ public sealed class PlayDriver
     public PlayFailure? Failure { get; private set; }
     public TimeSpan SlowestFrame { get; private set; }
 
+    /// <summary>What each direct load of the scene under test chooses (the stage, a verdict), one draw after another.</summary>
+    public Random DirectLoads { get; }
+
     /// <summary>Where the last deliberate tap (not a random one) landed, for a report.</summary>
     public string LastTap { get; set; } = "";
 
@@ -58,22 +70,67 @@ public sealed class PlayDriver
     {
         EventIndex++;
         EventText = text;
-        recentEvents.Enqueue($"#{EventIndex} {text} (in {Host.ActiveScene})");
-        while (recentEvents.Count > 12) recentEvents.Dequeue();
+        Remember($"#{EventIndex} {text} (in {Host.ActiveScene})");
     }
 
     /// <summary>Names a phase of the run that is not a random event (the exit check).</summary>
     public void BeginPhase(string text)
     {
         EventText = text;
-        recentEvents.Enqueue($"-- {text} (in {Host.ActiveScene})");
-        while (recentEvents.Count > 12) recentEvents.Dequeue();
+        Remember($"-- {text} (in {Host.ActiveScene})");
+    }
+
+    private void Remember(string line)
+    {
+        lock (recentEvents)
+        {
+            recentEvents.Enqueue(line);
+            while (recentEvents.Count > 12) recentEvents.Dequeue();
+        }
+    }
+
+    private List<string> RecentEvents()
+    {
+        lock (recentEvents) return recentEvents.ToList();
+    }
+
+    /// <summary>Notes what a deliberate or random tap at this point lands on, for the landmarks.</summary>
+    public void NoteTap(Vector2 design)
+    {
+
+        if (World.Input.HitTest(Host.ToScreen(design)) is { } hit && GameScenes.LandmarkOfTap(hit) is { } landmark) Monitor.Reached.Add(landmark);
+    }
+
+    /// <summary>How long the frame now running has been running (zero between frames); safe from another thread.</summary>
+    public TimeSpan InFrameFor
+    {
+        get
+        {
+            var started = Volatile.Read(ref frameStartedAt);
+            return started == 0 ? TimeSpan.Zero : Stopwatch.GetElapsedTime(started);
+        }
+    }
+
+    /// <summary>
+    /// Gives up on a run whose frame does not return (called from the watchdog's thread): the
+    /// failure names the seed, scene and event it was stuck in, and should the frame return
+    /// after all, the run stops there.
+    /// </summary>
+    public PlayFailure Abandon(string problem)
+    {
+        abandoned = true;
+        return new PlayFailure(Seed, StartScene, Events, EventIndex, EventText, frameScene, Frames, problem, RecentEvents(), Monitor.RecentLog);
     }
 
     /// <summary>One checked frame; false once the run has failed.</summary>
     public bool Frame()
     {
-        if (Failure != null) return false;
+        if (Failure != null || abandoned) return false;
+        // Downloads in flight are waited for outside the frame's own time: that wait is the
+        // host keeping its clock to the wall clock's, not logic.
+        World.Outside.WaitForWorkInFlight();
+        frameScene = Host.ActiveScene;
+        Volatile.Write(ref frameStartedAt, Stopwatch.GetTimestamp());
         watch.Restart();
         try
         {
@@ -87,8 +144,10 @@ public sealed class PlayDriver
         finally
         {
             watch.Stop();
+            Volatile.Write(ref frameStartedAt, 0);
             Frames++;
         }
+        if (abandoned) return false;
         if (watch.Elapsed > SlowestFrame) SlowestFrame = watch.Elapsed;
         if (watch.Elapsed > SlowFrame)
         {
@@ -125,15 +184,15 @@ public sealed class PlayDriver
     public void Fail(string problem)
     {
         Failure ??= new PlayFailure(Seed, StartScene, Events, EventIndex, EventText, Host.ActiveScene, Frames, problem,
-            recentEvents.ToList(), Monitor.RecentLog.ToList());
+            RecentEvents(), Monitor.RecentLog);
     }
 }
 
 /// <summary>
 /// Seeded random input at the level of the host: taps, presses and releases that need not pair
-/// up, moves, drags, keys and waits. Half the pointer events aim at something that takes input
-/// (a button, a tap area, a collider) so the run gets past the first screen; the rest fall
-/// anywhere, a few off the canvas.
+/// up, moves, drags, mouse-wheel turns, keys and waits. Half the pointer events aim at something
+/// a tap would reach that takes input (a button, a tap area, a collider) so the run gets past
+/// the first screen; the rest fall anywhere, a few off the canvas.
 /// </summary>
 public sealed class RandomInput
 {
@@ -141,6 +200,7 @@ public sealed class RandomInput
     {
         Key.Space, Key.Enter, Key.Tab, Key.Up, Key.Down, Key.Left, Key.Right, Key.Backspace,
         Key.A, Key.B, Key.C, Key.K, Key.M, Key.Q, Key.S, Key.Z, Key.D0, Key.D1, Key.D3, Key.D9,
+        Key.PageDown, Key.PageUp, Key.Home, Key.End,
     };
 
     private readonly Random rng;
@@ -167,6 +227,7 @@ public sealed class RandomInput
         if (roll < 48) return Move(d, Point(d.World), id);
         if (roll < 64) return Drag(d, Point(d.World), id);
         if (roll < 80) return PressKey(d, rng.Next(40) == 0 ? Key.Escape : Keys[rng.Next(Keys.Length)]);
+        if (roll < 85) return Wheel(d, Point(d.World), rng.Next(1, 7) * (rng.Next(2) == 0 ? -1 : 1));
         var frames = rng.Next(8) == 0 ? rng.Next(60, 360) : rng.Next(1, 45);
         d.BeginEvent($"wait {frames} frames");
         return d.Step(frames);
@@ -188,6 +249,7 @@ public sealed class RandomInput
     private bool Tap(PlayDriver d, Vector2 p, int id)
     {
         d.BeginEvent($"tap {Fmt(p)}" + Finger(id));
+        d.NoteTap(p);
         d.Host.Down(p, id);
         if (!d.Frame()) return false;
         d.Host.Up(p, id);
@@ -240,6 +302,13 @@ public sealed class RandomInput
         return d.Frame();
     }
 
+    private static bool Wheel(PlayDriver d, Vector2 p, int notches)
+    {
+        d.BeginEvent($"wheel {notches:+0;-0} at {Fmt(p)}");
+        d.World.Input.Enqueue(new RawInput.Scroll(d.Host.ToScreen(p), notches));
+        return d.Frame();
+    }
+
     private bool PressKey(PlayDriver d, Key key)
     {
         d.BeginEvent($"key {key}");
@@ -262,7 +331,7 @@ public sealed class RandomInput
     {
         if (rng.Next(2) == 0)
         {
-            var targets = GameScenes.InputTargets(world);
+            var targets = GameScenes.InputTargets(world, reachableOnly: true);
             if (targets.Count > 0)
             {
                 var t = targets[rng.Next(targets.Count)].Center;
@@ -281,9 +350,11 @@ public sealed class RandomInput
 
 /// <summary>
 /// One seeded random run in one scene: a burst of random input (the scene is loaded again
-/// whenever the play leaves it, so the whole burst goes to it), then, for a stage, the exit
-/// check: with input stopped the stage must reach its clear or fail panel, or be left by its
-/// back button.
+/// whenever the play leaves it, so the whole burst goes to it), then the exit check. For a stage:
+/// with input stopped it must reach its clear or fail panel, or be left by its back button. For
+/// any other screen: tapping what can be tapped must lead out of it. The run has a thread of its
+/// own, watched: a frame that does not return within <see cref="Watchdog"/> ends the run with
+/// the seed, scene and event that replay it.
 /// </summary>
 public static class RandomPlay
 {
@@ -293,16 +364,61 @@ public static class RandomPlay
     /// <summary>Events spent in a scene the play wandered into before going back to the one under test.</summary>
     public const int EventsAway = 12;
 
+    /// <summary>Wall-clock time a frame may run before the run is given up as hung.</summary>
+    public static readonly TimeSpan Watchdog = TimeSpan.FromSeconds(5);
+
+    /// <summary>How long a run given up on gets to finish its frame and close its game.</summary>
+    private static readonly TimeSpan AbandonGrace = TimeSpan.FromSeconds(10);
+
     /// <param name="configure">Runs on the fresh world before start-up (more scenes, a planted fault).</param>
-    public static RandomPlayResult Run(int seed, string scene, int events, Action<World>? configure = null)
+    /// <param name="watchdog">The wall-clock time a frame may take before the run is given up (default <see cref="Watchdog"/>).</param>
+    public static RandomPlayResult Run(int seed, string scene, int events, Action<World>? configure = null, TimeSpan? watchdog = null)
+    {
+        var limit = watchdog ?? Watchdog;
+        RandomPlayResult? result = null;
+        ExceptionDispatchInfo? error = null;
+        PlayDriver? driver = null;
+        var play = new Thread(() =>
+        {
+            try
+            {
+                result = Play(seed, scene, events, configure, d => Volatile.Write(ref driver, d));
+            }
+            catch (Exception e)
+            {
+                error = ExceptionDispatchInfo.Capture(e);
+            }
+        })
+        {
+            IsBackground = true,
+            Name = $"random play {seed} {scene}",
+        };
+        play.Start();
+        while (!play.Join(50))
+        {
+            var d = Volatile.Read(ref driver);
+            if (d == null || d.InFrameFor <= limit) continue;
+            var stuck = d.Abandon($"a frame did not return within {limit.TotalSeconds:0.#} s: an endless loop, or a wait that never ends");
+            // A frame that returns after all lets the run close its game; one that never does
+            // spins on in the background until the test process ends.
+            play.Join(AbandonGrace);
+            return new RandomPlayResult(seed, scene, Math.Max(0, stuck.EventIndex + 1), stuck.Frame, [], "hung", stuck,
+                new Dictionary<string, int>(), new HashSet<string>());
+        }
+        error?.Throw();
+        return result!;
+    }
+
+    private static RandomPlayResult Play(int seed, string scene, int events, Action<World>? configure, Action<PlayDriver> started)
     {
         using var game = new GameHost(bootScene: null, beforeBoot: w =>
         {
-            OfflineHttp.Install(w);
+            SeedServices(w, seed);
             SeedProgress(w, seed);
             configure?.Invoke(w);
         });
         var d = new PlayDriver(game, seed, scene, events);
+        started(d);
         game.World.Random = new Random(RandomInput.Mix(seed, "world"));
         var input = new RandomInput(seed, scene);
         var visited = new List<string>();
@@ -315,6 +431,7 @@ public static class RandomPlay
         d.BeginPhase("boot");
         game.Host.Boot(GameHost.BlankScene);
         if (!d.Frame()) return Result(d, events, visited, "boot failed");
+        SeedAdClock(seed);
         if (!LoadUnderTest(d)) return Result(d, events, visited, "load failed");
 
         var away = 0;
@@ -333,22 +450,60 @@ public static class RandomPlay
         }
         if (!input.ReleaseAll(d)) return Result(d, events, visited, "failed");
 
-        // The exit check is about stages: the one the play ended in, else the one under test, fresh.
-        if (!GameScenes.IsStage(game.Host.ActiveScene) || game.World.Fader.IsFading)
+        string ending;
+        if (!GameScenes.IsStage(scene))
         {
-            if (!GameScenes.IsStage(scene)) return Result(d, events, visited, quitAt < 0 ? "burst done" : $"burst done (quit asked at event #{quitAt})");
-            d.RunUntil(() => !game.World.Fader.IsFading, 5);
-            if (d.Failure != null || !LoadUnderTest(d)) return Result(d, events, visited, "failed");
+            ending = new ScreenWalk(d, () => LoadUnderTest(d)).Run();
         }
-        var ending = CheckWayOut(d);
+        else
+        {
+            // A stage's check is on the one the play ended in, else on the one under test, fresh.
+            if (!GameScenes.IsStage(game.Host.ActiveScene) || game.World.Fader.IsFading)
+            {
+                d.RunUntil(() => !game.World.Fader.IsFading, 5);
+                if (d.Failure != null || !LoadUnderTest(d)) return Result(d, events, visited, "failed");
+            }
+            ending = CheckWayOut(d);
+        }
         return Result(d, events, visited, quitAt < 0 ? ending : $"{ending} (quit asked at event #{quitAt})");
     }
 
-    /// <summary>Each seed starts from one of three saves: a first run, a game half played, everything cleared.</summary>
+    /// <summary>
+    /// The services as a seed finds them. The house ad comes from a server on this machine (its
+    /// downloads are waited for frame by frame, so the run still replays). The ads networks
+    /// take turns by seed: both fill, with the interstitial's 240 s already past
+    /// (<see cref="SeedAdClock"/>); the first fails, so videos come from the second service;
+    /// both fail, so a video offer ends in the no-ad dialog.
+    /// </summary>
+    private static void SeedServices(World w, int seed)
+    {
+        var p = PlatformServices.For(w);
+        HouseAdServer.Serve(p);
+        var ads = AdsProfile(seed);
+        p.DevelopmentEnvironment = false;
+        p.Ads = new SampleAdsService(p) { FailLoads = ads != AdsFill };
+        p.SubAds = new SampleSubAdsService(p) { FailLoads = ads == AdsNone };
+    }
+
+    private const int AdsFill = 0, AdsSecondService = 1, AdsNone = 2;
+
+    private static int AdsProfile(int seed) => ((seed % 3) + 3) % 3;
+
+    /// <summary>With both ads networks filling, the interstitial is due at once: the ad clock starts past its 240 s.</summary>
+    private static void SeedAdClock(int seed)
+    {
+        if (AdsProfile(seed) == AdsFill && AdManager.Instance is { } ads) ads.lastInterTime -= AdManager.INTER_INTERVALTIME + 1;
+    }
+
+    /// <summary>
+    /// Each seed starts from one of three saves: a first run, a game half played, everything
+    /// cleared. They take turns beside the ads profiles, so that any three seeds in a row meet
+    /// each save and each ads profile.
+    /// </summary>
     private static void SeedProgress(World w, int seed)
     {
         var rng = new Random(RandomInput.Mix(seed, "progress"));
-        var profile = rng.Next(3);
+        var profile = ((seed + 1) % 3 + 3) % 3;
         if (profile == 0) return;
         var stars = Enumerable.Range(0, GameManager.STAGEMAX)
             .Select(i => profile == 2 ? 3 : i < 12 ? rng.Next(1, 4) : 0).ToList();
@@ -361,7 +516,7 @@ public static class RandomPlay
     private static bool LoadUnderTest(PlayDriver d)
     {
         d.BeginPhase($"load {d.StartScene}");
-        if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, d.StartScene, new Random(RandomInput.Mix(d.Seed, "direct")));
+        if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, d.StartScene, d.DirectLoads);
         d.Host.Load(d.StartScene);
         return d.Frame();
     }
@@ -427,11 +582,12 @@ public static class RandomPlay
         return TapObject(d, target);
     }
 
-    private static bool TapObject(PlayDriver d, GameObject go)
+    internal static bool TapObject(PlayDriver d, GameObject go)
     {
         var p = ObjectLocator.CenterOf(go);
         var hit = d.World.Input.HitTest(d.Host.ToScreen(p));
         d.LastTap = $"the tap at ({p.X:F0},{p.Y:F0}) landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}'";
+        d.NoteTap(p);
         d.Host.Down(p);
         if (!d.Frame()) return false;
         d.Host.Up(p);
@@ -444,5 +600,5 @@ public static class RandomPlay
 
     private static RandomPlayResult Result(PlayDriver d, int events, List<string> visited, string ending) =>
         new(d.Seed, d.StartScene, Math.Max(0, Math.Min(events, d.EventIndex + 1)), d.Frames, visited.ToList(), ending, d.Failure,
-            new Dictionary<string, int>(d.Monitor.Tolerated));
+            new Dictionary<string, int>(d.Monitor.Tolerated), new HashSet<string>(d.Monitor.Reached, StringComparer.Ordinal));
 }
