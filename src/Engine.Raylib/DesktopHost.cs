@@ -95,7 +95,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Services for the world's <see cref="PlatformInfo"/>.</summary>
     public PlatformInfo Platform(string language) => new()
     {
-        Language = language, UrlOpener = UrlOpener, ScreenCapture = Capture,
+        Language = language,
+        UrlOpener = UrlOpener,
+        ScreenCapture = Capture,
         SetClipboard = text => { if (WindowOpen) Raylib.SetClipboardText(text); },
     };
 
@@ -177,6 +179,7 @@ public sealed class DesktopHost : IDisposable
         world.EndOfFrame();
         var first = true;
         var clock = new Stopwatch();
+        var frameStart = Stopwatch.GetTimestamp();
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -186,22 +189,20 @@ public sealed class DesktopHost : IDisposable
             }
             if (world.QuitRequested || closeRequested) break;
             clock.Restart();
-            var dt = first ? 0 : Math.Min(Raylib.GetFrameTime(), MaxFrameSeconds);
-            if (!float.IsFinite(dt) || dt < 0) dt = 0;
+            var now = Stopwatch.GetTimestamp();
+            var dt = first ? 0 : (float)Math.Min(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds, MaxFrameSeconds);
+            frameStart = now;
 
             RaylibLog.Drain();
+            input.Sample(letterbox);
             HostKeys(world);
             FollowWindow();
             UpdatePause(world);
-            input.Poll(world, letterbox);
+            input.Flush(world);
             BeforeTick?.Invoke(world, world.Time.RealtimePrecise + dt);
             world.Tick(paused ? 0 : dt, dt);
             var t1 = clock.Elapsed.TotalMilliseconds;
-            if (world.Time.TargetFrameRate != targetFps)
-            {
-                targetFps = world.Time.TargetFrameRate;
-                Raylib.SetTargetFPS(targetFps);
-            }
+            targetFps = world.Time.TargetFrameRate;
 
             BuildCommands(world);
             var t2 = clock.Elapsed.TotalMilliseconds;
@@ -217,13 +218,38 @@ public sealed class DesktopHost : IDisposable
             Stats.BuildMs += t2 - t1;
             Stats.RenderMs += t3 - t2;
             Stats.Add(t3);
-            // EndDrawing hands the batch to the GPU and presents, as in any raylib program.
+            // EndDrawing hands the batch to the GPU, presents and polls the window's events.
             Raylib.EndDrawing();
+            input.Sample(letterbox);
             if (first)
             {
                 first = false;
                 Stats.FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
             }
+            WaitForNextFrame(frameStart);
+        }
+    }
+
+    /// <summary>
+    /// Waits out the rest of the frame at the game's frame rate, polling the window's events and
+    /// sampling input every millisecond meanwhile, so that a click or key shorter than a frame is
+    /// still seen; the last stretch spins, for an even pace.
+    /// </summary>
+    private void WaitForNextFrame(long frameStart)
+    {
+        if (targetFps <= 0) return;
+        var frame = TimeSpan.FromSeconds(1.0 / targetFps);
+        while (true)
+        {
+            var left = frame - Stopwatch.GetElapsedTime(frameStart);
+            if (left <= TimeSpan.Zero) return;
+            if (left > TimeSpan.FromMilliseconds(2))
+            {
+                Thread.Sleep(1);
+                Raylib.PollInputEvents();
+                input.Sample(letterbox);
+            }
+            else Thread.SpinWait(64);
         }
     }
 
@@ -244,15 +270,13 @@ public sealed class DesktopHost : IDisposable
     private void HostKeys(World world)
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (input.TakePress(KeyboardKey.F11) | (alt && input.TakePress(KeyboardKey.Enter)))
         {
             Raylib.ToggleBorderlessWindowed();
-            input.Swallowed.Add(KeyboardKey.Enter);
-            input.Swallowed.Add(KeyboardKey.F11);
             log.Info($"window: {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "borderless fullscreen" : "windowed")}");
         }
         // M mutes, except while the player is typing into a field.
-        if (Raylib.IsKeyPressed(KeyboardKey.M) && world.Focus.Focused is not InputField)
+        if (input.WasPressed(KeyboardKey.M) && world.Focus.Focused is not InputField)
         {
             world.Audio.Backend.Muted = !world.Audio.Backend.Muted;
             log.Info($"audio: {(world.Audio.Backend.Muted ? "muted" : "unmuted")}");

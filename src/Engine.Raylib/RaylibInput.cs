@@ -4,23 +4,28 @@ using Raylib_cs;
 namespace Pokorin.Engine.Desktop;
 
 /// <summary>
-/// Reads raylib's mouse, touch, keyboard and gamepad once a frame and hands them to the engine's
-/// input router as raw events in virtual screen pixels (through the letterbox).
+/// Reads raylib's mouse, touch, keyboard and gamepad and hands them to the engine's input router
+/// as raw events in virtual screen pixels (through the letterbox). Every press and release is
+/// kept, in order, even several between two frames: key presses come from raylib's own press
+/// queue, and the host samples the mouse and keys again while it waits for the next frame (raylib
+/// keeps no queue for the mouse, so a click shorter than a frame would otherwise be lost).
 /// </summary>
 internal sealed class RaylibInput
 {
     /// <summary>Engine key → raylib key. Keys not listed never reach the game.</summary>
     internal static readonly (Key key, KeyboardKey rl)[] KeyMap = BuildKeyMap();
 
+    private static readonly Dictionary<KeyboardKey, Key> ByRaylibKey = KeyMap.ToDictionary(m => m.rl, m => m.key);
+
     private static readonly HashSet<Key> Repeating = new() { Key.Backspace, Key.Delete, Key.Left, Key.Right, Key.Up, Key.Down };
 
     private readonly Dictionary<int, Vector2> touches = new();
     private readonly HashSet<int> seen = new();
+    private readonly HashSet<KeyboardKey> keysDown = new();
+    private readonly List<RawInput> pending = new();
+    private readonly List<KeyboardKey> pressedSinceFrame = new();
     private Vector2 lastMouse = new(float.NaN);
     private bool mouseDown;
-
-    /// <summary>Raylib keys the host keeps for itself this frame (the Enter of Alt+Enter).</summary>
-    public HashSet<KeyboardKey> Swallowed { get; } = new();
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -47,53 +52,88 @@ internal sealed class RaylibInput
         return list.ToArray();
     }
 
-    public void Poll(World world, Letterbox lb)
+    /// <summary>
+    /// Whether a key was pressed since the last frame, taking the press from the game: the host's
+    /// own keys (F11, Alt+Enter, M) never reach it.
+    /// </summary>
+    public bool TakePress(KeyboardKey rl)
     {
-        var input = world.Input;
+        if (!pressedSinceFrame.Remove(rl)) return false;
+        if (ByRaylibKey.TryGetValue(rl, out var key))
+        {
+            // Drop the press and its release from what the game will be handed.
+            var i = pending.FindIndex(e => e is RawInput.KeyDown d && d.Key == key);
+            if (i >= 0)
+            {
+                pending.RemoveAt(i);
+                var up = pending.FindIndex(i, e => e is RawInput.KeyUp u && u.Key == key);
+                if (up >= 0) pending.RemoveAt(up);
+                else keysDown.Remove(rl); // its release, when it comes, is not the game's either
+            }
+        }
+        return true;
+    }
 
-        // Mouse: pointer 0. raylib also reports a held mouse button as touch point 0, which is
-        // not a finger; real touch points are told apart by not sitting under the mouse.
+    /// <summary>Whether a key was pressed since the last frame; the press still reaches the game.</summary>
+    public bool WasPressed(KeyboardKey rl) => pressedSinceFrame.Contains(rl);
+
+    /// <summary>
+    /// Reads what changed since raylib last polled its events: called once after every poll, so
+    /// that nothing raylib saw between two polls is missed.
+    /// </summary>
+    public void Sample(Letterbox lb)
+    {
         var mouse = lb.ToVirtual(Raylib.GetMousePosition());
         if (mouse != lastMouse)
         {
-            if (!float.IsNaN(lastMouse.X)) input.Enqueue(new RawInput.PointerMove(0, mouse));
+            if (!float.IsNaN(lastMouse.X)) pending.Add(new RawInput.PointerMove(0, mouse));
             lastMouse = mouse;
         }
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !mouseDown)
         {
             mouseDown = true;
-            input.Enqueue(new RawInput.PointerDown(0, mouse));
+            pending.Add(new RawInput.PointerDown(0, mouse));
         }
         if (mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
             mouseDown = false;
-            input.Enqueue(new RawInput.PointerUp(0, mouse));
+            pending.Add(new RawInput.PointerUp(0, mouse));
         }
         var wheel = Raylib.GetMouseWheelMove();
-        if (wheel != 0 && float.IsFinite(wheel)) input.Enqueue(new RawInput.Scroll(mouse, wheel));
+        if (wheel != 0 && float.IsFinite(wheel)) pending.Add(new RawInput.Scroll(mouse, wheel));
 
-        PollTouches(input, lb);
-        PollKeys(input);
+        SampleTouches(lb);
+        SampleKeys();
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
             if (c < 0 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
-            foreach (var ch in char.ConvertFromUtf32(c)) input.Enqueue(new RawInput.Char(ch));
+            foreach (var ch in char.ConvertFromUtf32(c)) pending.Add(new RawInput.Char(ch));
         }
+    }
+
+    /// <summary>Hands everything sampled since the last frame to the router, in order.</summary>
+    public void Flush(World world)
+    {
+        foreach (var e in pending) world.Input.Enqueue(e);
+        pending.Clear();
+        pressedSinceFrame.Clear();
 
         if (Raylib.IsGamepadAvailable(0))
         {
             var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
             var y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            input.SetGamepadAxes(DeadZone(x), DeadZone(y));
+            world.Input.SetGamepadAxes(DeadZone(x), DeadZone(y));
         }
-        else input.SetGamepadAxes(0, 0);
+        else world.Input.SetGamepadAxes(0, 0);
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0 : v;
 
-    private void PollTouches(InputRouter input, Letterbox lb)
+    private void SampleTouches(Letterbox lb)
     {
+        // raylib also reports a held mouse button as touch point 0, which is not a finger; real
+        // touch points are told apart by not sitting under the mouse.
         seen.Clear();
         var n = Raylib.GetTouchPointCount();
         var mouseWindow = Raylib.GetMousePosition();
@@ -105,27 +145,41 @@ internal sealed class RaylibInput
             if (id < 1) id = i + 1;
             seen.Add(id);
             var v = lb.ToVirtual(pos);
-            if (!touches.TryGetValue(id, out var old)) input.Enqueue(new RawInput.PointerDown(id, v));
-            else if (old != v) input.Enqueue(new RawInput.PointerMove(id, v));
+            if (!touches.TryGetValue(id, out var old)) pending.Add(new RawInput.PointerDown(id, v));
+            else if (old != v) pending.Add(new RawInput.PointerMove(id, v));
             touches[id] = v;
         }
         foreach (var id in touches.Keys.Where(k => !seen.Contains(k)).ToList())
         {
-            input.Enqueue(new RawInput.PointerUp(id, touches[id]));
+            pending.Add(new RawInput.PointerUp(id, touches[id]));
             touches.Remove(id);
         }
     }
 
-    private void PollKeys(InputRouter input)
+    private void SampleKeys()
     {
+        // raylib's press queue holds every press in order, also one already released again.
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            var rl = (KeyboardKey)k;
+            pressedSinceFrame.Add(rl);
+            if (!ByRaylibKey.TryGetValue(rl, out var key)) continue;
+            if (keysDown.Contains(rl)) pending.Add(new RawInput.KeyUp(key)); // released and pressed again in between
+            pending.Add(new RawInput.KeyDown(key));
+            keysDown.Add(rl);
+        }
         foreach (var (key, rl) in KeyMap)
         {
-            if (Swallowed.Contains(rl)) continue;
-            if (Raylib.IsKeyPressed(rl) || (Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(rl)))
-                input.Enqueue(new RawInput.KeyDown(key));
-            else if (Raylib.IsKeyReleased(rl))
-                input.Enqueue(new RawInput.KeyUp(key));
+            if (!keysDown.Contains(rl)) continue;
+            if (!Raylib.IsKeyDown(rl))
+            {
+                keysDown.Remove(rl);
+                pending.Add(new RawInput.KeyUp(key));
+            }
+            else if (Repeating.Contains(key) && Raylib.IsKeyPressedRepeat(rl))
+            {
+                pending.Add(new RawInput.KeyDown(key));
+            }
         }
-        Swallowed.Clear();
     }
 }

@@ -77,6 +77,7 @@ internal static class Program
             return false;
         }
         world.Log.Info($"seed: {seed} (replay with --seed {seed})");
+        if (scene.StartsWith(StageFrame.ScenePrefix, StringComparison.Ordinal)) EnterAsStage(world, scene);
         if (options.LogEvents)
         {
             var gate = new object();
@@ -86,6 +87,24 @@ internal static class Program
             };
         }
         return true;
+    }
+
+    /// <summary>
+    /// A stage scene named on the command line is entered as the select screen would enter it:
+    /// with the stage that plays it chosen, so that its header, its verdict and its ways out
+    /// name that stage (a stage entered with none chosen only ever replays itself).
+    /// </summary>
+    private static void EnterAsStage(World world, string scene)
+    {
+        var done = false;
+        world.Scenes.SceneLoaded += (_, _) =>
+        {
+            if (done || world.Scenes.GetActiveScene().Name != scene || world.FindFirstObjectOfType<GameManager>() is not { } gm) return;
+            done = true;
+            if (gm.nowStage != 0) return;
+            for (var s = 1; s <= GameManager.STAGEMAX; s++)
+                if (StageFrame.SceneName(gm.fixStageNoToM(s)) == scene) gm.nowStage = s;
+        };
     }
 
     private static int RunHeadless(RunOptions options, int seed, Action<LogLevel, string> sink, TextWriter stdout, TextWriter stderr)

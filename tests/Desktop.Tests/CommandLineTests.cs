@@ -189,4 +189,22 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(3, stars[0].GetInt32());
         Assert.Equal(0, stars[1].GetInt32());
     }
+
+    [Fact]
+    public void A_stage_named_on_the_command_line_is_played_as_its_stage_and_its_clear_is_saved()
+    {
+        // Stage 1 plays minigame 4; without a stage chosen, its panel would only replay it.
+        var path = Script("""
+            1.0 tap @DoorTapArea
+            1.4 tap @DoorTapArea
+            1.8 tap @DoorTapArea
+            7.5 tap @DoorButton
+            10.5 tap 400 640
+            """);
+        var (code, stdout, err) = Run("--headless", "--scene", DoorScene.Name, "--log-events", "--input", path, "--data-dir", dir, "--quit-after", "14");
+        Assert.True(code == 0, err);
+        Assert.Contains("event: scene ClearScene", stdout);
+        var save = File.ReadAllText(Path.Combine(dir, "save.json"));
+        Assert.Equal(3, System.Text.Json.JsonDocument.Parse(save).RootElement.GetProperty("CLEARSTAGE")[0].GetInt32());
+    }
 }

@@ -13,6 +13,7 @@ public sealed class Fader
     private Phase phase;
     private string target = "";
     private float rate = 1;
+    private readonly HashSet<string> reportedMissing = new();
 
     internal Fader(World world) => this.world = world;
 
@@ -33,7 +34,8 @@ public sealed class Fader
         }
         if (!world.Scenes.Exists(scene))
         {
-            world.Log.Error($"fade: scene '{scene}' is not registered");
+            // Once per name: a screen that keeps asking must not flood the log.
+            if (reportedMissing.Add(scene)) world.Log.Error($"fade: scene '{scene}' is not registered");
             return false;
         }
         // A rate of zero or less would never finish; treat it as an instant cut.

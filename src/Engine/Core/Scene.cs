@@ -71,6 +71,9 @@ public sealed class SceneManager
 
     public void Register(string name, SceneBuilder builder) => registry[name] = builder;
 
+    /// <summary>Removes a scene from the registry (a build without it, a test of the way round a missing one).</summary>
+    public bool Unregister(string name) => registry.Remove(name);
+
     public bool Exists(string name) => registry.ContainsKey(name);
 
     public Scene GetActiveScene() => active ?? Scene.Invalid;

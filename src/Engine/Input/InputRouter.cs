@@ -26,6 +26,7 @@ public sealed class InputRouter
     private readonly HashSet<Key> held = new();
     private readonly HashSet<Key> downThisFrame = new();
     private readonly HashSet<Key> upThisFrame = new();
+    private readonly HashSet<int> pressedThisFrame = new();
     private readonly List<char> chars = new();
     private bool primaryDown, primaryUp;
     private float gamepadX, gamepadY;
@@ -91,6 +92,11 @@ public sealed class InputRouter
     {
         while (queue.Count > 0)
         {
+            // The host hands over every press and release in order, several a frame when the
+            // player is quick. One that would collide with what this frame already saw (a second
+            // press of the same key, the release of a key pressed this very frame) waits for the
+            // next frame with everything behind it, so that polling sees each press exactly once.
+            if (WaitsForNextFrame(queue.Peek())) break;
             var e = queue.Dequeue();
             switch (e)
             {
@@ -111,8 +117,21 @@ public sealed class InputRouter
         }
     }
 
+    private bool WaitsForNextFrame(RawInput e) => e switch
+    {
+        RawInput.KeyDown k => downThisFrame.Contains(k.Key) || upThisFrame.Contains(k.Key),
+        RawInput.KeyUp k => downThisFrame.Contains(k.Key),
+        RawInput.PointerDown d => pressedThisFrame.Contains(d.Id) || (d.Id == 0 && primaryUp),
+        RawInput.PointerUp u => pressedThisFrame.Contains(u.Id),
+        _ => false,
+    };
+
+    /// <summary>Raw events not yet taken: those that wait for a later frame.</summary>
+    public int Pending => queue.Count;
+
     internal void EndFrame()
     {
+        pressedThisFrame.Clear();
         primaryDown = primaryUp = false;
         downThisFrame.Clear();
         upThisFrame.Clear();
@@ -131,6 +150,7 @@ public sealed class InputRouter
         if (p.Down) OnUp(id, pos);
         p.Position = pos;
         p.Down = true;
+        pressedThisFrame.Add(id);
         if (id == 0) primaryDown = true;
         var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos };
         p.Data = data;

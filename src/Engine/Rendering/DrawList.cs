@@ -35,9 +35,16 @@ public static class DrawList
                 var grow = pad * s;
                 into.Add(new DrawCommand
                 {
-                    Kind = DrawKind.Rect, Center = center, Size = size + new Vector2(grow * 2), Rotation = rot,
-                    Color = Color.Clear, OutlineColor = color, OutlineWidth = width * s,
-                    CornerRadius = own + grow, Source = g.GameObject, FillAmount = 1,
+                    Kind = DrawKind.Rect,
+                    Center = center,
+                    Size = size + new Vector2(grow * 2),
+                    Rotation = rot,
+                    Color = Color.Clear,
+                    OutlineColor = color,
+                    OutlineWidth = width * s,
+                    CornerRadius = own + grow,
+                    Source = g.GameObject,
+                    FillAmount = 1,
                 });
             }
         }
@@ -46,8 +53,11 @@ public static class DrawList
         {
             into.Add(new DrawCommand
             {
-                Kind = DrawKind.Rect, Center = new Vector2(screen.Width / 2f, screen.Height / 2f),
-                Size = new Vector2(screen.Width, screen.Height), Color = world.Fader.CoverColor.WithAlpha(world.Fader.Alpha), FillAmount = 1,
+                Kind = DrawKind.Rect,
+                Center = new Vector2(screen.Width / 2f, screen.Height / 2f),
+                Size = new Vector2(screen.Width, screen.Height),
+                Color = world.Fader.CoverColor.WithAlpha(world.Fader.Alpha),
+                FillAmount = 1,
             });
         }
     }
@@ -75,9 +85,18 @@ public static class DrawList
             var size = sr.LocalSize * new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y)) * k;
             into.Add(new DrawCommand
             {
-                Kind = DrawKind.Sprite, Texture = sr.Sprite!.Path, Center = cam.WorldToScreenPoint(new Vector2(p.X, p.Y)),
-                Size = size, Rotation = -t.Angle, Color = sr.Color, FlipX = sr.FlipX ^ (s.X < 0), FlipY = sr.FlipY ^ (s.Y < 0),
-                Uv = new Rect(0, 0, 1, 1), FillAmount = 1, Clip = view, Source = sr.GameObject,
+                Kind = DrawKind.Sprite,
+                Texture = sr.Sprite!.Path,
+                Center = cam.WorldToScreenPoint(new Vector2(p.X, p.Y)),
+                Size = size,
+                Rotation = -t.Angle,
+                Color = sr.Color,
+                FlipX = sr.FlipX ^ (s.X < 0),
+                FlipY = sr.FlipY ^ (s.Y < 0),
+                Uv = new Rect(0, 0, 1, 1),
+                FillAmount = 1,
+                Clip = view,
+                Source = sr.GameObject,
             });
         }
     }
@@ -96,9 +115,17 @@ public static class DrawList
                     if (color.A <= 0) return;
                     var cmd = new DrawCommand
                     {
-                        Kind = img.Sprite == null ? DrawKind.Rect : DrawKind.Sprite, Texture = img.Sprite?.Path,
-                        Center = center, Size = size, Rotation = rot, Color = color, CornerRadius = img.CornerRadius * scale,
-                        Uv = new Rect(0, 0, 1, 1), FillAmount = 1, Clip = clip, Source = g.GameObject,
+                        Kind = img.Sprite == null ? DrawKind.Rect : DrawKind.Sprite,
+                        Texture = img.Sprite?.Path,
+                        Center = center,
+                        Size = size,
+                        Rotation = rot,
+                        Color = color,
+                        CornerRadius = img.CornerRadius * scale,
+                        Uv = new Rect(0, 0, 1, 1),
+                        FillAmount = 1,
+                        Clip = clip,
+                        Source = g.GameObject,
                     };
                     if (img.PreserveAspect && img.Sprite is { } sp && sp.Height > 0 && size.Y > 0)
                     {
@@ -114,9 +141,21 @@ public static class DrawList
                     var ls = g.Transform.LossyScale;
                     into.Add(new DrawCommand
                     {
-                        Kind = DrawKind.Text, Text = txt.Value, Center = center, Size = size, Rotation = rot, Color = color,
-                        FontSize = txt.FontSize * scale * MathF.Abs(ls.Y), Bold = txt.Bold, Align = txt.Alignment, LineSpacing = txt.LineSpacing,
-                        OutlineColor = txt.OutlineColor, OutlineWidth = txt.OutlineWidth * scale, FillAmount = 1, Clip = clip, Source = g.GameObject,
+                        Kind = DrawKind.Text,
+                        Text = txt.Value,
+                        Center = center,
+                        Size = size,
+                        Rotation = rot,
+                        Color = color,
+                        FontSize = txt.FontSize * scale * MathF.Abs(ls.Y),
+                        Bold = txt.Bold,
+                        Align = txt.Alignment,
+                        LineSpacing = txt.LineSpacing,
+                        OutlineColor = txt.OutlineColor,
+                        OutlineWidth = txt.OutlineWidth * scale,
+                        FillAmount = 1,
+                        Clip = clip,
+                        Source = g.GameObject,
                     });
                     break;
             }

@@ -85,42 +85,42 @@ public static class Easing
                     ? (1 - Math.Sqrt(1 - 4 * t * t)) / 2
                     : (Math.Sqrt(1 - Math.Pow(-2 * t + 2, 2)) + 1) / 2;
             case Ease.InBack:
-            {
-                var s = Overshoot(overshoot);
-                return (s + 1) * t * t * t - s * t * t;
-            }
+                {
+                    var s = Overshoot(overshoot);
+                    return (s + 1) * t * t * t - s * t * t;
+                }
             case Ease.OutBack:
-            {
-                var s = Overshoot(overshoot);
-                var u = t - 1;
-                return 1 + (s + 1) * u * u * u + s * u * u;
-            }
+                {
+                    var s = Overshoot(overshoot);
+                    var u = t - 1;
+                    return 1 + (s + 1) * u * u * u + s * u * u;
+                }
             case Ease.InOutBack:
-            {
-                var s = Overshoot(overshoot) * 1.525;
-                return t < 0.5
-                    ? 4 * t * t * ((s + 1) * 2 * t - s) / 2
-                    : (Math.Pow(2 * t - 2, 2) * ((s + 1) * (2 * t - 2) + s) + 2) / 2;
-            }
+                {
+                    var s = Overshoot(overshoot) * 1.525;
+                    return t < 0.5
+                        ? 4 * t * t * ((s + 1) * 2 * t - s) / 2
+                        : (Math.Pow(2 * t - 2, 2) * ((s + 1) * (2 * t - 2) + s) + 2) / 2;
+                }
             case Ease.InElastic:
-            {
-                var (a, p, s) = Elastic(overshoot, period, 0.3);
-                var u = t - 1;
-                return -(a * Math.Pow(2, 10 * u) * Math.Sin((u - s) * 2 * Math.PI / p));
-            }
+                {
+                    var (a, p, s) = Elastic(overshoot, period, 0.3);
+                    var u = t - 1;
+                    return -(a * Math.Pow(2, 10 * u) * Math.Sin((u - s) * 2 * Math.PI / p));
+                }
             case Ease.OutElastic:
-            {
-                var (a, p, s) = Elastic(overshoot, period, 0.3);
-                return a * Math.Pow(2, -10 * t) * Math.Sin((t - s) * 2 * Math.PI / p) + 1;
-            }
+                {
+                    var (a, p, s) = Elastic(overshoot, period, 0.3);
+                    return a * Math.Pow(2, -10 * t) * Math.Sin((t - s) * 2 * Math.PI / p) + 1;
+                }
             case Ease.InOutElastic:
-            {
-                var (a, p, s) = Elastic(overshoot, period, 0.45);
-                var u = 2 * t - 1;
-                return u < 0
-                    ? -0.5 * a * Math.Pow(2, 10 * u) * Math.Sin((u - s) * 2 * Math.PI / p)
-                    : 0.5 * a * Math.Pow(2, -10 * u) * Math.Sin((u - s) * 2 * Math.PI / p) + 1;
-            }
+                {
+                    var (a, p, s) = Elastic(overshoot, period, 0.45);
+                    var u = 2 * t - 1;
+                    return u < 0
+                        ? -0.5 * a * Math.Pow(2, 10 * u) * Math.Sin((u - s) * 2 * Math.PI / p)
+                        : 0.5 * a * Math.Pow(2, -10 * u) * Math.Sin((u - s) * 2 * Math.PI / p) + 1;
+                }
             case Ease.InBounce: return 1 - OutBounce(1 - t);
             case Ease.OutBounce: return OutBounce(t);
             case Ease.InOutBounce: return t < 0.5 ? (1 - OutBounce(1 - 2 * t)) / 2 : (1 + OutBounce(2 * t - 1)) / 2;

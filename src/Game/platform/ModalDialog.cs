@@ -52,7 +52,7 @@ public sealed class ModalDialog : Behaviour
         dialog.Message = message;
 
         // Oversized so that it covers letterbox bars too, and catches every tap beside the card.
-        var dim = SceneKit.Panel(root.Transform, "DialogShade", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, DimColor, catchTaps: true);
+        var dim = SceneKit.Panel(root.Transform, "DialogShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), DimColor, catchTaps: true);
 
         var lines = message.Split('\n');
         var messageWidth = lines.Max(l => TextWidth(l, MessageFontSize));
@@ -66,10 +66,8 @@ public sealed class ModalDialog : Behaviour
         var rows = oneRow ? 1 : widths.Length;
         var cardHeight = CardPadding + messageHeight + 32 + rows * ButtonHeight + ButtonRowPadding;
 
-        var card = SceneKit.Panel(dim.Transform, "DialogCard", dim.RectTransform.Width / 2, dim.RectTransform.Height / 2,
-            cardWidth, cardHeight, CardColor, radius: 28, catchTaps: true);
-        var text = SceneKit.Label(card.Transform, "DialogMessage", message, cardWidth / 2, CardPadding + messageHeight / 2,
-            cardWidth - CardPadding * 2, messageHeight, MessageFontSize, MessageColor, TextAnchor.MiddleLeft);
+        var card = SceneKit.Panel(dim.Transform, "DialogCard", new Box(dim.RectTransform.Width / 2, dim.RectTransform.Height / 2, cardWidth, cardHeight), CardColor, radius: 28, catchTaps: true);
+        var text = SceneKit.Label(card.Transform, "DialogMessage", message, new Box(cardWidth / 2, CardPadding + messageHeight / 2, cardWidth - CardPadding * 2, messageHeight), MessageFontSize, MessageColor, TextAnchor.MiddleLeft);
         text.LineSpacing = LineSpacing;
 
         var right = cardWidth - ButtonRowPadding;
@@ -119,7 +117,7 @@ public sealed class ModalDialog : Behaviour
 
     private static Button TextButton(Transform parent, string label, float cx, float cy, float width, Action onClick)
     {
-        var go = SceneKit.Group(parent, label, cx, cy, width, ButtonHeight);
+        var go = SceneKit.Group(parent, label, new Box(cx, cy, width, ButtonHeight));
         var img = go.AddComponent<Image>();
         // White on the white card: only the press tint shows, as a rounded highlight.
         img.Color = CardColor;
@@ -127,7 +125,7 @@ public sealed class ModalDialog : Behaviour
         var button = go.AddComponent<Button>();
         button.TargetGraphic = img;
         button.OnClick.AddListener(onClick);
-        SceneKit.Label(go.Transform, "Label", label, width / 2, ButtonHeight / 2, width, ButtonHeight, ButtonFontSize, ButtonTextColor, bold: true);
+        SceneKit.Label(go.Transform, "Label", label, Box.Fill(width, ButtonHeight), ButtonFontSize, ButtonTextColor, bold: true);
         return button;
     }
 

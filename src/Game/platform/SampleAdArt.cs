@@ -35,19 +35,19 @@ public static class SampleAdArt
             _ => SceneKit.H - height / 2,
         };
         // It catches taps as a real banner would, so nothing behind it is pressed by mistake.
-        var frame = SceneKit.Panel(root.Transform, "BannerFrame", SceneKit.W / 2, cy, width, height, CardEdge, radius: 12, catchTaps: true);
+        var frame = SceneKit.Panel(root.Transform, "BannerFrame", new Box(SceneKit.W / 2, cy, width, height), CardEdge, radius: 12, catchTaps: true);
         if (w.Resources.HasSprite(BannerSprite))
         {
-            SceneKit.Picture(frame.Transform, "BannerArt", BannerSprite, width / 2, height / 2, width, height);
+            SceneKit.Picture(frame.Transform, "BannerArt", BannerSprite, Box.Fill(width, height));
             // The picture has no words; the strip says what it is.
-            var strip = SceneKit.Panel(frame.Transform, "BannerStrip", width / 2, 17, width, 34, new Color(0, 0, 0, 0.55f));
-            SceneKit.Label(strip.Transform, "BannerCaption", Caption, width / 2, 17, width, 34, 24, Color.White, bold: true);
+            var strip = SceneKit.Panel(frame.Transform, "BannerStrip", new Box(width / 2, 17, width, 34), new Color(0, 0, 0, 0.55f));
+            SceneKit.Label(strip.Transform, "BannerCaption", Caption, new Box(width / 2, 17, width, 34), 24, Color.White, bold: true);
             return root;
         }
-        var card = SceneKit.Panel(frame.Transform, "BannerCard", width / 2, height / 2, width - 6, height - 6, CardColor, radius: 10);
+        var card = SceneKit.Panel(frame.Transform, "BannerCard", new Box(width / 2, height / 2, width - 6, height - 6), CardColor, radius: 10);
         Badge(card.Transform, 34, 22);
-        SceneKit.Label(card.Transform, "BannerCaption", Caption, (width - 6) / 2, 100, width - 30, 60, 40, Palette.Ink, bold: true);
-        SceneKit.Label(card.Transform, "BannerText", "ポコリン デスクトップ版\nここに広告が入ります", (width - 6) / 2, 175, width - 30, 70, 22, Palette.Muted);
+        SceneKit.Label(card.Transform, "BannerCaption", Caption, new Box((width - 6) / 2, 100, width - 30, 60), 40, Palette.Ink, bold: true);
+        SceneKit.Label(card.Transform, "BannerText", "ポコリン デスクトップ版\nここに広告が入ります", new Box((width - 6) / 2, 175, width - 30, 70), 22, Palette.Muted);
         return root;
     }
 
@@ -56,38 +56,38 @@ public static class SampleAdArt
     {
         var root = SceneKit.Canvas(w, name, FullScreenSortingOrder);
         w.Scenes.DontDestroyOnLoad(root);
-        SceneKit.Panel(root.Transform, "AdBackdrop", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, Backdrop, catchTaps: true);
+        SceneKit.Panel(root.Transform, "AdBackdrop", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Backdrop, catchTaps: true);
         const float cardW = 640, cardH = 880;
         if (w.Resources.HasSprite(sprite))
         {
-            SceneKit.Picture(root.Transform, "AdArt", sprite, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
-            var band = SceneKit.Panel(root.Transform, "AdBand", SceneKit.W / 2, 70, SceneKit.W, 140, new Color(0, 0, 0, 0.55f));
-            SceneKit.Label(band.Transform, "AdCaption", Caption, 340, 50, 600, 60, 44, Color.White, bold: true);
-            SceneKit.Label(band.Transform, "AdText", caption, 340, 108, 600, 40, 28, Color.White);
+            SceneKit.Picture(root.Transform, "AdArt", sprite, Box.Screen);
+            var band = SceneKit.Panel(root.Transform, "AdBand", new Box(SceneKit.W / 2, 70, SceneKit.W, 140), new Color(0, 0, 0, 0.55f));
+            SceneKit.Label(band.Transform, "AdCaption", Caption, new Box(340, 50, 600, 60), 44, Color.White, bold: true);
+            SceneKit.Label(band.Transform, "AdText", caption, new Box(340, 108, 600, 40), 28, Color.White);
         }
         else
         {
-            var card = SceneKit.Panel(root.Transform, "AdCard", SceneKit.W / 2, 600, cardW, cardH, CardColor, radius: 36);
+            var card = SceneKit.Panel(root.Transform, "AdCard", new Box(SceneKit.W / 2, 600, cardW, cardH), CardColor, radius: 36);
             Badge(card.Transform, 50, 34);
-            SceneKit.Panel(card.Transform, "AdStripe", cardW / 2, 200, cardW - 80, 12, CardEdge, radius: 6);
-            SceneKit.Label(card.Transform, "AdCaption", Caption, cardW / 2, 330, cardW - 60, 110, 80, Palette.Ink, bold: true);
-            SceneKit.Label(card.Transform, "AdText", caption, cardW / 2, 450, cardW - 60, 60, 34, Palette.Ink);
-            SceneKit.Label(card.Transform, "AdNote", "ポコリン デスクトップ版の広告枠です\n本物の広告は表示されません", cardW / 2, 600, cardW - 60, 100, 28, Palette.Muted);
-            SceneKit.Panel(card.Transform, "AdStripeLow", cardW / 2, 720, cardW - 80, 12, CardEdge, radius: 6);
+            SceneKit.Panel(card.Transform, "AdStripe", new Box(cardW / 2, 200, cardW - 80, 12), CardEdge, radius: 6);
+            SceneKit.Label(card.Transform, "AdCaption", Caption, new Box(cardW / 2, 330, cardW - 60, 110), 80, Palette.Ink, bold: true);
+            SceneKit.Label(card.Transform, "AdText", caption, new Box(cardW / 2, 450, cardW - 60, 60), 34, Palette.Ink);
+            SceneKit.Label(card.Transform, "AdNote", "ポコリン デスクトップ版の広告枠です\n本物の広告は表示されません", new Box(cardW / 2, 600, cardW - 60, 100), 28, Palette.Muted);
+            SceneKit.Panel(card.Transform, "AdStripeLow", new Box(cardW / 2, 720, cardW - 80, 12), CardEdge, radius: 6);
         }
         // At the very bottom, clear of the artwork's own call-to-action button.
-        var statusBand = SceneKit.Panel(root.Transform, "AdStatusBand", SceneKit.W / 2, 1245, SceneKit.W, 70, new Color(0, 0, 0, 0.6f));
-        var status = SceneKit.Label(statusBand.Transform, "AdStatus", "", SceneKit.W / 2, 35, 760, 70, 36, Color.White, bold: true);
+        var statusBand = SceneKit.Panel(root.Transform, "AdStatusBand", new Box(SceneKit.W / 2, 1245, SceneKit.W, 70), new Color(0, 0, 0, 0.6f));
+        var status = SceneKit.Label(statusBand.Transform, "AdStatus", "", new Box(SceneKit.W / 2, 35, 760, 70), 36, Color.White, bold: true);
         var close = w.Resources.HasSprite(CloseSprite)
-            ? SceneKit.Button(root.Transform, CloseButtonName, "", 730, 70, 120, 120, onClose, ButtonStyle.Plain, sprite: CloseSprite)
-            : SceneKit.Button(root.Transform, CloseButtonName, "×", 730, 70, 120, 120, onClose, ButtonStyle.Plain, fontSize: 56);
+            ? SceneKit.Button(root.Transform, CloseButtonName, "", new Box(730, 70, 120, 120), onClose, ButtonStyle.Plain, sprite: CloseSprite)
+            : SceneKit.Button(root.Transform, CloseButtonName, "×", new Box(730, 70, 120, 120), onClose, ButtonStyle.Plain, fontSize: 56);
         return new FullScreenView(root, status, close);
     }
 
     private static void Badge(Transform parent, float cx, float cy)
     {
-        var badge = SceneKit.Panel(parent, "AdBadge", cx, cy, 56, 30, BadgeColor, radius: 6);
-        SceneKit.Label(badge.Transform, "AdBadgeText", "AD", 28, 15, 56, 30, 22, Color.White, bold: true);
+        var badge = SceneKit.Panel(parent, "AdBadge", new Box(cx, cy, 56, 30), BadgeColor, radius: 6);
+        SceneKit.Label(badge.Transform, "AdBadgeText", "AD", new Box(28, 15, 56, 30), 22, Color.White, bold: true);
     }
 
     public sealed class FullScreenView

@@ -85,32 +85,31 @@ public sealed class DesktopSharePanel : IShareSheet
         var root = SceneKit.Canvas(w, PanelName, SortingOrder);
         w.Scenes.DontDestroyOnLoad(root);
         panel = root;
-        SceneKit.Panel(root.Transform, "ShareShade", SceneKit.W / 2, SceneKit.H / 2, 4000, 4000, Palette.Shade, catchTaps: true);
+        SceneKit.Panel(root.Transform, "ShareShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Palette.Shade, catchTaps: true);
         var cardCy = SceneKit.H / 2;
         // Drawn like the popup art: a soft shadow, an 8 px ink rim, the paper face and a blue band.
-        SceneKit.Panel(root.Transform, "ShareShadow", SceneKit.W / 2, cardCy + 12, CardW + 8, cardH + 8, ShadowColor, radius: CardRadius + 4);
-        var rim = SceneKit.Panel(root.Transform, "ShareRim", SceneKit.W / 2, cardCy, CardW + 2 * Rim, cardH + 2 * Rim, Palette.Ink, radius: CardRadius + Rim, catchTaps: true);
-        var c = SceneKit.Panel(rim.Transform, "ShareCard", CardW / 2 + Rim, cardH / 2 + Rim, CardW, cardH, Palette.Paper, radius: CardRadius).Transform;
-        SceneKit.Panel(c, "ShareBand", CardW / 2, BandH / 2, CardW, BandH, Palette.Primary, radius: CardRadius);
-        SceneKit.Panel(c, "ShareBandFoot", CardW / 2, BandH - CardRadius / 2, CardW, CardRadius, Palette.Primary);
-        SceneKit.Panel(c, "ShareBandLine", CardW / 2, BandH, CardW, 6, Palette.Ink);
-        SceneKit.Label(c, "ShareTitle", "シェア", CardW / 2, BandH / 2 - 2, CardW - 60, BandH, 44, Color.White, bold: true);
+        SceneKit.Panel(root.Transform, "ShareShadow", new Box(SceneKit.W / 2, cardCy + 12, CardW + 8, cardH + 8), ShadowColor, radius: CardRadius + 4);
+        var rim = SceneKit.Panel(root.Transform, "ShareRim", new Box(SceneKit.W / 2, cardCy, CardW + 2 * Rim, cardH + 2 * Rim), Palette.Ink, radius: CardRadius + Rim, catchTaps: true);
+        var c = SceneKit.Panel(rim.Transform, "ShareCard", new Box(CardW / 2 + Rim, cardH / 2 + Rim, CardW, cardH), Palette.Paper, radius: CardRadius).Transform;
+        SceneKit.Panel(c, "ShareBand", Box.Fill(CardW, BandH), Palette.Primary, radius: CardRadius);
+        SceneKit.Panel(c, "ShareBandFoot", new Box(CardW / 2, BandH - CardRadius / 2, CardW, CardRadius), Palette.Primary);
+        SceneKit.Panel(c, "ShareBandLine", new Box(CardW / 2, BandH, CardW, 6), Palette.Ink);
+        SceneKit.Label(c, "ShareTitle", "シェア", new Box(CardW / 2, BandH / 2 - 2, CardW - 60, BandH), 44, Color.White, bold: true);
 
-        var frame = SceneKit.Panel(c, "ShareFrame", CardW / 2, thumbCy, imgW + 2 * Border, imgH + 2 * Border, Palette.Ink, radius: Border + 2);
+        var frame = SceneKit.Panel(c, "ShareFrame", new Box(CardW / 2, thumbCy, imgW + 2 * Border, imgH + 2 * Border), Palette.Ink, radius: Border + 2);
         if (sprite != null)
         {
-            var img = SceneKit.Panel(frame.Transform, "ShareImage", imgW / 2 + Border, imgH / 2 + Border, imgW, imgH, Color.White);
+            var img = SceneKit.Panel(frame.Transform, "ShareImage", new Box(imgW / 2 + Border, imgH / 2 + Border, imgW, imgH), Color.White);
             img.Sprite = sprite;
         }
         else
         {
-            var box = SceneKit.Panel(frame.Transform, "ShareImage", imgW / 2 + Border, imgH / 2 + Border, imgW, imgH, Palette.Cream, radius: 2);
-            SceneKit.Label(box.Transform, "ShareNoImage", NoImageText, imgW / 2, imgH / 2, imgW - 24, 120, 36, Palette.Ink);
+            var box = SceneKit.Panel(frame.Transform, "ShareImage", new Box(imgW / 2 + Border, imgH / 2 + Border, imgW, imgH), Palette.Cream, radius: 2);
+            SceneKit.Label(box.Transform, "ShareNoImage", NoImageText, new Box(imgW / 2, imgH / 2, imgW - 24, 120), 36, Palette.Ink);
         }
 
-        var textBox = SceneKit.Panel(c, "ShareTextBox", CardW / 2, textCy, TextBoxW, textBoxH, Palette.Cream, radius: 20);
-        var label = SceneKit.Label(textBox.Transform, "ShareText", shown, TextBoxW / 2, textBoxH / 2,
-            TextBoxW - 2 * TextPad, textBoxH - 2 * TextPad, TextSize, Palette.Ink);
+        var textBox = SceneKit.Panel(c, "ShareTextBox", new Box(CardW / 2, textCy, TextBoxW, textBoxH), Palette.Cream, radius: 20);
+        var label = SceneKit.Label(textBox.Transform, "ShareText", shown, new Box(TextBoxW / 2, textBoxH / 2, TextBoxW - 2 * TextPad, textBoxH - 2 * TextPad), TextSize, Palette.Ink);
         label.LineSpacing = LineSpacing;
 
         var primary = w.Resources.HasSprite(PrimaryFace) ? PrimaryFace : null;
@@ -118,17 +117,17 @@ public sealed class DesktopSharePanel : IShareSheet
         var leftCx = CardW / 2 - (ButtonW + ButtonGap) / 2;
         var rightCx = CardW / 2 + (ButtonW + ButtonGap) / 2;
         Button? copy = null;
-        copy = SceneKit.Button(c, "ShareCopy", CopyLabel, leftCx, row1Cy, ButtonW, ButtonH, () =>
+        copy = SceneKit.Button(c, "ShareCopy", CopyLabel, new Box(leftCx, row1Cy, ButtonW, ButtonH), () =>
         {
             platform.Device.SetClipboard(body);
             if (copy?.GetComponentInChildren<Text>() is { } t) t.Value = CopiedLabel;
         }, ButtonStyle.Primary, LabelSize, primary);
-        SceneKit.Button(c, "ShareFolder", FolderLabel, rightCx, row1Cy, ButtonW, ButtonH, () =>
+        SceneKit.Button(c, "ShareFolder", FolderLabel, new Box(rightCx, row1Cy, ButtonW, ButtonH), () =>
         {
             var folder = Path.GetDirectoryName(imagePath);
             if (!string.IsNullOrEmpty(folder)) platform.Device.OpenFolder(folder);
         }, ButtonStyle.Primary, LabelSize, primary);
-        SceneKit.Button(c, "ShareClose", CloseLabel, CardW / 2, row2Cy, ButtonW, ButtonH, Close, ButtonStyle.Plain, 40, secondary);
+        SceneKit.Button(c, "ShareClose", CloseLabel, new Box(CardW / 2, row2Cy, ButtonW, ButtonH), Close, ButtonStyle.Plain, 40, secondary);
 
         // Typing into a field underneath must stop while the panel is up.
         w.Focus.Clear();

@@ -135,11 +135,11 @@ public sealed class AdManager : SingletonComponent<AdManager>
             case CHANGE_SCENE.RETRY:
             case CHANGE_SCENE.NEXT:
                 nextScene = CHANGE_SCENE.NON;
-                if (gm != null) World.Fader.Fade("StageScene" + gm.fixStageNoToM(gm.nowStage), Color.White, 2.5f);
+                if (gm != null) StageFrame.FadeToStage(World, gm);
                 break;
             case CHANGE_SCENE.SELECT:
                 nextScene = CHANGE_SCENE.NON;
-                World.Fader.Fade("SelectScene", Color.White, 1f);
+                World.Fader.Fade(SelectScene.Name, Color.White, 1f);
                 break;
         }
     }

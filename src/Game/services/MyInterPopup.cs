@@ -40,19 +40,19 @@ public static class MyInterPopup
 
         script.loadingIcon = LoadingIcon(root.Transform);
 
-        var window = SceneKit.Group(root.Transform, "MyInterWindow", SceneKit.W / 2, SceneKit.H / 2, WindowW, WindowH);
+        var window = SceneKit.Group(root.Transform, "MyInterWindow", new Box(SceneKit.W / 2, SceneKit.H / 2, WindowW, WindowH));
         if (w.Resources.HasSprite(WindowSprite))
         {
-            SceneKit.Picture(window.Transform, "MyInterCard", WindowSprite, WindowW / 2, WindowH / 2, WindowW, WindowH, catchTaps: true);
+            SceneKit.Picture(window.Transform, "MyInterCard", WindowSprite, Box.Fill(WindowW, WindowH), catchTaps: true);
         }
         else
         {
-            SceneKit.Panel(window.Transform, "MyInterCard", WindowW / 2, WindowH / 2, WindowW, WindowH, Palette.Paper, radius: 44, catchTaps: true);
-            SceneKit.Panel(window.Transform, "MyInterBand", WindowW / 2, BandH / 2, WindowW, BandH, Coral, radius: 44);
+            SceneKit.Panel(window.Transform, "MyInterCard", Box.Fill(WindowW, WindowH), Palette.Paper, radius: 44, catchTaps: true);
+            SceneKit.Panel(window.Transform, "MyInterBand", Box.Fill(WindowW, BandH), Coral, radius: 44);
         }
-        SceneKit.Label(window.Transform, "MyInterTitle", "おすすめアプリ", WindowW / 2 - 40, BandH / 2, WindowW - 200, BandH, 44, Palette.Ink, bold: true);
+        SceneKit.Label(window.Transform, "MyInterTitle", "おすすめアプリ", new Box(WindowW / 2 - 40, BandH / 2, WindowW - 200, BandH), 44, Palette.Ink, bold: true);
 
-        var picture = SceneKit.Group(window.Transform, ImageName, SlotX + SlotW / 2, SlotY + SlotH / 2, SlotW, SlotH);
+        var picture = SceneKit.Group(window.Transform, ImageName, new Box(SlotX + SlotW / 2, SlotY + SlotH / 2, SlotW, SlotH));
         var img = picture.AddComponent<Image>();
         img.PreserveAspect = true;
         var button = picture.AddComponent<Button>();
@@ -61,8 +61,8 @@ public static class MyInterPopup
         script.myAdImage = button;
 
         var close = w.Resources.HasSprite(CloseSprite)
-            ? SceneKit.Button(window.Transform, CloseName, "", WindowW - 70, BandH / 2, 120, 120, script.pushCloseBtn, ButtonStyle.Plain, sprite: CloseSprite)
-            : SceneKit.Button(window.Transform, CloseName, "×", WindowW - 70, BandH / 2, 120, 120, script.pushCloseBtn, ButtonStyle.Plain, 56);
+            ? SceneKit.Button(window.Transform, CloseName, "", new Box(WindowW - 70, BandH / 2, 120, 120), script.pushCloseBtn, ButtonStyle.Plain, sprite: CloseSprite)
+            : SceneKit.Button(window.Transform, CloseName, "×", new Box(WindowW - 70, BandH / 2, 120, 120), script.pushCloseBtn, ButtonStyle.Plain, 56);
         // It grows in from nothing once it is shown.
         close.Transform.LocalScale = new Vector3(0, 0, 1);
         close.GameObject.SetActive(false);
@@ -78,11 +78,11 @@ public static class MyInterPopup
         var w = parent.World;
         if (w.Resources.HasSprite(LoadingSprite))
         {
-            var ring = SceneKit.Picture(parent, "MyInterLoading", LoadingSprite, SceneKit.W - 60, SceneKit.H - 60, 72, 72);
+            var ring = SceneKit.Picture(parent, "MyInterLoading", LoadingSprite, new Box(SceneKit.W - 60, SceneKit.H - 60, 72, 72));
             ring.Transform.DOLocalRotate(-360, 1.2f, RotateMode.FastBeyond360).SetEase(Ease.Linear).SetLoops(-1);
             return ring.GameObject;
         }
-        var dot = SceneKit.Panel(parent, "MyInterLoading", SceneKit.W - 60, SceneKit.H - 60, 28, 28, Palette.Muted.WithAlpha(0.8f), radius: 14);
+        var dot = SceneKit.Panel(parent, "MyInterLoading", new Box(SceneKit.W - 60, SceneKit.H - 60, 28, 28), Palette.Muted.WithAlpha(0.8f), radius: 14);
         dot.DOFade(0.15f, 0.6f).SetLoops(-1, LoopType.Yoyo);
         return dot.GameObject;
     }

@@ -135,4 +135,36 @@ public sealed class InputRoutingTests
         Assert.Equal(1, taps);
         Assert.Contains(host.Draw(), c => c.OutlineColor == DrawList.FocusRingColor);
     }
+    public static TheoryData<string, RawInput[]> QuickPairs => new()
+    {
+        { "two taps", new RawInput[] { Down(), Up(), Down(), Up() } },
+        { "two Space presses", new RawInput[] { new RawInput.KeyDown(Key.Space), new RawInput.KeyUp(Key.Space), new RawInput.KeyDown(Key.Space), new RawInput.KeyUp(Key.Space) } },
+        { "tap and Space", new RawInput[] { Down(), new RawInput.KeyDown(Key.Space), Up(), new RawInput.KeyUp(Key.Space) } },
+    };
+
+    private static RawInput Down() => new RawInput.PointerDown(0, new Vector2(400, 640));
+    private static RawInput Up() => new RawInput.PointerUp(0, new Vector2(400, 640));
+
+    [Theory]
+    [MemberData(nameof(QuickPairs))]
+    public void Two_presses_that_arrive_within_one_frame_are_both_seen(string what, RawInput[] events)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
+        canvas.AddComponent<Canvas>();
+        var area = w.CreateUIObject("PlayArea", canvas.Transform, 800, 1280);
+        area.AddComponent<Image>().Color = Color.Clear;
+        var taps = new List<int>();
+        area.AddComponent<TapArea>().OnTap.AddListener(() => taps.Add(w.Time.FrameCount));
+        host.Step();
+
+        foreach (var e in events) w.Input.Enqueue(e);
+        host.Step(5);
+
+        Assert.True(taps.Count == 2, $"{what}: {taps.Count} presses seen");
+        Assert.Equal(0, w.Input.Pending);
+        Assert.False(w.Input.GetKey(Key.Space));
+        Assert.Equal(0, w.Input.TouchCount);
+    }
 }

@@ -48,7 +48,7 @@ public sealed class QuitDialogTests
         game.Host.Load(GameHost.BlankScene); // a scene change underneath
         var pressedBelow = 0;
         var canvas = SceneKit.Canvas(game.World, "ScreenCanvas", sortingOrder: 5000);
-        SceneKit.Button(canvas.Transform, "Behind", "下", 400, 1200, 600, 120, () => pressedBelow++);
+        SceneKit.Button(canvas.Transform, "Behind", "下", new Box(400, 1200, 600, 120), () => pressedBelow++);
         game.Host.Step();
 
         game.Host.Tap(400, 1200); // on the screen's button, under the shade

@@ -4,87 +4,70 @@ using Pokorin.Game.Tests.TestSupport;
 
 namespace Pokorin.Game.Tests.minigames;
 
-/// <summary>Whole stages, entered by stage number and played with the keyboard alone.</summary>
+/// <summary>Every registered stage, entered from the select screen and played with the keyboard alone.</summary>
 [Collection(GameCollection.Name)]
 public sealed class StagePlaythroughTests
 {
-    public static TheoryData<int> Stages => new() { 2, 6, 1 };
-
-    private static StageRun Enter(int stage)
+    public static TheoryData<int> Minigames
     {
-        var probe = new StageRun(GameHost.BlankScene, stage);
-        var scene = "StageScene" + probe.GM.fixStageNoToM(stage);
-        probe.Host.Load(scene);
-        probe.Host.Step();
-        return probe;
-    }
-
-    [Theory]
-    [MemberData(nameof(Stages))]
-    public void Each_stage_is_won_with_the_keyboard_alone_and_leads_to_the_clear_screen(int stage)
-    {
-        using var run = Enter(stage);
-        switch (stage)
+        get
         {
-            case 2: // the stamp: stop it over the box, let it turn to 36°, press
-                run.Host.Step(60);
-                run.Host.Key(Key.Space);
-                run.Host.Step(65);
-                run.Host.Key(Key.Enter);
-                break;
-            case 6: // the phone: answer at once
-                run.GS.gameTime1 = 0.5f;
-                Assert.True(run.Host.RunUntil(() => run.GS.gameMode == 1, 3));
-                run.Host.Step(5);
-                run.Host.Key(Key.Space);
-                break;
-            case 1: // the door: three knocks, wait to be asked in, Tab to the door button, open
-                for (var i = 0; i < 3; i++)
-                {
-                    run.Host.Key(Key.Space);
-                    run.Host.Advance(0.3);
-                }
-                run.Host.Advance(5);
-                Assert.True(run.World.Find("Douzo")!.ActiveSelf);
-                for (var i = 0; i < 3 && run.World.Focus.Focused?.Name != "DoorButton"; i++) run.Host.Key(Key.Tab);
-                Assert.Equal("DoorButton", run.World.Focus.Focused?.Name);
-                run.Host.Key(Key.Enter);
-                break;
+            var data = new TheoryData<int>();
+            foreach (var scene in GameSetup.MinigameGroups.SelectMany(g => g.Scenes)) data.Add(scene.Minigame);
+            return data;
         }
-
-        Assert.True(run.WaitForPanel());
-        Assert.Equal("DekitaPanel", run.Panel);
-        Assert.Equal(3, run.GM.clearPoint);
-        Assert.Equal(0, run.GM.messageNo);
-        run.Host.Advance(1.05);
-        run.Host.Key(Key.Space);
-        Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == "ClearScene", 2));
     }
 
     [Theory]
-    [MemberData(nameof(Stages))]
-    public void Tab_reaches_the_header_buttons_in_reading_order(int stage)
+    [MemberData(nameof(Minigames))]
+    public void Each_stage_is_won_from_the_select_screen_with_the_keyboard_and_the_save_keeps_its_stars(int minigame)
     {
-        using var run = Enter(stage);
+        Assert.True(KeyboardWin.All.TryGetValue(minigame, out var win), $"minigame {minigame} has no keyboard win script in its tests");
+        var stage = StageRun.StageOf(minigame);
+        using var data = new SharedDataDirectory();
+        using (var run = StageRun.FromSelect(stage, data.Path))
+        {
+            win.Play(run);
+            Assert.True(run.WaitForPanel(30), "no verdict");
+            run.AssertVerdict(win.Stars > 0 ? StageRun.Clear : StageRun.Fail, win.Stars, win.Message);
+            run.Host.Advance(1.05);
+            run.Host.Key(Key.Space);
+            Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == ClearScene.Name && !run.World.Fader.IsFading, 3));
+            run.Host.Advance(0.5);
+        }
+        using var after = new GameHost(dataDirectory: data.Path);
+        Assert.Equal(win.Stars, after.Game.clearStageList[stage - 1]);
+    }
+
+    [Theory]
+    [MemberData(nameof(Minigames))]
+    public void Tab_goes_round_the_controls_header_first_and_never_plays_the_game(int minigame)
+    {
+        using var run = StageRun.ForMinigame(minigame);
+        var before = Scratch(run.GS);
         var order = new List<string>();
-        var buttons = stage == 1 ? 3 : 2;
-        for (var i = 0; i < buttons + 1; i++)
+        do
         {
             run.Host.Key(Key.Tab);
             order.Add(run.World.Focus.Focused!.Name);
         }
-        var expected = new List<string> { "BackButton", "ShareButton" };
-        if (stage == 1) expected.Add("DoorButton");
-        expected.Add("BackButton");
-        Assert.Equal(expected, order);
-        Assert.Equal(0, run.GS.eventCounter1); // Tab never plays the game
+        while (order.Count < 60 && (order.Count == 1 || order[^1] != order[0]));
+
+        Assert.Equal(new[] { "BackButton", "ShareButton" }, order.Take(2));
+        Assert.Equal("BackButton", order[^1]);
+        Assert.Equal(order.Count - 1, order.Distinct().Count());
+        Assert.Equal(before, Scratch(run.GS));
+        Assert.Null(run.Panel);
     }
 
+    private static string Scratch(GameSceneScript gs) =>
+        $"{gs.eventCounter1} {gs.eventCounter2} {gs.eventCounter3} {gs.eventCounter4} {gs.eventCounter5} {gs.gameLock}";
+
     [Theory]
-    [MemberData(nameof(Stages))]
-    public void Everything_is_drawn_inside_the_canvas_and_only_the_header_uses_its_band(int stage)
+    [MemberData(nameof(Minigames))]
+    public void Everything_is_drawn_inside_the_canvas_and_only_the_header_uses_its_band(int minigame)
     {
-        using var run = Enter(stage);
+        using var run = StageRun.ForMinigame(minigame);
         var header = run.World.Find("Header")!.Transform;
         foreach (var cmd in run.Host.Draw())
         {

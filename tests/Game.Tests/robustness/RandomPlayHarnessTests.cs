@@ -99,7 +99,7 @@ public sealed class RandomPlayHarnessTests
             SceneKit.Camera(world);
             var canvas = SceneKit.Canvas(world, "Canvas");
             var taps = 0;
-            SceneKit.TapArea(canvas.Transform, "Field", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, () =>
+            SceneKit.TapArea(canvas.Transform, "Field", Box.Screen, () =>
             {
                 if (++taps >= 4) throw new InvalidOperationException("planted");
             });
@@ -110,7 +110,7 @@ public sealed class RandomPlayHarnessTests
             var drifter = world.CreateObject("Drifter");
             var canvas = SceneKit.Canvas(world, "Canvas");
             var taps = 0;
-            SceneKit.TapArea(canvas.Transform, "Field", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, () =>
+            SceneKit.TapArea(canvas.Transform, "Field", Box.Screen, () =>
             {
                 // The classic: a direction normalised from a zero-length drag.
                 if (++taps >= 3) drifter.Transform.LocalPosition = new Vector3(Vector2.Normalize(Vector2.Zero), 0);
@@ -120,7 +120,7 @@ public sealed class RandomPlayHarnessTests
         {
             SceneKit.Camera(world);
             var canvas = SceneKit.Canvas(world, "Canvas");
-            SceneKit.TapArea(canvas.Transform, "Field", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H,
+            SceneKit.TapArea(canvas.Transform, "Field", Box.Screen,
                 () => world.Fader.Fade("SelectScen", Color.White, 1));
         });
         // A stage whose minigame took the lock and never gives a verdict.
@@ -130,7 +130,7 @@ public sealed class RandomPlayHarnessTests
             var gs = world.CreateObject(GameSceneScript.ObjectName).AddComponent<GameSceneScript>();
             gs.gameLock = 1;
             var canvas = SceneKit.Canvas(world, "Canvas");
-            SceneKit.Button(canvas.Transform, GameScenes.BackButton, "もどる", 85, 88, 140, 100, () =>
+            SceneKit.Button(canvas.Transform, GameScenes.BackButton, "もどる", new Box(85, 88, 140, 100), () =>
             {
                 if (gs.gameLock == 0) world.Fader.Fade(GameScenes.Select, Color.White, 1);
             }, ButtonStyle.Plain, 36);
@@ -158,7 +158,7 @@ public sealed class RandomPlayHarnessTests
         {
             if (failAfter < 0 || panelParent == null || World.Time.Now - started < failAfter) return;
             failAfter = -1;
-            var panel = SceneKit.TapArea(panelParent, GameScenes.FailPanel, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H,
+            var panel = SceneKit.TapArea(panelParent, GameScenes.FailPanel, Box.Screen,
                 () => World.Fader.Fade(GameScenes.Miss, Color.White, 1));
             panel.GameObject.AddComponent<Image>().Color = Color.White.WithAlpha(0.4f);
         }

@@ -8,7 +8,7 @@ public sealed class TextControllerTests
     {
         var host = new HeadlessHost();
         var canvas = SceneKit.Canvas(host.World, "Canvas");
-        var text = SceneKit.Label(canvas.Transform, "Message", "", 400, 640, 700, 300);
+        var text = SceneKit.Label(canvas.Transform, "Message", "", new Box(400, 640, 700, 300));
         var box = text.GameObject.AddComponent<TextControllerScript>();
         box.uiText = text;
         box.scenarios.AddRange(messages);

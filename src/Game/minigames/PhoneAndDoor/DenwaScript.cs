@@ -3,40 +3,43 @@ using Pokorin.Engine;
 namespace Pokorin;
 
 /// <summary>
-/// Minigame 2: after a random wait the phone rings and must be picked up at once. Keeps its play
-/// in the frame's scratch fields: <c>gameTime1</c> the wait, <c>gameTime2</c> the ring's start,
-/// <c>gameMode</c> 0 waiting / 1 ringing / 2 picked up early, <c>eventCounter1</c> 1 once the
-/// ring ran out.
+/// Minigame 2: after a random wait the phone rings and must be picked up at once. The play is
+/// kept in the frame's scratch fields, named below.
 /// </summary>
-public sealed class DenwaScript : Behaviour
+public sealed class DenwaScript : StageScript
 {
     public const float GETOVER_SPEED = 0.4f;
+
+    /// <summary>Seconds from the scene's start to the earliest moment the phone may ring.</summary>
+    private const float RING_AFTER = 1.5f;
 
     // Frame times are whole sixtieths: a pick-up on the frame 0.25 s after the ring must count as
     // 0.25 s even when the float clock reads a hair less.
     private const float TimeSlack = 1e-4f;
 
-    public GameObject? ringRing;
+    public GameObject ringRing = null!;
     public Sequence? sequence;
-    public GameSceneScript GS = null!;
 
-    protected override void Start()
-    {
-        GS = GameSceneScript.Of(World)!;
-        if (GS == null) return;
-        GS.gameTime1 = 0.1f + 4.9f * unitDraw(World.Random);
-    }
+    private const int WAITING = 0, RINGING = 1, LIFTED_EARLY = 2;
+
+    /// <summary>The random wait before the ring, drawn at the start.</summary>
+    private ref float wait => ref GS.gameTime1;
+    private ref float ringStart => ref GS.gameTime2;
+    private ref int phase => ref GS.gameMode;
+    /// <summary>1 once the ring ran out unanswered.</summary>
+    private ref int ranOut => ref GS.eventCounter1;
+
+    protected override void Start() => wait = 0.1f + 4.9f * unitDraw(World.Random);
 
     // 0..1 with both ends possible.
     private static float unitDraw(Random r) => r.Next(0, (1 << 24) + 1) / (float)(1 << 24);
 
     protected override void Update()
     {
-        if (GS == null) return;
-        if (Time.Now > GS.startTime + 1.5f + GS.gameTime1 && GS.gameMode == 0)
+        if (phase == WAITING && Time.Now > GS.startTime + RING_AFTER + wait)
         {
-            GS.gameTime2 = Time.Now;
-            GS.gameMode = 1;
+            ringStart = Time.Now;
+            phase = RINGING;
             onCall();
         }
     }
@@ -50,24 +53,24 @@ public sealed class DenwaScript : Behaviour
             .Append(Transform.DOLocalRotate(-2, 0.1f))
             .Append(Transform.DOLocalRotate(0, 0.05f))
             .SetLoops(-1);
-        ringRing?.SetActive(true);
+        ringRing.SetActive(true);
         Invoke(nameof(timeUp), 2f);
     }
 
     public void pushDenwa()
     {
-        if (GS == null || GS.gameLock > 0) return;
-        if (GS.gameMode == 1)
+        if (GS.gameLock > 0) return;
+        if (phase == RINGING)
         {
             getCatch();
         }
-        else if (GS.gameMode == 0)
+        else if (phase == WAITING)
         {
-            // Lifted before it rang: no lock, but gameMode 2 ends the play and the ring never comes.
+            // Lifted before it rang: no lock, but the phase ends the play and the ring never comes.
             AudioManager.Instance?.PlaySE("denwa_catch");
-            GS.gameMode = 2;
+            phase = LIFTED_EARLY;
             showReceiverLifted();
-            if (GameManager.Instance is { } gm) gm.messageNo = 2;
+            GM.messageNo = 2;
             Invoke(nameof(stageFaild), 1f);
         }
     }
@@ -79,7 +82,7 @@ public sealed class DenwaScript : Behaviour
         audio?.stopAllSE();
         audio?.PlaySE("denwa_catch");
         sequence?.Kill();
-        ringRing?.SetActive(false);
+        ringRing.SetActive(false);
         showReceiverLifted();
         clearCheck();
     }
@@ -89,50 +92,44 @@ public sealed class DenwaScript : Behaviour
         if (GS.gameLock > 0) return;
         GS.gameLock++;
         AudioManager.Instance?.stopAllSE();
-        GS.eventCounter1 = 1;
+        ranOut = 1;
         sequence?.Kill();
-        ringRing?.SetActive(false);
+        ringRing.SetActive(false);
         clearCheck();
     }
 
     public void clearCheck()
     {
-        var gm = GameManager.Instance;
-        if (gm == null) return;
-        var t = Time.Now - GS.gameTime2;
-        if (GS.eventCounter1 == 1)
+        var t = Time.Now - ringStart;
+        if (ranOut == 1)
         {
-            gm.messageNo = 3;
+            GM.messageNo = 3;
             Invoke(nameof(stageFaild), 1f);
         }
         else if (t > GETOVER_SPEED + TimeSlack)
         {
-            gm.messageNo = 1;
+            GM.messageNo = 1;
             Invoke(nameof(stageFaild), 1f);
         }
         else
         {
             if (t >= 0.3f - TimeSlack)
             {
-                gm.clearPoint = 1;
-                gm.messageNo = 1;
+                GM.clearPoint = 1;
+                GM.messageNo = 1;
             }
             else if (t >= 0.25f - TimeSlack)
             {
-                gm.clearPoint = 2;
-                gm.messageNo = 1;
+                GM.clearPoint = 2;
+                GM.messageNo = 1;
             }
             else
             {
-                gm.clearPoint = 3;
+                GM.clearPoint = 3;
             }
             Invoke(nameof(stageClear), 1f);
         }
     }
-
-    public void stageClear() => GS.onClearEvent();
-
-    public void stageFaild() => GS.onFaildEvent();
 
     private void showReceiverLifted()
     {

@@ -3,24 +3,26 @@ using Pokorin.Engine;
 namespace Pokorin;
 
 /// <summary>
-/// Minigame 4: knock exactly three times, wait to be asked in (どうぞ), then open the door.
-/// Keeps its play in the frame's scratch fields: <c>eventCounter1</c> the knocks,
-/// <c>eventCounter2</c> 0 / 1 third knock done / 2 asked in, <c>gameTime1</c> the third knock's time.
+/// Minigame 4: knock exactly three times, wait to be asked in (どうぞ), then open the door. The
+/// play is kept in the frame's scratch fields, named below.
 /// </summary>
-public sealed class DoorScript : Behaviour
+public sealed class DoorScript : StageScript
 {
     /// <summary>Seconds after the third knock until the voice inside answers.</summary>
     public const float ANSWER_DELAY = 5f;
 
-    public GameObject? douzo;
+    public GameObject douzo = null!;
     public Sequence? sequence;
-    public GameSceneScript GS = null!;
 
-    protected override void Start() => GS = GameSceneScript.Of(World)!;
+    private const int NOT_YET = 0, THIRD_KNOCK_DONE = 1, ASKED_IN = 2;
+
+    private ref int knocks => ref GS.eventCounter1;
+    private ref int answer => ref GS.eventCounter2;
+    private ref float thirdKnockTime => ref GS.gameTime1;
 
     public void knockDoor()
     {
-        if (GS == null || GS.gameLock > 0) return;
+        if (GS.gameLock > 0) return;
         AudioManager.Instance?.PlaySE("door_knock");
         // A knock that comes while the last shake still runs first puts the door back at rest,
         // so quick knocks cannot walk it off its hinges.
@@ -31,34 +33,33 @@ public sealed class DoorScript : Behaviour
                 .Append(shaker.DOLocalMoveX(0.07f, 0.04f).SetRelative())
                 .Append(shaker.DOLocalMoveX(-0.07f, 0.04f).SetRelative());
         }
-        GS.eventCounter1++;
-        if (GS.eventCounter1 == 4)
+        knocks++;
+        if (knocks == 4)
         {
             GS.gameLock++;
-            if (GameManager.Instance is { } gm) gm.messageNo = 3;
+            GM.messageNo = 3;
             Invoke(nameof(stageFaild), 0.3f);
         }
-        else if (GS.eventCounter1 == 3 && GS.eventCounter2 == 0)
+        else if (knocks == 3 && answer == NOT_YET)
         {
-            GS.gameTime1 = Time.Now;
-            GS.eventCounter2 = 1;
+            thirdKnockTime = Time.Now;
+            answer = THIRD_KNOCK_DONE;
         }
     }
 
     protected override void Update()
     {
-        if (GS == null) return;
-        if (GS.gameLock == 0 && GS.eventCounter1 == 3 && GS.eventCounter2 == 1 && Time.Now > GS.gameTime1 + ANSWER_DELAY)
+        if (GS.gameLock == 0 && knocks == 3 && answer == THIRD_KNOCK_DONE && Time.Now > thirdKnockTime + ANSWER_DELAY)
         {
-            douzo?.SetActive(true);
-            GS.eventCounter2 = 2;
+            douzo.SetActive(true);
+            answer = ASKED_IN;
             AudioManager.Instance?.PlaySE("kin");
         }
     }
 
     public void pushDoorBtn()
     {
-        if (GS == null || GS.gameLock > 0) return;
+        if (GS.gameLock > 0) return;
         onLock();
         AudioManager.Instance?.PlaySE("door_open");
         sequence = World.Tweens.Sequence()
@@ -71,29 +72,27 @@ public sealed class DoorScript : Behaviour
 
     public void clearCheck()
     {
-        var gm = GameManager.Instance;
-        if (gm == null) return;
-        if (GS.eventCounter1 == 0)
+        if (knocks == 0)
         {
-            gm.messageNo = 1;
+            GM.messageNo = 1;
             Invoke(nameof(stageFaild), 1.5f);
         }
-        else if (GS.eventCounter1 > 2)
+        else if (knocks > 2)
         {
-            if (GS.eventCounter2 == 2)
+            if (answer == ASKED_IN)
             {
-                gm.clearPoint = 3;
+                GM.clearPoint = 3;
             }
             else
             {
-                gm.clearPoint = 1;
-                gm.messageNo = 1;
+                GM.clearPoint = 1;
+                GM.messageNo = 1;
             }
             Invoke(nameof(stageClear), 1.5f);
         }
         else
         {
-            gm.messageNo = 2;
+            GM.messageNo = 2;
             Invoke(nameof(stageFaild), 1.5f);
         }
     }
@@ -101,8 +100,4 @@ public sealed class DoorScript : Behaviour
     public void onLock() => GS.onLock();
 
     public void unLock() => GS.unLock();
-
-    public void stageClear() => GS.onClearEvent();
-
-    public void stageFaild() => GS.onFaildEvent();
 }

@@ -8,7 +8,7 @@ namespace Pokorin;
 /// and sets the impression turning, the second fixes the angle and brings the seal down. Straight
 /// into the box and bowing 30°–60° towards the superior's seal is the manner.
 /// </summary>
-public sealed class HankoScript : Behaviour
+public sealed class HankoScript : StageScript
 {
     public const float HANKO_SPEED = 0.5f;
     public const float HANKO_ROL_SPEED = 0.5f;
@@ -16,21 +16,17 @@ public sealed class HankoScript : Behaviour
     /// <summary>Half width of the box the impression must land in, in local units.</summary>
     public const float POSITION_WINDOW = 0.2f;
 
-    public SpriteRenderer? ineiSpr;
+    public SpriteRenderer ineiSpr = null!;
     public int HankoMode;
     public int hankoLock;
     public float ineiStartPositionX;
     public Sequence? sequence;
-    public GameSceneScript? gameSceneScript;
+
+    /// <summary>The stage frame: this minigame asks it only for the clear or fail panel.</summary>
+    public GameSceneScript gameSceneScript => GS;
 
     protected override void Start()
     {
-        gameSceneScript = GameSceneScript.Of(World);
-        if (ineiSpr == null)
-        {
-            World.Log.Error("HankoScript: no impression sprite set in the scene");
-            return;
-        }
         ineiStartPositionX = ineiSpr.Transform.LocalPosition.X;
 
         // Each repetition starts again from where the sweep began: left, right across, back.
@@ -43,14 +39,13 @@ public sealed class HankoScript : Behaviour
 
     protected override void LateUpdate()
     {
-        if (ineiSpr == null) return;
         var p = ineiSpr.Transform.LocalPosition;
         ineiSpr.Transform.LocalPosition = new Vector3(Transform.LocalPosition.X, p.Y, 0);
     }
 
     public void tapScreen()
     {
-        if (hankoLock != 0 || ineiSpr == null) return;
+        if (hankoLock != 0) return;
         AudioManager.Instance?.PlaySE("kin2");
         var inei = ineiSpr.Transform;
         World.Tweens.Sequence()
@@ -99,8 +94,7 @@ public sealed class HankoScript : Behaviour
 
     public void clearCheck()
     {
-        var gm = GameManager.Instance;
-        if (ineiSpr == null || gm == null || gameSceneScript == null) return;
+        var gm = GM;
         var x = ineiSpr.Transform.LocalPosition.X;
         var z = ineiSpr.Transform.LocalAngle360;
         if (x < ineiStartPositionX - POSITION_WINDOW || x > ineiStartPositionX + POSITION_WINDOW)

@@ -15,19 +15,19 @@ public static class ClearScene
         var canvas = SceneKit.Canvas(w, "Canvas");
         var c = canvas.Transform;
 
-        ResultLayout.Art(c, "Background", "Images/result_bg_clear", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, Palette.Cream);
+        ResultLayout.Art(c, "Background", "Images/result_bg_clear", Box.Screen, Palette.Cream);
         screen.noText = ResultLayout.StageLabel(c);
         ResultLayout.Butyo(c, "pleased");
 
         // Unlit stars in a row right of the butyo; the screen lights as many as were earned.
-        Image Star(int k) => SceneKit.Picture(c, "Star" + k, "Images/ui_star_off", ResultLayout.SideX + (k - 2) * 130, 178, StarSize, StarSize);
+        Image Star(int k) => SceneKit.Picture(c, "Star" + k, "Images/ui_star_off", new Box(ResultLayout.SideX + (k - 2) * 130, 178, StarSize, StarSize));
         screen.star1 = Star(1);
         screen.star2 = Star(2);
         screen.star3 = Star(3);
 
-        var lab = SceneKit.Group(c, "ClearLabel", ResultLayout.SideX, 330, 440, 96);
-        ResultLayout.Art(lab.Transform, "Ribbon", "Images/result_ribbon", 220, 48, 440, 96, Palette.Danger, radius: 18);
-        SceneKit.Label(lab.Transform, "Caption", "クリア！", 220, 50, 340, 80, 52, Palette.White, bold: true);
+        var lab = SceneKit.Group(c, "ClearLabel", new Box(ResultLayout.SideX, 330, 440, 96));
+        ResultLayout.Art(lab.Transform, "Ribbon", "Images/result_ribbon", new Box(220, 48, 440, 96), Palette.Danger, radius: 18);
+        SceneKit.Label(lab.Transform, "Caption", "クリア！", new Box(220, 50, 340, 80), 52, Palette.White, bold: true);
         screen.clearLab = lab;
 
         var (win, text) = ResultLayout.MessageWindow(c);
@@ -38,9 +38,9 @@ public static class ClearScene
         // (Looked up quietly: started on this scene directly, the services are not there yet.)
         var last = w.FindFirstObjectOfType<GameManager>()?.nowStage == GameManager.STAGEMAX;
         Button? retry = null, next = null;
-        retry = ResultLayout.Button(c, "RetryButton", "リトライ", last ? 400 : 220, ResultLayout.Row1Y, 320, 120,
+        retry = ResultLayout.Button(c, "RetryButton", "リトライ", new Box(last ? 400 : 220, ResultLayout.Row1Y, 320, 120),
             () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_secondary_320x120", ButtonStyle.Plain, darkLabel: true);
-        next = ResultLayout.Button(c, "NextButton", "つぎへ", 580, ResultLayout.Row1Y, 320, 120,
+        next = ResultLayout.Button(c, "NextButton", "つぎへ", new Box(580, ResultLayout.Row1Y, 320, 120),
             () => screen.pushNext(next!.GameObject), "Images/ui_btn_primary_320x120", ButtonStyle.Primary);
         var (title, select, share) = ResultLayout.BottomRow(c, screen);
 

@@ -17,7 +17,7 @@ internal static class ResultLayout
 
     // The butyo stands top left; his window's tail points up at him.
     public const float ButyoX = 170, ButyoY = 262, ButyoSize = 280;
-    public const float WindowX = 400, WindowY = 575, WindowW = 720, WindowH = 330;
+    public static readonly Box Window = new(400, 575, 720, 330);
     public const float SideX = 560; // centre of the column right of the butyo
     public const float Row1Y = 815, Row2Y = 950;
 
@@ -27,45 +27,45 @@ internal static class ResultLayout
     /// A sprite, or a plain panel of <paramref name="fallback"/> when the artwork is missing
     /// (the missing sprite is logged once by the resources), so the screen still reads.
     /// </summary>
-    public static Image Art(Transform parent, string name, string sprite, float cx, float cy, float w, float h,
+    public static Image Art(Transform parent, string name, string sprite, Box at,
         Color fallback, float radius = 0, bool catchTaps = false)
     {
         if (parent.World.Resources.HasSprite(sprite))
-            return SceneKit.Picture(parent, name, sprite, cx, cy, w, h, catchTaps);
-        return SceneKit.Panel(parent, name, cx, cy, w, h, fallback, radius, catchTaps);
+            return SceneKit.Picture(parent, name, sprite, at, catchTaps);
+        return SceneKit.Panel(parent, name, at, fallback, radius, catchTaps);
     }
 
     /// <summary>A button on one of the art's button faces (a plain button of <paramref name="fallback"/> without the art).</summary>
-    public static Button Button(Transform parent, string name, string label, float cx, float cy, float w, float h,
+    public static Button Button(Transform parent, string name, string label, Box at,
         Action onClick, string sprite, ButtonStyle fallback, bool darkLabel = false, float iconWidth = 0, float fontSize = ButtonFontSize) =>
-        SceneKit.FaceButton(parent, name, label, sprite, cx, cy, w, h, onClick, darkLabel ? Palette.Ink : Palette.White,
+        SceneKit.FaceButton(parent, name, label, sprite, at, onClick, darkLabel ? Palette.Ink : Palette.White,
             fontSize, withIcon: iconWidth > 0, fallback);
 
     /// <summary>The stage number on the gold badge, as in the stage's own header.</summary>
     public static Text StageLabel(Transform parent)
     {
-        var badge = Art(parent, "StageBadge", "Images/ui_header_badge", SceneKit.W / 2, 64, 300, 100, Color.Hex("#FFC93C"), radius: 50);
-        return SceneKit.Label(badge.Transform, "StageLabel", "マナー", 150, 46, 290, 80, 48, Palette.Ink, bold: true);
+        var badge = Art(parent, "StageBadge", "Images/ui_header_badge", new Box(SceneKit.W / 2, 64, 300, 100), Color.Hex("#FFC93C"), radius: 50);
+        return SceneKit.Label(badge.Transform, "StageLabel", "マナー", new Box(150, 46, 290, 80), 48, Palette.Ink, bold: true);
     }
 
-    public static Text Caption(Transform parent, string name, string text, float cx, float cy, float w, float h, float size, Color color)
+    public static Text Caption(Transform parent, string name, string text, Box at, float size, Color color)
     {
-        var t = SceneKit.Label(parent, name, text, cx, cy, w, h, size, color, bold: true);
+        var t = SceneKit.Label(parent, name, text, at, size, color, bold: true);
         t.OutlineColor = CaptionOutline;
         t.OutlineWidth = 6;
         return t;
     }
 
     public static Image Butyo(Transform parent, string mood) =>
-        SceneKit.Picture(parent, "Butyo", "Images/butyo_" + mood, ButyoX, ButyoY, ButyoSize, ButyoSize);
+        SceneKit.Picture(parent, "Butyo", "Images/butyo_" + mood, new Box(ButyoX, ButyoY, ButyoSize, ButyoSize));
 
     /// <summary>The butyo's message window with its typewriter text; a tap on it skips ahead.</summary>
     public static (GameObject window, TextControllerScript text) MessageWindow(Transform parent)
     {
-        var win = Art(parent, "MessageWindow", "Images/result_message_window", WindowX, WindowY, WindowW, WindowH,
+        var win = Art(parent, "MessageWindow", "Images/result_message_window", Window,
             Palette.Paper, radius: 40, catchTaps: true);
         // The writing area of the art is its inner frame (22..698 × 54..294); three lines fill it.
-        var label = SceneKit.Label(win.Transform, "MessageText", "", 360, 182, 640, 170, MessageFontSize, Palette.Ink, TextAnchor.UpperLeft);
+        var label = SceneKit.Label(win.Transform, "MessageText", "", new Box(360, 182, 640, 170), MessageFontSize, Palette.Ink, TextAnchor.UpperLeft);
         var box = label.GameObject.AddComponent<TextControllerScript>();
         box.uiText = label;
         var tap = win.GameObject.AddComponent<TapArea>();
@@ -80,13 +80,13 @@ internal static class ResultLayout
     public static (Button title, Button select, Button share) BottomRow(Transform parent, ResultScreenScript screen)
     {
         Button? title = null, select = null;
-        title = Button(parent, "TitleButton", "タイトル", 138, Row2Y, 240, 120, () => screen.pushTitle(title!.GameObject),
+        title = Button(parent, "TitleButton", "タイトル", new Box(138, Row2Y, 240, 120), () => screen.pushTitle(title!.GameObject),
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
         // Six characters: 36 px keeps them clear of the face's rim.
-        select = Button(parent, "SelectButton", "ステージ選択", 400, Row2Y, 260, 120, () => screen.pushSelect(select!.GameObject),
+        select = Button(parent, "SelectButton", "ステージ選択", new Box(400, Row2Y, 260, 120), () => screen.pushSelect(select!.GameObject),
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true, fontSize: 36);
         // Three characters in the 115 px right of the glyph: 36 px, as on the select screen.
-        var share = Button(parent, "ShareButton", "シェア", 662, Row2Y, 240, 120, screen.pushShare,
+        var share = Button(parent, "ShareButton", "シェア", new Box(662, Row2Y, 240, 120), screen.pushShare,
             "Images/ui_btn_share_wide", ButtonStyle.Secondary, darkLabel: true, iconWidth: 100, fontSize: 36);
         return (title, select, share);
     }

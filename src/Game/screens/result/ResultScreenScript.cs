@@ -23,6 +23,7 @@ public abstract class ResultScreenScript : Behaviour
     public bool gameLock;
 
     private bool reportedStage;
+    private Button? heldButton;
 
     /// <summary>The word that follows the stage number in the share text (" クリア", " 失敗").</summary>
     protected abstract string ShareWord { get; }
@@ -81,13 +82,13 @@ public abstract class ResultScreenScript : Behaviour
     public void jumpTitle()
     {
         Sound?.StopBGM();
-        World.Fader.Fade("titleScene", Color.White, 1);
+        leaveFor(World.Fader.Fade(TitleScene.Name, Color.White, 1));
     }
 
     public void jumpSelect()
     {
         Sound?.StopBGM();
-        World.Fader.Fade("SelectScene", Color.White, 1);
+        leaveFor(World.Fader.Fade(SelectScene.Name, Color.White, 1));
     }
 
     // The music goes on: the stage's own start switches it.
@@ -95,9 +96,7 @@ public abstract class ResultScreenScript : Behaviour
 
     protected void fadeToStage()
     {
-        var gm = Game;
-        if (gm == null) return;
-        World.Fader.Fade("StageScene" + gm.fixStageNoToM(gm.nowStage).ToString(CultureInfo.InvariantCulture), Color.White, 2.5f);
+        if (Game is { } gm) leaveFor(StageFrame.FadeToStage(World, gm));
     }
 
     /// <summary>Takes the lock for a push that leads away and leaves the button visibly pressed; false if already locked.</summary>
@@ -106,8 +105,21 @@ public abstract class ResultScreenScript : Behaviour
         if (gameLock) return false;
         gameLock = true;
         Sound?.PlaySE(se);
-        if (btn?.GetComponent<Button>() is { } b) SceneKit.HoldPressed(b);
+        heldButton = btn?.GetComponent<Button>();
+        if (heldButton != null) SceneKit.HoldPressed(heldButton);
         return true;
+    }
+
+    /// <summary>
+    /// After a leaving fade was asked for: if it was refused with no transition running (its scene
+    /// does not exist), the screen stays usable instead of sitting locked with a pressed button.
+    /// </summary>
+    protected void leaveFor(bool fading)
+    {
+        if (fading || World.Fader.IsFading) return;
+        gameLock = false;
+        if (heldButton != null) SceneKit.Release(heldButton);
+        heldButton = null;
     }
 
     /// <summary>True when an interstitial is up: the ad manager then makes the scene change when it closes.</summary>

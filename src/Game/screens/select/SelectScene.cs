@@ -29,35 +29,35 @@ public static class SelectScene
 
         var canvas = SceneKit.Canvas(w, "SelectCanvas");
         var t = canvas.Transform;
-        SceneKit.Picture(t, "Background", "Images/select_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
+        SceneKit.Picture(t, "Background", "Images/select_bg", Box.Screen);
 
         // 36 px: three bold characters just fill the 115 px the wide faces leave beside the glyph.
-        MenuKit.SelfButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", 140, 84, 240, 120, ss.pushBack, Palette.Ink, 36, withIcon: true);
-        MenuKit.SpriteButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", SceneKit.W - 140, 84, 240, 120, ss.pushShare, Palette.Ink, 36, withIcon: true);
+        SceneKit.FaceButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", new Box(140, 84, 240, 120), ss.pushBack, Palette.Ink, 36, withIcon: true);
+        SceneKit.FaceButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", new Box(SceneKit.W - 140, 84, 240, 120), ss.pushShare, Palette.Ink, 36, withIcon: true);
 
-        var plate = SceneKit.Picture(t, "TitlePlate", "Images/select_title_plate", SceneKit.W / 2, 214, 640, 120);
+        var plate = SceneKit.Picture(t, "TitlePlate", "Images/select_title_plate", new Box(SceneKit.W / 2, 214, 640, 120));
         var pt = plate.Transform;
         // The two labels differ in size: the second one is for titles that want more room.
-        ss.stageName = SceneKit.Label(pt, "StageName", "", 320, 56, 520, 96, 44, Palette.Ink, bold: true);
-        ss.stageNameSub = SceneKit.Label(pt, "StageNameSub", "", 320, 56, 520, 96, 40, Palette.Ink, bold: true);
+        ss.stageName = SceneKit.Label(pt, "StageName", "", new Box(320, 56, 520, 96), 44, Palette.Ink, bold: true);
+        ss.stageNameSub = SceneKit.Label(pt, "StageNameSub", "", new Box(320, 56, 520, 96), 40, Palette.Ink, bold: true);
 
         ss.iconScroll = BuildGrid(w, t, ss);
 
-        ss.startBtn = MenuKit.SelfButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", SceneKit.W / 2, 1176, 480, 140,
+        ss.startBtn = SceneKit.FaceButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", new Box(SceneKit.W / 2, 1176, 480, 140),
             ss.pushStart, Palette.White, 56).GameObject;
     }
 
     private static ScrollRect BuildGrid(World w, Transform canvas, SelectSceneScript ss)
     {
         // The view catches drags and the wheel in the gaps between icons as well.
-        var view = SceneKit.Panel(canvas, "StageScroll", SceneKit.W / 2, ViewTop + ViewHeight / 2, ViewWidth, ViewHeight,
+        var view = SceneKit.Panel(canvas, "StageScroll", new Box(SceneKit.W / 2, ViewTop + ViewHeight / 2, ViewWidth, ViewHeight),
             Color.Clear, catchTaps: true).GameObject;
         view.AddComponent<RectMask>();
         var scroll = view.AddComponent<ScrollRect>();
 
         var rows = (GameManager.STAGEMAX + Columns - 1) / Columns;
         var contentHeight = IconTopMargin + rows * RowPitch;
-        var content = SceneKit.Group(view.Transform, "StageGrid", ViewWidth / 2, contentHeight / 2, ViewWidth, contentHeight);
+        var content = SceneKit.Group(view.Transform, "StageGrid", Box.Fill(ViewWidth, contentHeight));
         scroll.Content = content.RectTransform;
         scroll.ContentHeight = contentHeight;
 
@@ -75,7 +75,7 @@ public static class SelectScene
 
     private static Image BuildIcon(Transform content, int stageNo, float cx, float cy)
     {
-        var frame = SceneKit.Picture(content, "StageIcon" + stageNo, "Images/select_icon_frame", cx, cy, IconWidth, IconHeight, catchTaps: true);
+        var frame = SceneKit.Picture(content, "StageIcon" + stageNo, "Images/select_icon_frame", new Box(cx, cy, IconWidth, IconHeight), catchTaps: true);
         var go = frame.GameObject;
         var icon = go.AddComponent<StageIconScript>();
         icon.stageNo = stageNo;
@@ -85,7 +85,7 @@ public static class SelectScene
 
         var ft = go.Transform;
         // The picture itself is the icon's to choose when it starts ("Images/select_icon" + minigame).
-        icon.iconSprite = SceneKit.Panel(ft, "Picture", IconWidth / 2, PictureY, PictureSize, PictureSize, Color.White);
+        icon.iconSprite = SceneKit.Panel(ft, "Picture", new Box(IconWidth / 2, PictureY, PictureSize, PictureSize), Color.White);
 
         // Empty slots under the stars, so a stage with one star shows that two are still to win.
         var starY = 166f;
@@ -93,8 +93,8 @@ public static class SelectScene
         for (var i = 0; i < 3; i++)
         {
             var sx = IconWidth / 2 + (i - 1) * 50;
-            SceneKit.Picture(ft, "StarSlot" + (i + 1), "Images/select_star_off", sx, starY, 44, 44);
-            stars[i] = SceneKit.Picture(ft, "Star" + (i + 1), "Images/select_star", sx, starY, 44, 44).GameObject;
+            SceneKit.Picture(ft, "StarSlot" + (i + 1), "Images/select_star_off", new Box(sx, starY, 44, 44));
+            stars[i] = SceneKit.Picture(ft, "Star" + (i + 1), "Images/select_star", new Box(sx, starY, 44, 44)).GameObject;
             // Shown by the icon for 1..3 stars; a count outside that leaves them unlit.
             stars[i].SetActive(false);
         }
@@ -102,18 +102,18 @@ public static class SelectScene
 
         // Exactly over the picture (whose art has rounded corners of 28/150 of its side), the
         // padlock above the word, each with room of its own.
-        var mark = SceneKit.Panel(ft, "Preparing", IconWidth / 2, PictureY, PictureSize, PictureSize, Palette.Shade,
+        var mark = SceneKit.Panel(ft, "Preparing", new Box(IconWidth / 2, PictureY, PictureSize, PictureSize), Palette.Shade,
             radius: PictureSize * 28 / 150).GameObject;
-        SceneKit.Picture(mark.Transform, "PreparingLock", "Images/select_lock", PictureSize / 2, 34, 34, 42);
-        SceneKit.Label(mark.Transform, "PreparingText", "準備中", PictureSize / 2, 86, PictureSize, 44, 36, Palette.White, bold: true);
+        SceneKit.Picture(mark.Transform, "PreparingLock", "Images/select_lock", new Box(PictureSize / 2, 34, 34, 42));
+        SceneKit.Label(mark.Transform, "PreparingText", "準備中", new Box(PictureSize / 2, 86, PictureSize, 44), 36, Palette.White, bold: true);
         mark.SetActive(false);
         icon.preparingMark = mark;
 
         // The stage number on a badge at the frame's corner, inside the icon, so that an icon
         // scrolled into view is seen whole.
         // Navy, so the white digits read (white on orange or gold would not).
-        var badge = SceneKit.Panel(ft, "NumberBadge", 30, 30, 56, 56, Palette.Navy, radius: 28);
-        SceneKit.Label(badge.Transform, "Number", stageNo.ToString(System.Globalization.CultureInfo.InvariantCulture), 28, 28, 56, 56, 36, Palette.White, bold: true);
+        var badge = SceneKit.Panel(ft, "NumberBadge", new Box(30, 30, 56, 56), Palette.Navy, radius: 28);
+        SceneKit.Label(badge.Transform, "Number", stageNo.ToString(System.Globalization.CultureInfo.InvariantCulture), new Box(28, 28, 56, 56), 36, Palette.White, bold: true);
         return frame;
     }
 }

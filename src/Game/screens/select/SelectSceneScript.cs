@@ -23,12 +23,9 @@ public sealed class SelectSceneScript : Behaviour
     /// <summary>The scroll view holding the icons (set in the scene).</summary>
     public ScrollRect? iconScroll;
 
-    /// <summary>The scene a stage is played in, by its minigame number.</summary>
-    public static string stageSceneName(int minigameNo) => "StageScene" + minigameNo;
-
     /// <summary>Whether the minigame has a scene yet; the others show "準備中" and cannot be started.</summary>
     public static bool isStageReady(World world, int minigameNo) =>
-        minigameNo > 0 && world.Scenes.Exists(stageSceneName(minigameNo));
+        minigameNo > 0 && world.Scenes.Exists(StageFrame.SceneName(minigameNo));
 
     /// <summary>Best stars of a stage, 0 for a stage the saved list does not reach.</summary>
     public static int starsOf(GameManager gm, int stageNo) =>
@@ -77,7 +74,7 @@ public sealed class SelectSceneScript : Behaviour
         var m = gm.fixStageNoToM(gm.nowStage);
         if (!isStageReady(World, m))
         {
-            World.Log.Info($"select: stage {gm.nowStage} ({stageSceneName(m)}) is not ready yet; start refused");
+            World.Log.Info($"select: stage {gm.nowStage} ({StageFrame.SceneName(m)}) is not ready yet; start refused");
             return;
         }
         gamelock = true;
@@ -102,10 +99,10 @@ public sealed class SelectSceneScript : Behaviour
     {
         var gm = GameManager.Instance;
         if (gm == null) return;
-        World.Fader.Fade(stageSceneName(gm.fixStageNoToM(gm.nowStage)), Color.White, 2.5f);
+        World.Fader.Fade(StageFrame.SceneName(gm.fixStageNoToM(gm.nowStage)), Color.White, 2.5f);
     }
 
-    public void jumpTitle() => World.Fader.Fade("titleScene", Color.White, 1f);
+    public void jumpTitle() => World.Fader.Fade(TitleScene.Name, Color.White, 1f);
 
     private void setTitles(string title, bool sub)
     {

@@ -41,7 +41,7 @@ public sealed class BlockerLayerScript : Behaviour
         var rt = parent as RectTransform;
         var w = rt?.Width ?? SceneKit.W;
         var h = rt?.Height ?? SceneKit.H;
-        var img = SceneKit.Panel(parent, name, w / 2, h / 2, w, h, shade ?? Palette.Shade, catchTaps: true);
+        var img = SceneKit.Panel(parent, name, Box.Fill(w, h), shade ?? Palette.Shade, catchTaps: true);
         var blocker = img.GameObject.AddComponent<BlockerLayerScript>();
         blocker.clikckLock = clikckLock;
         var tap = img.GameObject.AddComponent<BlockerTapArea>();

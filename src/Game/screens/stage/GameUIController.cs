@@ -38,7 +38,7 @@ public sealed class GameUIController : Behaviour
         gs.gameLock++;
         AudioManager.Instance?.PlaySE("ui_back");
         if (backBtn != null) SceneKit.HoldPressed(backBtn);
-        World.Fader.Fade("SelectScene", Color.White, 1f);
+        World.Fader.Fade(SelectScene.Name, Color.White, 1f);
     }
 
     public void pushShareBtn()

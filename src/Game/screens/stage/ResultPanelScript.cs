@@ -53,7 +53,7 @@ public abstract class ResultPanelScript : Behaviour
 /// <summary>The clear panel (できた！): leads to "ClearScene".</summary>
 public sealed class DekitaScript : ResultPanelScript
 {
-    protected override string resultScene => "ClearScene";
+    protected override string resultScene => ClearScene.Name;
 
     protected override void onShown() => AudioManager.Instance?.PlaySE("ok");
 }
@@ -61,7 +61,7 @@ public sealed class DekitaScript : ResultPanelScript
 /// <summary>The fail panel (ちがう): stops the music and leads to "MissScene".</summary>
 public sealed class ChigauScript : ResultPanelScript
 {
-    protected override string resultScene => "MissScene";
+    protected override string resultScene => MissScene.Name;
 
     protected override void onShown()
     {

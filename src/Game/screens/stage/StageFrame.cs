@@ -1,18 +1,42 @@
+using System.Globalization;
 using System.Numerics;
 using Pokorin.Engine;
 
 namespace Pokorin;
 
-/// <summary>What a stage scene's own definition builds on: the frame's objects.</summary>
-public sealed record StageFrameParts(Camera Camera, GameSceneScript GS, GameObject Canvas, Transform UIBassPanel, GameUIController Header);
+/// <summary>One minigame's stage scene: its number, the scene's name and how the scene is built.</summary>
+public sealed record StageSceneDef(int Minigame, string Name, SceneBuilder Build);
+
+/// <summary>
+/// What a stage scene's own definition builds on: the frame's objects, and where the
+/// minigame's UI goes (<see cref="UIBassPanel"/>, under the header and the result panels).
+/// </summary>
+public sealed record StageFrameParts(World World, Camera Camera, GameSceneScript GS, GameObject Canvas, Transform UIBassPanel, GameUIController Header)
+{
+    /// <summary>An invisible tap area on the play field; Space/Enter press it when no button has focus.</summary>
+    public TapArea TapArea(string name, Box at, Action onTap) => SceneKit.TapArea(UIBassPanel, name, at, onTap);
+
+    /// <summary>
+    /// A tap area over a world sprite as it stands now, grown by <paramref name="padX"/> and
+    /// <paramref name="padY"/> design pixels on each side (a small prop gets room for a finger).
+    /// </summary>
+    public TapArea TapOver(SpriteRenderer sprite, string name, Action onTap, float padX = 0, float padY = 0) =>
+        TapArea(name, SceneKit.DesignBoxOf(sprite).Grow(padX, padY), onTap);
+
+    /// <summary>The whole play field below the header.</summary>
+    public static Box PlayField => new(SceneKit.W / 2, StageFrame.PlayCenterY, SceneKit.W, StageFrame.PlayHeight);
+}
 
 /// <summary>
 /// The frame every stage scene shares: camera, "GameMainObject", the UI canvas with
-/// "UIBassPanel" (the play field's UI and the result panels) and the header on top. A minigame's
-/// scene definition calls <see cref="Build"/> and then adds only its own objects.
+/// "UIBassPanel" (the play field's UI and the result panels) and the header on top. A minigame
+/// declares its scene with <see cref="Scene"/> and builds only its own objects.
 /// </summary>
 public static class StageFrame
 {
+    /// <summary>Stage scenes are named by this and the minigame's number ("StageScene4").</summary>
+    public const string ScenePrefix = "StageScene";
+
     /// <summary>Height of the header in design pixels; the play field is everything below it.</summary>
     public const float HeaderHeight = 220;
 
@@ -26,37 +50,56 @@ public static class StageFrame
     /// <summary>Width the number label has for one full-width digit; widened for two half-width ones.</summary>
     public const float NumberLabelWidth = 240;
 
+    /// <summary>The scene a minigame is played in.</summary>
+    public static string SceneName(int minigame) => ScenePrefix + minigame.ToString(CultureInfo.InvariantCulture);
+
     /// <summary>
-    /// Builds the frame. The minigame's backdrop ("Images/m1_bg" for minigame 1) fills the
-    /// screen behind everything; <paramref name="background"/> shows while it loads or if it is missing.
+    /// A minigame's stage scene: the frame with the minigame's backdrop ("Images/m1_bg" for
+    /// minigame 1, <paramref name="background"/> while it loads or if it is missing), then
+    /// <paramref name="build"/> adds the minigame's own objects.
     /// </summary>
-    public static StageFrameParts Build(World w, int minigame, Color background)
+    public static StageSceneDef Scene(int minigame, Color background, Action<StageFrameParts> build) =>
+        new(minigame, SceneName(minigame), w => build(Build(w, minigame, background)));
+
+    /// <summary>
+    /// Fades to the scene of the stage in <c>nowStage</c>; a stage whose minigame is not built yet
+    /// leads back to the stage select (which marks it 準備中) instead of into a dead end.
+    /// </summary>
+    public static bool FadeToStage(World w, GameManager gm)
+    {
+        var scene = SceneName(gm.fixStageNoToM(gm.nowStage));
+        if (w.Scenes.Exists(scene)) return w.Fader.Fade(scene, Color.White, 2.5f);
+        w.Log.Info($"stage {gm.nowStage} ({scene}) is not built yet: back to the stage select");
+        return w.Fader.Fade(SelectScene.Name, Color.White, 1f);
+    }
+
+    private static StageFrameParts Build(World w, int minigame, Color background)
     {
         var cam = SceneKit.Camera(w, background);
         cam.GameObject.AddComponent<CameraController>();
-        var bg = SceneKit.Sprite(w, null, "Backdrop", $"Images/m{minigame}_bg", 0, 0, order: -100);
-        bg.Size = new Vector2(SceneKit.W, SceneKit.H) / Sprite.PixelsPerUnit;
+        SceneKit.Sprite(w, null, "Backdrop", $"Images/m{minigame}_bg", 0, 0, order: -100,
+            size: new Vector2(SceneKit.W, SceneKit.H) / Sprite.PixelsPerUnit);
 
         var gs = w.CreateObject(GameSceneScript.ObjectName).AddComponent<GameSceneScript>();
         var canvas = SceneKit.Canvas(w, "StageCanvas");
-        var bass = SceneKit.Group(canvas.Transform, GameSceneScript.PanelParentName, SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
+        var bass = SceneKit.Group(canvas.Transform, GameSceneScript.PanelParentName, Box.Screen);
         var header = BuildHeader(canvas.Transform);
-        return new StageFrameParts(cam, gs, canvas, bass.Transform, header);
+        return new StageFrameParts(w, cam, gs, canvas, bass.Transform, header);
     }
 
     private static GameUIController BuildHeader(Transform canvas)
     {
         // The bar's art: a dark band (0–140) for the buttons and the number badge, a light strip
         // (140–214) for the title, a thin shadow under it.
-        var bar = SceneKit.Picture(canvas, "Header", "Images/ui_header_bar", SceneKit.W / 2, 113, SceneKit.W, 226, catchTaps: true);
+        var bar = SceneKit.Picture(canvas, "Header", "Images/ui_header_bar", new Box(SceneKit.W / 2, 113, SceneKit.W, 226), catchTaps: true);
         var t = bar.Transform;
         var ui = bar.GameObject.AddComponent<GameUIController>();
         // Round glyph-only faces: a label beside the badge would have no room for 36 px type.
         ui.backBtn = IconButton(t, "BackButton", "Images/ui_btn_back", 16 + IconSize / 2, 70, ui.pushBackBtn);
         IconButton(t, "ShareButton", "Images/ui_btn_share", SceneKit.W - 16 - IconSize / 2, 70, ui.pushShareBtn);
-        SceneKit.Picture(t, "NumberBadge", "Images/ui_header_badge", SceneKit.W / 2, 68, 300, 100);
-        ui.stageNo = SceneKit.Label(t, "StageNo", "", SceneKit.W / 2, 64, NumberLabelWidth, 80, 48, Palette.Ink, bold: true);
-        ui.stageName = SceneKit.Label(t, "StageName", "", SceneKit.W / 2, 177, 760, 64, 44, Palette.Ink, bold: true);
+        SceneKit.Picture(t, "NumberBadge", "Images/ui_header_badge", new Box(SceneKit.W / 2, 68, 300, 100));
+        ui.stageNo = SceneKit.Label(t, "StageNo", "", new Box(SceneKit.W / 2, 64, NumberLabelWidth, 80), 48, Palette.Ink, bold: true);
+        ui.stageName = SceneKit.Label(t, "StageName", "", new Box(SceneKit.W / 2, 177, 760, 64), 44, Palette.Ink, bold: true);
         return ui;
     }
 
@@ -65,7 +108,7 @@ public static class StageFrame
 
     /// <summary>A header button on a round icon face; the glyph says what it does.</summary>
     private static Button IconButton(Transform parent, string name, string sprite, float cx, float cy, Action onClick) =>
-        SceneKit.Button(parent, name, "", cx, cy, IconSize, IconSize, onClick, ButtonStyle.Plain, sprite: sprite);
+        SceneKit.Button(parent, name, "", new Box(cx, cy, IconSize, IconSize), onClick, ButtonStyle.Plain, sprite: sprite);
 
     // ---------------- the result panels ----------------
 
@@ -87,12 +130,12 @@ public static class StageFrame
         var tap = root.AddComponent<TapArea>();
         tap.OnTap.AddListener(panel.tapScreen);
         // The card's art: the big mark above, a label band (x 60–580, y 540–660) for the word.
-        var c = SceneKit.Picture(root.Transform, "Card", card, SceneKit.W / 2, CardY, 640, 720).Transform;
-        SceneKit.Label(c, "Word", word, 320, 600, 520, 120, 72, ink, bold: true);
+        var c = SceneKit.Picture(root.Transform, "Card", card, new Box(SceneKit.W / 2, CardY, 640, 720)).Transform;
+        SceneKit.Label(c, "Word", word, new Box(320, 600, 520, 120), 72, ink, bold: true);
         // A navy tab pinned to the card's lower edge: part of the panel, so that it cannot be
         // taken for the label of a minigame button lying under the wash.
-        var hint = SceneKit.Panel(root.Transform, "Hint", SceneKit.W / 2, CardY + 360, 360, 76, Palette.Navy, radius: 38).Transform;
-        SceneKit.Label(hint, "Label", "タップでつぎへ", 180, 36, 340, 64, 36, Palette.White, bold: true);
+        var hint = SceneKit.Panel(root.Transform, "Hint", new Box(SceneKit.W / 2, CardY + 360, 360, 76), Palette.Navy, radius: 38).Transform;
+        SceneKit.Label(hint, "Label", "タップでつぎへ", new Box(180, 36, 340, 64), 36, Palette.White, bold: true);
         return root;
     }
 }

@@ -14,20 +14,20 @@ public static class OpeningScene
 
         var canvas = SceneKit.Canvas(w, "OpeningCanvas");
         var t = canvas.Transform;
-        SceneKit.Picture(t, "Background", "Images/opening_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
-        SceneKit.TapArea(t, "OpeningTapArea", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, opening.pushBackGround);
+        SceneKit.Picture(t, "Background", "Images/opening_bg", Box.Screen);
+        SceneKit.TapArea(t, "OpeningTapArea", Box.Screen, opening.pushBackGround);
 
         // The backdrop draws the story's paper (x 40..760, y 440..1120); this is its tap area.
-        var box = SceneKit.Panel(t, "StoryBox", SceneKit.W / 2, 780, 720, 680, Color.Clear, catchTaps: true);
+        var box = SceneKit.Panel(t, "StoryBox", new Box(SceneKit.W / 2, 780, 720, 680), Color.Clear, catchTaps: true);
         box.GameObject.AddComponent<TapArea>().OnTap.AddListener(opening.pushStoryBox);
         // Top-left aligned, so that the lines do not move while they type in; 480 wide and
         // centred on the paper, so the finished story (longest line 11 characters) sits in its middle.
-        var text = SceneKit.Label(box.Transform, "StoryText", "", 380, 362, 480, 600, 40, Palette.Ink, TextAnchor.UpperLeft);
+        var text = SceneKit.Label(box.Transform, "StoryText", "", new Box(380, 362, 480, 600), 40, Palette.Ink, TextAnchor.UpperLeft);
         text.LineSpacing = 1.35f;
         var ts = text.GameObject.AddComponent<TextControllerScript>();
         ts.uiText = text;
         opening.ts = ts;
 
-        opening.tapHint = SceneKit.Label(t, "TapHint", "タップしてすすむ", SceneKit.W / 2, 1196, 600, 70, 40, Palette.Ink, bold: true).GameObject;
+        opening.tapHint = SceneKit.Label(t, "TapHint", "タップしてすすむ", new Box(SceneKit.W / 2, 1196, 600, 70), 40, Palette.Ink, bold: true).GameObject;
     }
 }

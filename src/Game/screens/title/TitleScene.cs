@@ -9,7 +9,7 @@ namespace Pokorin;
 /// </summary>
 public static class TitleScene
 {
-    public const string Name = GameSetup.FirstScene;
+    public const string Name = "titleScene";
 
     public static void Build(World w)
     {
@@ -18,18 +18,18 @@ public static class TitleScene
 
         var canvas = SceneKit.Canvas(w, "TitleCanvas");
         var t = canvas.Transform;
-        SceneKit.Picture(t, "Background", "Images/title_bg", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H);
-        SceneKit.Picture(t, "Logo", "Images/title_logo", SceneKit.W / 2, 220, 700, 280);
+        SceneKit.Picture(t, "Background", "Images/title_bg", Box.Screen);
+        SceneKit.Picture(t, "Logo", "Images/title_logo", new Box(SceneKit.W / 2, 220, 700, 280));
         // Standing behind the start button's row: the new employee left, the butyo right.
-        SceneKit.Picture(t, "Employee", "Images/title_employee", 196, 660, 320, 440);
-        SceneKit.Picture(t, "Butyo", "Images/title_butyo", 604, 660, 340, 440);
+        SceneKit.Picture(t, "Employee", "Images/title_employee", new Box(196, 660, 320, 440));
+        SceneKit.Picture(t, "Butyo", "Images/title_butyo", new Box(604, 660, 340, 440));
 
-        MenuKit.SelfButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", SceneKit.W / 2, 900, 480, 140,
+        SceneKit.FaceButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", new Box(SceneKit.W / 2, 900, 480, 140),
             title.pushStart, Palette.White, 56);
         // 36 px beside the glyph: at 40 the three bold characters run into the face's rim.
-        MenuKit.SpriteButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", 256, 1050, 260, 120, title.pushShare, Palette.Ink, 36, withIcon: true);
-        MenuKit.SpriteButton(t, "LoginButton", "ログイン", "Images/ui_btn_secondary_240x120", 544, 1050, 260, 120, title.pushLogin, Palette.Ink, 40);
-        MenuKit.SpriteButton(t, "PrivacyButton", "プライバシーポリシー", "Images/ui_btn_secondary_480x140", SceneKit.W / 2, 1190, 548, 120,
+        SceneKit.FaceButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", new Box(256, 1050, 260, 120), title.pushShare, Palette.Ink, 36, withIcon: true);
+        SceneKit.FaceButton(t, "LoginButton", "ログイン", "Images/ui_btn_secondary_240x120", new Box(544, 1050, 260, 120), title.pushLogin, Palette.Ink, 40);
+        SceneKit.FaceButton(t, "PrivacyButton", "プライバシーポリシー", "Images/ui_btn_secondary_480x140", new Box(SceneKit.W / 2, 1190, 548, 120),
             title.jumpPrivacy, Palette.Ink, 38);
 
         // The maker's other apps, over everything; it removes itself when it cannot be fetched.
@@ -54,18 +54,18 @@ public static class LoginPanel
         var login = root.AddComponent<LoginScript>();
         var t = root.Transform;
         // The shade keeps taps off the title screen below while the panel is open.
-        SceneKit.Panel(t, "LoginShade", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, Palette.Shade, catchTaps: true);
+        SceneKit.Panel(t, "LoginShade", Box.Screen, Palette.Shade, catchTaps: true);
 
-        var popup = SceneKit.Picture(t, "LoginPopup", "Images/popup_login", SceneKit.W / 2, 620, 640, 660, catchTaps: true);
+        var popup = SceneKit.Picture(t, "LoginPopup", "Images/popup_login", new Box(SceneKit.W / 2, 620, 640, 660), catchTaps: true);
         var p = popup.Transform;
-        SceneKit.Label(p, "LoginTitle", "ログイン", 340, 58, 400, 80, 44, Palette.White, bold: true);
+        SceneKit.Label(p, "LoginTitle", "ログイン", new Box(340, 58, 400, 80), 44, Palette.White, bold: true);
 
         login.inputField = Field(p, "AccountField", "アカウント", 212);
         login.inputField_Pass = Field(p, "PassField", "アクセスコード", 352);
-        login.Label = SceneKit.Label(p, "ResultLabel", "", 320, 456, 560, 64, 40, Palette.Ink, bold: true);
+        login.Label = SceneKit.Label(p, "ResultLabel", "", new Box(320, 456, 560, 64), 40, Palette.Ink, bold: true);
 
-        MenuKit.SpriteButton(p, "LoginOkButton", "ログイン", "Images/ui_btn_primary_240x120", 180, 566, 240, 120, login.pushLogin, Palette.White, 40);
-        MenuKit.SpriteButton(p, "LoginCloseButton", "とじる", "Images/ui_btn_secondary_240x120", 460, 566, 240, 120, login.pushClose, Palette.Ink, 40);
+        SceneKit.FaceButton(p, "LoginOkButton", "ログイン", "Images/ui_btn_primary_240x120", new Box(180, 566, 240, 120), login.pushLogin, Palette.White, 40);
+        SceneKit.FaceButton(p, "LoginCloseButton", "とじる", "Images/ui_btn_secondary_240x120", new Box(460, 566, 240, 120), login.pushClose, Palette.Ink, 40);
 
         root.SetActive(false);
         return root;
@@ -73,12 +73,12 @@ public static class LoginPanel
 
     private static InputField Field(Transform popup, string name, string placeholder, float cy)
     {
-        var frame = SceneKit.Picture(popup, name, "Images/ui_input_field", 320, cy, 540, 120, catchTaps: true);
+        var frame = SceneKit.Picture(popup, name, "Images/ui_input_field", new Box(320, cy, 540, 120), catchTaps: true);
         var field = frame.GameObject.AddComponent<InputField>();
         field.TargetGraphic = frame;
         field.CharacterLimit = 32;
-        field.TextComponent = SceneKit.Label(frame.Transform, "Text", "", 270, 60, 490, 100, 40, Palette.Ink, TextAnchor.MiddleLeft);
-        field.Placeholder = SceneKit.Label(frame.Transform, "Placeholder", placeholder, 270, 60, 490, 100, 40, Palette.Muted, TextAnchor.MiddleLeft);
+        field.TextComponent = SceneKit.Label(frame.Transform, "Text", "", new Box(270, 60, 490, 100), 40, Palette.Ink, TextAnchor.MiddleLeft);
+        field.Placeholder = SceneKit.Label(frame.Transform, "Placeholder", placeholder, new Box(270, 60, 490, 100), 40, Palette.Muted, TextAnchor.MiddleLeft);
         return field;
     }
 }

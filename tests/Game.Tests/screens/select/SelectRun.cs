@@ -15,7 +15,7 @@ public sealed class SelectRun : IDisposable
         Game = new GameHost(beforeBoot: w =>
         {
             title.TitleHost.Offline(w); // back leads to the title and its house ad
-            foreach (var m in readyMinigames) w.Scenes.Register(SelectSceneScript.stageSceneName(m), x => SceneKit.Camera(x));
+            foreach (var m in readyMinigames) w.Scenes.Register(StageFrame.SceneName(m), x => SceneKit.Camera(x));
         });
         if (stars != null)
         {

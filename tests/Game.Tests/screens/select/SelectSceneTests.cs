@@ -115,7 +115,7 @@ public sealed class SelectSceneTests
     public void A_stage_without_its_minigame_yet_shows_preparing_and_refuses_to_start()
     {
         using var run = new SelectRun(SelectRun.AllStars(3), 0, 4);
-        var missing = Enumerable.Range(1, 25).FirstOrDefault(s => !run.World.Scenes.Exists(SelectSceneScript.stageSceneName(run.GM.fixStageNoToM(s))));
+        var missing = Enumerable.Range(1, 25).FirstOrDefault(s => !run.World.Scenes.Exists(StageFrame.SceneName(run.GM.fixStageNoToM(s))));
         Assert.False(run.Icon(1).preparingMark!.ActiveSelf);
         if (missing == 0) return; // every minigame has its scene: nothing is in preparation any more
 

@@ -10,7 +10,7 @@ public sealed class BlockerLayerTests
         SceneKit.Camera(host.World);
         var canvas = SceneKit.Canvas(host.World, "PopupCanvas", sortingOrder: 10);
         var blocker = BlockerLayerScript.Create(canvas.Transform, removeOnTap: removeOnTap, clikckLock: clikckLock);
-        var popup = SceneKit.Panel(blocker.Transform, "Popup", 400, 640, 500, 400, Palette.Paper, catchTaps: true).GameObject;
+        var popup = SceneKit.Panel(blocker.Transform, "Popup", new Box(400, 640, 500, 400), Palette.Paper, catchTaps: true).GameObject;
         return (host, blocker, popup);
     }
 
@@ -49,7 +49,7 @@ public sealed class BlockerLayerTests
     {
         using var host = new HeadlessHost();
         var canvas = SceneKit.Canvas(host.World, "PopupCanvas");
-        var popup = SceneKit.Panel(canvas.Transform, "Popup", 400, 640, 500, 400, Palette.Paper).Transform;
+        var popup = SceneKit.Panel(canvas.Transform, "Popup", new Box(400, 640, 500, 400), Palette.Paper).Transform;
 
         BlockerLayerScript.setPopupBoradAndShow(popup);
         Assert.Equal(0.8f, popup.LocalScale.X);

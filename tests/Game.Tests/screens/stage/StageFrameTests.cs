@@ -7,7 +7,7 @@ namespace Pokorin.Game.Tests.screens.stage;
 public sealed class StageFrameTests
 {
     // The stamp stage serves as any stage here: the frame is the same in every one.
-    private const string Scene = HankoScene.Name;
+    private static readonly string Scene = HankoScene.Name;
 
     [Fact]
     public void Starting_a_stage_zeroes_the_last_verdict_notes_the_time_and_stores_the_music_volume()

@@ -5,26 +5,63 @@ namespace Pokorin.Game.Tests.screens.stage;
 
 /// <summary>
 /// A stage scene running on a fresh game host, entered the way the select screen would leave
-/// it: <c>nowStage</c> set, then the scene loaded. The screens a stage leads to are stand-ins
-/// until their own scenes exist.
+/// it (<c>nowStage</c> set, then the scene loaded), or from the select screen itself with the
+/// keyboard (<see cref="FromSelect"/>).
 /// </summary>
 public sealed class StageRun : IDisposable
 {
-    public static readonly string[] Destinations = { "ClearScene", "MissScene", "SelectScene" };
-
-    public StageRun(string scene, int nowStage)
+    public StageRun(string scene, int nowStage) : this(new GameHost())
     {
-        Game = new GameHost(beforeBoot: w =>
-        {
-            foreach (var name in Destinations)
-                if (!w.Scenes.Exists(name)) w.Scenes.Register(name, x => SceneKit.Camera(x));
-        });
-        // Reached once before the scene change, as the title and select screens do, so the
-        // services are kept alive across it.
         Game.Game.nowStage = nowStage;
-        _ = Game.Audio;
         Host.Load(scene);
         Host.Step(); // Start
+    }
+
+    private StageRun(GameHost game)
+    {
+        Game = game;
+        // Reached once before the scene change, as the title and select screens do, so the
+        // services are kept alive across it.
+        _ = Game.Audio;
+    }
+
+    /// <summary>Minigame <paramref name="minigame"/>'s scene, entered as the stage that plays it.</summary>
+    public static StageRun ForMinigame(int minigame)
+    {
+        var run = new StageRun(new GameHost());
+        run.GM.nowStage = StageOf(minigame);
+        run.Host.Load(StageFrame.SceneName(minigame));
+        run.Host.Step();
+        return run;
+    }
+
+    /// <summary>The stage number (select-screen position) that plays a minigame.</summary>
+    public static int StageOf(int minigame)
+    {
+        using var probe = new GameHost();
+        var stage = GameScenes.StageOf(probe.Game, minigame);
+        Assert.True(stage > 0, $"no stage plays minigame {minigame}");
+        return stage;
+    }
+
+    /// <summary>
+    /// The select screen with every stage before <paramref name="stage"/> cleared, the stage's
+    /// icon and then the start button pressed with the keyboard; returns once the stage scene
+    /// has started and its fade-in is over.
+    /// </summary>
+    public static StageRun FromSelect(int stage, string? dataDirectory = null)
+    {
+        var run = new StageRun(new GameHost(dataDirectory: dataDirectory));
+        for (var s = 1; s < stage; s++) run.GM.clearStageList[s - 1] = 1;
+        run.Host.Load(SelectScene.Name);
+        run.Host.Step();
+        run.TabTo("StageIcon" + stage);
+        run.Host.Key(Key.Enter);
+        run.TabTo("StartButton");
+        run.Host.Key(Key.Enter);
+        var scene = StageFrame.SceneName(run.GM.fixStageNoToM(stage));
+        Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == scene && !run.World.Fader.IsFading, 6), $"stage {stage} did not start");
+        return run;
     }
 
     public GameHost Game { get; }
@@ -33,10 +70,22 @@ public sealed class StageRun : IDisposable
     public GameManager GM => Game.Game;
     public GameSceneScript GS => World.Find(GameSceneScript.ObjectName)!.GetComponent<GameSceneScript>()!;
 
+    /// <summary>The running scene's first live component of a type (a minigame's controller, say).</summary>
+    public T Find<T>() where T : Component => World.FindFirstObjectOfType<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {Host.ActiveScene}");
+
     public List<ResultPanelScript> Panels => World.FindObjectsOfType<ResultPanelScript>();
 
     /// <summary>"DekitaPanel", "ChigauPanel", or null while no verdict is shown.</summary>
     public string? Panel => Panels.Count == 0 ? null : string.Join("+", Panels.Select(p => p.Name));
+
+    public const string Clear = "DekitaPanel";
+    public const string Fail = "ChigauPanel";
+
+    /// <summary>The verdict on screen: which panel, and the stars and message written for it.</summary>
+    public void AssertVerdict(string? panel, int stars, int message)
+    {
+        Assert.Equal((panel, stars, message), (Panel, GM.clearPoint, GM.messageNo));
+    }
 
     /// <summary>Sounds started so far (music and effects alike).</summary>
     public int Plays => ((NullAudioBackend)World.Audio.Backend).PlayCount;
@@ -49,6 +98,26 @@ public sealed class StageRun : IDisposable
 
     /// <summary>Steps until a panel is up; false if none came within the time.</summary>
     public bool WaitForPanel(double seconds = 5) => Host.RunUntil(() => Panels.Count > 0, seconds);
+
+    /// <summary>Presses Tab until the named control has the focus (at most once round).</summary>
+    public void TabTo(string control)
+    {
+        for (var i = 0; i < 60 && World.Focus.Focused?.Name != control; i++) Host.Key(Key.Tab);
+        Assert.Equal(control, World.Focus.Focused?.Name);
+    }
+
+    /// <summary>Holds a key down from this frame on (the next frame sees it held).</summary>
+    public void HoldKey(Key key)
+    {
+        World.Input.Enqueue(new RawInput.KeyDown(key));
+        Host.Step();
+    }
+
+    public void ReleaseKey(Key key)
+    {
+        World.Input.Enqueue(new RawInput.KeyUp(key));
+        Host.Step();
+    }
 
     /// <summary>Waits out the panel's lock and taps it; true once the scene has changed to <paramref name="scene"/>.</summary>
     public bool LeaveThroughPanel(string scene)

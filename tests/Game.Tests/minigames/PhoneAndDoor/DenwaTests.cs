@@ -2,7 +2,7 @@ using Pokorin.Engine;
 using Pokorin.Game.Tests.screens.stage;
 using Pokorin.Game.Tests.TestSupport;
 
-namespace Pokorin.Game.Tests.minigames;
+namespace Pokorin.Game.Tests.minigames.PhoneAndDoor;
 
 [Collection(GameCollection.Name)]
 public sealed class DenwaTests
@@ -11,12 +11,12 @@ public sealed class DenwaTests
 
     private static StageRun Start()
     {
-        var run = new StageRun(DenwaScene.Name, 6);
+        var run = StageRun.ForMinigame(2);
         run.GS.gameTime1 = Wait;
         return run;
     }
 
-    private static DenwaScript Denwa(StageRun run) => run.World.FindFirstObjectOfType<DenwaScript>()!;
+    private static DenwaScript Denwa(StageRun run) => run.Find<DenwaScript>();
 
     private static void WaitForRing(StageRun run)
     {
@@ -61,9 +61,7 @@ public sealed class DenwaTests
         Assert.Null(run.Panel);
         Assert.Equal(angle, denwa.Transform.LocalAngle); // the wobble stopped where it stood
         run.Host.Advance(0.1);
-        Assert.Equal(panel, run.Panel);
-        Assert.Equal(stars, run.GM.clearPoint);
-        Assert.Equal(message, run.GM.messageNo);
+        run.AssertVerdict(panel, stars, message);
     }
 
     [Fact]
@@ -106,9 +104,7 @@ public sealed class DenwaTests
         Assert.Equal(2, run.GS.gameMode);
         Assert.False(denwa.ringRing!.ActiveSelf);
         Assert.DoesNotContain("denwa", run.EffectsPlaying);
-        Assert.Equal("ChigauPanel", run.Panel);
-        Assert.Equal(0, run.GM.clearPoint);
-        Assert.Equal(2, run.GM.messageNo);
+        run.AssertVerdict(StageRun.Fail, 0, 2);
     }
 
     [Fact]
@@ -116,11 +112,24 @@ public sealed class DenwaTests
     {
         for (var seed = 1; seed <= 5; seed++)
         {
-            using var run = new StageRun(DenwaScene.Name, 6);
+            using var run = StageRun.ForMinigame(2);
             run.World.Random = new Random(seed);
             run.Host.Load(DenwaScene.Name);
             run.Host.Step();
             Assert.InRange(run.GS.gameTime1, 0.1f, 5.0f);
         }
+    }
+}
+
+/// <summary>Answer the moment it rings.</summary>
+internal sealed class DenwaKeyboardWin : KeyboardWin
+{
+    public override int Minigame => 2;
+
+    public override void Play(StageRun run)
+    {
+        Assert.True(run.Host.RunUntil(() => run.GS.gameMode == 1, 7));
+        run.Host.Step(5);
+        run.Host.Key(Key.Space);
     }
 }

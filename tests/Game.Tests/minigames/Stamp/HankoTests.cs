@@ -2,7 +2,7 @@ using Pokorin.Engine;
 using Pokorin.Game.Tests.screens.stage;
 using Pokorin.Game.Tests.TestSupport;
 
-namespace Pokorin.Game.Tests.minigames;
+namespace Pokorin.Game.Tests.minigames.Stamp;
 
 [Collection(GameCollection.Name)]
 public sealed class HankoTests
@@ -11,9 +11,9 @@ public sealed class HankoTests
     // over its box 60 frames in (and every 120 after); each frame off centre is 0.06 units.
     private const int CentreFrame = 60;
 
-    private static StageRun Start() => new(HankoScene.Name, 2);
+    private static StageRun Start() => StageRun.ForMinigame(1);
 
-    private static HankoScript Hanko(StageRun run) => run.World.FindFirstObjectOfType<HankoScript>()!;
+    private static HankoScript Hanko(StageRun run) => run.Find<HankoScript>();
 
     /// <summary>First tap while the seal stands <paramref name="sweepFrame"/> frames into its sweep.</summary>
     private static void FirstTap(StageRun run, int sweepFrame)
@@ -58,9 +58,7 @@ public sealed class HankoTests
         Assert.Null(run.Panel);
 
         run.Host.Advance(2.1);
-        Assert.Equal(panel, run.Panel);
-        Assert.Equal(stars, run.GM.clearPoint);
-        Assert.Equal(message, run.GM.messageNo);
+        run.AssertVerdict(panel, stars, message);
     }
 
     [Fact]
@@ -165,9 +163,24 @@ public sealed class HankoTests
 
         hanko.clearCheck();
 
-        Assert.Equal(clear ? "DekitaPanel" : "ChigauPanel", run.Panel);
-        Assert.Equal(stars, run.GM.clearPoint);
-        Assert.Equal(message, run.GM.messageNo);
+        run.AssertVerdict(clear ? StageRun.Clear : StageRun.Fail, stars, message);
         Assert.Contains(run.Game.Log.Lines, l => clear || l.Contains(message == 1 ? "位置アウト" : "角度アウト"));
+    }
+}
+
+/// <summary>Stop the seal over its box, let the impression turn to a bow of about 40°, press.</summary>
+internal sealed class HankoKeyboardWin : KeyboardWin
+{
+    public override int Minigame => 1;
+
+    public override void Play(StageRun run)
+    {
+        var hanko = run.Find<HankoScript>();
+        var inei = hanko.ineiSpr.Transform;
+        Assert.True(run.Host.RunUntil(() => MathF.Abs(inei.LocalPosition.X - hanko.ineiStartPositionX) < 0.04f, 3));
+        run.Host.Key(Key.Space);
+        // The turn goes on through the half second in which taps are ignored, so wait for the next round.
+        Assert.True(run.Host.RunUntil(() => hanko.hankoLock == 0 && inei.LocalAngle360 is >= 36 and <= 50, 2));
+        run.Host.Key(Key.Enter);
     }
 }

@@ -5,11 +5,10 @@ namespace Pokorin;
 /// <summary>Everything a host needs to run the game: the scenes, the prefabs and the start-up hook.</summary>
 public static class GameSetup
 {
-    public const string FirstScene = "titleScene";
+    public const string FirstScene = TitleScene.Name;
 
-    // The one list of the game's scenes: each screen and minigame adds its line here, under the
-    // name the game loads it by ("titleScene", "SelectScene", "StageScene4", ...).
-    private static readonly (string name, SceneBuilder build)[] Scenes =
+    // The screens, each under the name the game loads it by.
+    private static readonly (string name, SceneBuilder build)[] Screens =
     {
         (ManagerSceneAutoLoader.SceneName, ManagerScene.Build),
         (TitleScene.Name, TitleScene.Build),
@@ -17,12 +16,16 @@ public static class GameSetup
         (SelectScene.Name, SelectScene.Build),
         (ClearScene.Name, ClearScene.Build),
         (MissScene.Name, MissScene.Build),
-        (HankoScene.Name, HankoScene.Build),
-        (DenwaScene.Name, DenwaScene.Build),
-        (DoorScene.Name, DoorScene.Build),
     };
 
-    // The one list of prefabs ("Prefabs/..."), instantiated by path at run time.
+    // One line per minigame folder; each lists its own stage scenes and prefabs.
+    private static readonly MinigameGroup[] Minigames =
+    {
+        StampGroup.Group,
+        PhoneAndDoorGroup.Group,
+    };
+
+    // The prefabs the screens instantiate by path ("Prefabs/...").
     private static readonly Prefab[] Prefabs =
     {
         StageFrame.DekitaPanel,
@@ -30,9 +33,13 @@ public static class GameSetup
         new(KAPRO.IO.MyInterScript.PrefabPath, KAPRO.IO.MyInterPopup.Build),
     };
 
+    /// <summary>Every minigame folder's group, in the order they are registered.</summary>
+    public static IReadOnlyList<MinigameGroup> MinigameGroups => Minigames;
+
     public static void Configure(World world)
     {
-        foreach (var (name, build) in Scenes) world.Scenes.Register(name, build);
+        foreach (var (name, build) in Screens) world.Scenes.Register(name, build);
+        foreach (var group in Minigames) group.Register(world);
         foreach (var prefab in Prefabs) world.RegisterPrefab(prefab);
         world.AddStartupHook(ManagerSceneAutoLoader.LoadManagerScene);
     }

@@ -2,14 +2,14 @@ using Pokorin.Engine;
 using Pokorin.Game.Tests.screens.stage;
 using Pokorin.Game.Tests.TestSupport;
 
-namespace Pokorin.Game.Tests.minigames;
+namespace Pokorin.Game.Tests.minigames.PhoneAndDoor;
 
 [Collection(GameCollection.Name)]
 public sealed class DoorTests
 {
-    private static StageRun Start() => new(DoorScene.Name, 1);
+    private static StageRun Start() => StageRun.ForMinigame(4);
 
-    private static DoorScript Door(StageRun run) => run.World.FindFirstObjectOfType<DoorScript>()!;
+    private static DoorScript Door(StageRun run) => run.Find<DoorScript>();
 
     private static void Knock(StageRun run, int times)
     {
@@ -43,9 +43,7 @@ public sealed class DoorTests
         Assert.Null(run.Panel);
         run.Host.Advance(0.15);
 
-        Assert.Equal(panel, run.Panel);
-        Assert.Equal(stars, run.GM.clearPoint);
-        Assert.Equal(message, run.GM.messageNo);
+        run.AssertVerdict(panel, stars, message);
     }
 
     [Theory]
@@ -69,9 +67,7 @@ public sealed class DoorTests
         Assert.Equal("Images/m4_door", door.GetComponent<SpriteRenderer>()!.Sprite!.Path);
         Assert.Null(run.Panel);
         run.Host.Step();                // 18
-        Assert.Equal("ChigauPanel", run.Panel);
-        Assert.Equal(3, run.GM.messageNo);
-        Assert.Equal(0, run.GM.clearPoint);
+        run.AssertVerdict(StageRun.Fail, 0, 3);
     }
 
     [Fact]
@@ -106,5 +102,24 @@ public sealed class DoorTests
         run.Host.Advance(0.2);
         Assert.Equal(rest, shaker.LocalPosition.X, 4);
         Assert.Equal(3, run.GS.eventCounter1);
+    }
+}
+
+/// <summary>Three knocks, wait to be asked in, Tab to the door button, open.</summary>
+internal sealed class DoorKeyboardWin : KeyboardWin
+{
+    public override int Minigame => 4;
+
+    public override void Play(StageRun run)
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            run.Host.Key(Key.Space);
+            run.Host.Advance(0.3);
+        }
+        var douzo = run.Find<DoorScript>().douzo;
+        Assert.True(run.Host.RunUntil(() => douzo.ActiveSelf, 6));
+        run.TabTo("DoorButton");
+        run.Host.Key(Key.Enter);
     }
 }

@@ -1,0 +1,7 @@
+namespace Pokorin;
+
+/// <summary>The two reaction minigames: the phone and the door knock.</summary>
+public static class PhoneAndDoorGroup
+{
+    public static readonly MinigameGroup Group = new(new[] { DenwaScene.Stage, DoorScene.Stage });
+}

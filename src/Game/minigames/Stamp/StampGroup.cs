@@ -1,0 +1,7 @@
+namespace Pokorin;
+
+/// <summary>The stamp's scene.</summary>
+public static class StampGroup
+{
+    public static readonly MinigameGroup Group = new(new[] { HankoScene.Stage });
+}

@@ -1,0 +1,24 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// Base of every minigame controller: the stage frame, bound once when the scene has been built
+/// (a stage scene without "GameMainObject" is a scene error, logged here), the game manager the
+/// verdict goes to, and the two named ends of a stage for delayed calls.
+/// </summary>
+public abstract class StageScript : Behaviour
+{
+    /// <summary>The stage frame on "GameMainObject".</summary>
+    public GameSceneScript GS { get; private set; } = null!;
+
+    /// <summary>Where the verdict (<c>clearPoint</c>, <c>messageNo</c>) is written.</summary>
+    protected static GameManager GM => GameManager.Instance!;
+
+    // Sealed so that no controller can forget the binding; every scene object exists by now.
+    protected sealed override void Awake() => GS = GameSceneScript.Of(World)!;
+
+    public void stageClear() => GS.onClearEvent();
+
+    public void stageFaild() => GS.onFaildEvent();
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+public enum ButtonStyle { Primary, Secondary, Good, Danger, Plain }
+
+/// <summary>
+/// Small builders the scene definitions use to lay out objects. UI elements are placed by a
+/// <see cref="Box"/> on their parent (centre from the parent's top-left corner, y down, design
+/// pixels); world objects by a position in world units, y up (100 design pixels a unit).
+/// </summary>
+public static class SceneKit
+{
+    public const float W = Screen.DesignWidth;
+    public const float H = Screen.DesignHeight;
+
+    /// <summary>Smallest comfortable tap target, in design pixels, in either direction.</summary>
+    public const float MinTapSize = 120;
+
+    /// <summary>The scene's camera; every scene has one so world taps and sprites work.</summary>
+    public static Camera Camera(World w, Color? background = null)
+    {
+        var go = w.CreateObject("Main Camera");
+        var cam = go.AddComponent<Camera>();
+        if (background is { } bg) cam.BackgroundColor = bg;
+        return cam;
+    }
+
+    /// <summary>A full-design canvas (800 × 1280).</summary>
+    public static GameObject Canvas(World w, string name, int sortingOrder = 0, CanvasLayer layer = CanvasLayer.Overlay, Transform? parent = null)
+    {
+        var go = w.CreateUIObject(name, parent, W, H);
+        var c = go.AddComponent<Canvas>();
+        c.SortingOrder = sortingOrder;
+        c.Layer = layer;
+        return go;
+    }
+
+    /// <summary>An empty UI container.</summary>
+    public static GameObject Group(Transform parent, string name, Box at)
+    {
+        var go = parent.World.CreateUIObject(name, parent, at.W, at.H);
+        var p = go.Transform.Parent as RectTransform;
+        var pw = p?.Width ?? W;
+        var ph = p?.Height ?? H;
+        go.Transform.LocalPosition = new Vector3(at.CX - pw / 2, ph / 2 - at.CY, 0);
+        return go;
+    }
+
+    /// <summary>A solid (optionally rounded) rectangle.</summary>
+    public static Image Panel(Transform parent, string name, Box at, Color color, float radius = 0, bool catchTaps = false)
+    {
+        var img = Group(parent, name, at).AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = radius;
+        img.RaycastTarget = catchTaps;
+        return img;
+    }
+
+    /// <summary>A sprite as a UI image, stretched to its box.</summary>
+    public static Image Picture(Transform parent, string name, string sprite, Box at, bool catchTaps = false)
+    {
+        var img = Group(parent, name, at).AddComponent<Image>();
+        img.Sprite = parent.World.Resources.LoadSprite(sprite);
+        img.RaycastTarget = catchTaps;
+        return img;
+    }
+
+    public static Text Label(Transform parent, string name, string text, Box at,
+        float size = 40, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var t = Group(parent, name, at).AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = size;
+        t.Color = color ?? Palette.Ink;
+        t.Alignment = align;
+        t.Bold = bold;
+        return t;
+    }
+
+    public static Color StyleColor(ButtonStyle style) => style switch
+    {
+        ButtonStyle.Primary => Palette.Primary,
+        ButtonStyle.Secondary => Palette.Secondary,
+        ButtonStyle.Good => Palette.Good,
+        ButtonStyle.Danger => Palette.Danger,
+        _ => Palette.Paper,
+    };
+
+    /// <summary>White only where it reads (blue and red faces); ink on the light and the green ones.</summary>
+    public static Color LabelColor(ButtonStyle style) => style is ButtonStyle.Plain or ButtonStyle.Good ? Palette.Ink : Palette.White;
+
+    /// <summary>
+    /// A rounded button with a bold label (≥ 36 px) and the standard pressed/disabled tints.
+    /// <paramref name="onClick"/> is the controller method it is bound to.
+    /// </summary>
+    public static Button Button(Transform parent, string name, string label, Box at,
+        Action onClick, ButtonStyle style = ButtonStyle.Primary, float fontSize = 40, string? sprite = null)
+    {
+        var go = Group(parent, name, at with { W = MathF.Max(at.W, MinTapSize), H = MathF.Max(at.H, 100) });
+        var img = go.AddComponent<Image>();
+        if (sprite != null) img.Sprite = parent.World.Resources.LoadSprite(sprite);
+        else
+        {
+            img.Color = StyleColor(style);
+            img.CornerRadius = MathF.Min(at.H / 2, 36);
+        }
+        var b = go.AddComponent<Button>();
+        b.TargetGraphic = img;
+        b.OnClick.AddListener(onClick);
+        if (label.Length > 0)
+        {
+            var rt = go.RectTransform!;
+            Label(go.Transform, "Label", label, new Box(rt.Width / 2, rt.Height / 2, rt.Width - 16, rt.Height),
+                MathF.Max(36, fontSize), LabelColor(style), bold: true);
+        }
+        return b;
+    }
+
+    /// <summary>Share of a wide icon face ("ui_btn_back_wide", "ui_btn_share_wide") that its icon takes (100 of 240 px).</summary>
+    public const float FaceIconShare = 100f / 240f;
+
+    /// <summary>
+    /// A button on one of the art's button faces, its bold label (≥ 36 px) centred on the raised
+    /// part (the lower 8 % of a face is its shadow lip) and right of the icon when the face has
+    /// one. Without the art it falls back to a plain rounded button of <paramref name="fallback"/>.
+    /// </summary>
+    public static Button FaceButton(Transform parent, string name, string label, string sprite, Box at,
+        Action onClick, Color ink, float fontSize = 40, bool withIcon = false, ButtonStyle fallback = ButtonStyle.Primary)
+    {
+        fontSize = MathF.Max(36, fontSize);
+        if (!parent.World.Resources.HasSprite(sprite)) return Button(parent, name, label, at, onClick, fallback, fontSize);
+        var b = Button(parent, name, "", at.AtLeast(MinTapSize), onClick, sprite: sprite);
+        var rt = b.RectTransform;
+        var icon = withIcon ? rt.Width * FaceIconShare : 0;
+        var textW = rt.Width - icon - 16;
+        Label(b.Transform, "Label", label, new Box(icon + 8 + textW / 2, rt.Height * 0.46f, textW, rt.Height * 0.9f), fontSize, ink, bold: true);
+        return b;
+    }
+
+    /// <summary>
+    /// A face button whose controller method is given the pushed button itself (buttons that
+    /// lead away paint themselves pressed and disable themselves).
+    /// </summary>
+    public static Button FaceButton(Transform parent, string name, string label, string sprite, Box at,
+        Action<Button> onClick, Color ink, float fontSize = 40, bool withIcon = false)
+    {
+        Button? self = null;
+        self = FaceButton(parent, name, label, sprite, at, () => onClick(self!), ink, fontSize, withIcon);
+        return self;
+    }
+
+    /// <summary>Paints a button that leads away with its pressed colour and disables it, so it stays visibly pressed.</summary>
+    public static void HoldPressed(Button b)
+    {
+        b.Colors = b.Colors with { Disabled = b.Colors.Pressed };
+        b.Interactable = false;
+    }
+
+    /// <summary>Undoes <see cref="HoldPressed"/> for a way out that turned out to be closed.</summary>
+    public static void Release(Button b)
+    {
+        b.Interactable = true;
+        b.Colors = b.Colors with { Disabled = ColorBlock.Default.Disabled };
+    }
+
+    /// <summary>An invisible tap area; Space/Enter press it when no button has focus.</summary>
+    public static TapArea TapArea(Transform parent, string name, Box at, Action onTap, bool onPress = true)
+    {
+        var img = Panel(parent, name, at, Color.Clear, catchTaps: true);
+        var t = img.GameObject.AddComponent<TapArea>();
+        t.OnPress = onPress;
+        t.OnTap.AddListener(onTap);
+        return t;
+    }
+
+    /// <summary>
+    /// A world sprite at a world position (units, y up); <paramref name="size"/> in world units
+    /// stretches it, else it keeps the picture's own size.
+    /// </summary>
+    public static SpriteRenderer Sprite(World w, Transform? parent, string name, string sprite, float x, float y, int order = 0, Vector2? size = null)
+    {
+        var go = w.CreateObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        var sr = go.AddComponent<SpriteRenderer>();
+        sr.Sprite = w.Resources.LoadSprite(sprite);
+        sr.SortingOrder = order;
+        if (size is { } s) sr.Size = s;
+        return sr;
+    }
+
+    /// <summary>A world point (units, y up, origin at the screen's centre) on the design canvas (pixels, y down).</summary>
+    public static Vector2 WorldToDesign(Vector2 world) =>
+        new(W / 2 + world.X * Engine.Sprite.PixelsPerUnit, H / 2 - world.Y * Engine.Sprite.PixelsPerUnit);
+
+    /// <summary>The box a world sprite covers on the design canvas, as it stands now.</summary>
+    public static Box DesignBoxOf(SpriteRenderer sr)
+    {
+        var b = sr.Bounds;
+        var centre = WorldToDesign(new Vector2(b.X + b.Width / 2, b.Y + b.Height / 2));
+        return new Box(centre, new Vector2(b.Width, b.Height) * Engine.Sprite.PixelsPerUnit);
+    }
+}
