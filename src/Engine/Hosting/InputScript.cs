@@ -74,6 +74,8 @@ public sealed class InputScript
         if (entry.Kind != FileKind.Regular) throw new IOException($"it is {entry.Describe()}, not a file of input events");
         var tooLarge = $"an input script can be at most {MaxFileBytes / (1 << 20)} MB";
         if (entry.Length > MaxFileBytes) throw new IOException($"it is {entry.Length / (1024.0 * 1024.0):0.#} MB; {tooLarge}");
+        // Nothing to read; and where the system cannot tell a pipe from an empty file, not opening it keeps a pipe from hanging.
+        if (entry.Length == 0) return Parse("");
         var bytes = FileEntry.ReadAtMost(path, MaxFileBytes) ?? throw new IOException($"it grew past {MaxFileBytes} bytes while it was read; {tooLarge}");
         return Parse(new UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
     }
