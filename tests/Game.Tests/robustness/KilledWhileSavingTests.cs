@@ -30,15 +30,15 @@ public sealed class KilledWhileSavingTests
     public void A_game_killed_while_saving_loads_its_last_finished_save_or_the_one_in_flight()
     {
         using var dir = new SharedDataDirectory();
-        KillRepeatedly(dir.Path, Kills, new Random(20240611), expectReady: 0);
+        KillRepeatedly(dir.Path, Kills, new Random(20240611), expectReady: 0, keptAside: 0);
     }
 
     [Theory]
-    [InlineData("larger than any save")]
-    [InlineData("a named pipe")]
-    [InlineData("a star of the wrong kind")]
-    [InlineData("a folder where the temp file goes")]
-    public void A_game_started_on_a_damaged_save_and_killed_while_saving_loses_nothing(string damage)
+    [InlineData("larger than any save", 1)]
+    [InlineData("a named pipe", 1)]
+    [InlineData("a star of the wrong kind", 1)]
+    [InlineData("a folder where the temp file goes", 0)]
+    public void A_game_started_on_a_damaged_save_and_killed_while_saving_loses_nothing(string damage, int keptAside)
     {
         using var dir = new SharedDataDirectory();
         var save = Prepare(dir.Path);
@@ -64,7 +64,7 @@ public sealed class KilledWhileSavingTests
                 break;
         }
 
-        KillRepeatedly(dir.Path, 3, new Random(damage.Length), ready);
+        KillRepeatedly(dir.Path, 3, new Random(damage.Length), ready, keptAside);
         Assert.False(Directory.Exists(save + ".tmp"));
     }
 
@@ -94,7 +94,8 @@ public sealed class KilledWhileSavingTests
 
     /// <summary>Runs the saving game and kills it, again and again; checks the files after each kill.</summary>
     /// <param name="expectReady">What the first run must have loaded.</param>
-    private void KillRepeatedly(string dir, int kills, Random rng, long expectReady)
+    /// <param name="keptAside">How many broken files the start leaves kept aside (no kill may add one).</param>
+    private void KillRepeatedly(string dir, int kills, Random rng, long expectReady, int keptAside)
     {
         var program = SaveKiller.Value;
         var loaded = expectReady;
@@ -116,6 +117,7 @@ public sealed class KilledWhileSavingTests
 
             Assert.True(n != null, $"kill {kill}: the save does not hold one whole save ({string.Join(",", game.Game.clearStageList)})");
             Assert.InRange(n!.Value, run.LastSaved, run.LastSaved + 1);
+            Assert.Equal(keptAside, Directory.GetFileSystemEntries(dir, "save.json*.broken-*").Length);
             AssertBackupIsSound(dir, kill);
             loaded = n.Value;
         }
