@@ -515,6 +515,7 @@ public static class RandomPlay
     /// <summary>Loads the scene under test as a direct load would, with the stage number the select screen would have set.</summary>
     private static bool LoadUnderTest(PlayDriver d)
     {
+        if (!CloseFullScreenAds(d)) return false;
         d.BeginPhase($"load {d.StartScene}");
         if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, d.StartScene, d.DirectLoads);
         d.Host.Load(d.StartScene);
@@ -562,6 +563,26 @@ public static class RandomPlay
             return "failed";
         }
         return $"{stage} left by the back button";
+    }
+
+    /// <summary>
+    /// A full-screen ad the play left open carries a scene change of its own for when it closes
+    /// (the interstitial's retry, select or next). No player can load a scene beneath it, so
+    /// before a direct load it is closed as a player would close it, and its change let happen.
+    /// </summary>
+    private static bool CloseFullScreenAds(PlayDriver d)
+    {
+        var w = d.World;
+        GameObject? Close() => w.AllObjects().FirstOrDefault(go => go.Name == SampleAdArt.CloseButtonName && !go.IsDestroyed);
+        for (var tries = 0; tries < 5 && Close() is { } close; tries++)
+        {
+            d.BeginPhase($"close the full-screen ad '{PlayMonitor.Path(close)}' before loading {d.StartScene}");
+            // A video runs its seconds before it can be closed; an interstitial, two.
+            if (!d.RunUntil(() => Close() is not { } c || (c.ActiveInHierarchy && c.GetComponent<Button>()?.IsInteractable() == true), 10) && d.Failure != null) return false;
+            if (Close() is { ActiveInHierarchy: true } shown && !TapObject(d, shown)) return false;
+            if (!d.Step(10)) return false;
+        }
+        return d.RunUntil(() => !w.Fader.IsFading, 5) || d.Failure == null;
     }
 
     /// <summary>
