@@ -446,6 +446,8 @@ internal sealed class TextRenderer : IDisposable
         return codepoints;
     }
 
+    private const int IdeographicSpace = 0x3000;
+
     private Glyph Get(bool boldText, int step, int cp)
     {
         var useBold = boldText && bold != null;
@@ -455,9 +457,17 @@ internal sealed class TextRenderer : IDisposable
         var r = face.Rasterize(cp, size);
         if (r is not { Missing: false } raster)
         {
-            if (reportedMissing.Add(cp))
-                log.Warning($"font: {face.Name} has no glyph for U+{cp:X4} '{char.ConvertFromUtf32(Math.Clamp(cp, 0, 0x10FFFF))}'");
-            g = new Glyph(0, default, 0, 0, size / 2, true);
+            // The ideographic space is blank by definition: a face without it still owes it a full em.
+            if (cp == IdeographicSpace)
+            {
+                g = new Glyph(0, default, 0, 0, size, false);
+            }
+            else
+            {
+                if (reportedMissing.Add(cp))
+                    log.Warning($"font: {face.Name} has no glyph for U+{cp:X4} '{char.ConvertFromUtf32(Math.Clamp(cp, 0, 0x10FFFF))}'");
+                g = new Glyph(0, default, 0, 0, size / 2, true);
+            }
         }
         else if (raster.Alpha == null)
         {

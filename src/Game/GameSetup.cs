@@ -23,6 +23,18 @@ public static class GameSetup
     {
         StampGroup.Group,
         PhoneAndDoorGroup.Group,
+        DrinkAndTipGroup.Group,
+        TimeCardGroup.Group,
+        GreetingGroup.Group,
+        TeaAndCopiesGroup.Group,
+        GolfGroup.Group,
+        GiftQuizGroup.Group,
+        CalculatorGroup.Group,
+        RockPaperScissorsGroup.Group,
+        ChugAndShakeGroup.Group,
+        StirAndHostGroup.Group,
+        StackingGroup.Group,
+        OverThereAndInterviewerGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").

@@ -93,6 +93,8 @@ public sealed class FontTests
             var missing = new StringBuilder();
             foreach (var cp in points)
             {
+                // Blank by definition; the window's text renderer gives it a full em when the face has none.
+                if (cp == 0x3000) continue;
                 var text = char.ConvertFromUtf32(cp);
                 var glyph = font.GetGlyphs(text)[0];
                 var drawn = cp == 0x20 || (font.GetGlyphPath(glyph) is { } path && !path.IsEmpty);

@@ -100,6 +100,12 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public UIEvent OnClick { get; } = new();
 
+    /// <summary>
+    /// A key that presses this button while it is on the front canvas, wherever the focus is (a
+    /// minigame's own key, shown on its face). Enter and Space still press a focused control first.
+    /// </summary>
+    public Key? Shortcut { get; set; }
+
     public void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable()) return;

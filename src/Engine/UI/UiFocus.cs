@@ -5,8 +5,9 @@ namespace Pokorin.Engine;
 /// <summary>
 /// Keyboard focus over the UI: Tab / Shift+Tab step through the controls of the front-most
 /// canvas in reading order, arrow keys move to the nearest control in that direction (on screens
-/// without a play area), Enter / Space press the focused control, or the play area when nothing
-/// has focus.
+/// without a play area and without a <see cref="PlayArrowKeys"/>), Enter / Space press the
+/// focused control, or the play area when nothing has focus; a button's own key
+/// (<see cref="Button.Shortcut"/>) presses it from anywhere.
 /// </summary>
 public sealed class UiFocus
 {
@@ -49,7 +50,7 @@ public sealed class UiFocus
         }
 
         var playArea = FrontTapArea(candidates);
-        if (playArea == null && Focused is not InputField)
+        if (playArea == null && Focused is not InputField && world.FindFirstObjectOfType<PlayArrowKeys>() == null)
         {
             foreach (var (key, dir) in Directions)
             {
@@ -57,6 +58,17 @@ public sealed class UiFocus
                 var next = Focused == null ? candidates[0] : Nearest(candidates, Focused, dir);
                 if (next != null) Move(next);
                 input.UseKey(key);
+            }
+        }
+
+        if (Focused is not InputField && !world.Input.Blocked)
+        {
+            foreach (var c in candidates)
+            {
+                if (c is not Button { Shortcut: { } key } b || !input.GetKeyDown(key)) continue;
+                if (Focused != null && key is Key.Enter or Key.Space) continue;
+                input.UseKey(key);
+                b.OnSubmit();
             }
         }
 
@@ -174,4 +186,13 @@ public sealed class UiFocus
         }
         return best;
     }
+}
+
+/// <summary>
+/// Put in a scene whose play reads the arrow keys (steering, strokes, answers): while it is
+/// live the arrows no longer move the keyboard focus, so a player steering with them never lands
+/// the focus on a button that Space would then press. Tab still moves the focus.
+/// </summary>
+public sealed class PlayArrowKeys : Component
+{
 }

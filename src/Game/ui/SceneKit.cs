@@ -165,6 +165,19 @@ public static class SceneKit
         b.Colors = b.Colors with { Disabled = ColorBlock.Default.Disabled };
     }
 
+    /// <summary>
+    /// A key cap ("Space", "Enter") on a control that a minigame gives a key of its own, so that a
+    /// keyboard player sees which key plays it.
+    /// </summary>
+    public static Image KeyCap(Transform parent, string name, string key, Box at)
+    {
+        // A white face on a dark base, its lip at the bottom, like a key seen from the front.
+        var cap = Panel(parent, name, at, Palette.Ink, radius: 14);
+        var face = Panel(cap.Transform, "Face", new Box(at.W / 2, at.H / 2 - 3, at.W - 8, at.H - 14), Palette.White, radius: 10);
+        Label(face.Transform, "Key", key, Box.Fill(at.W - 8, at.H - 14), 36, Palette.Ink, bold: true);
+        return cap;
+    }
+
     /// <summary>An invisible tap area; Space/Enter press it when no button has focus.</summary>
     public static TapArea TapArea(Transform parent, string name, Box at, Action onTap, bool onPress = true)
     {

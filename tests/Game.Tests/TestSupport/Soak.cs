@@ -246,6 +246,10 @@ public sealed class SoakFlow
 
     private IEnumerable<int> LeaveStage(string scene, int visit)
     {
+        // A verdict of the minigame's own may be on its way (the lock taken, the panel a moment
+        // later): a second one given now would put a panel in front of it that is still shut.
+        var gs = world.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>();
+        for (var i = 0; i < 300 && gs is { gameLock: > 0 } && GameScenes.Panel(world) == null; i++) yield return 1;
         // Clear with 1, 2 or 3 stars, fail, or the back button, in turn.
         var way = visit % 5;
         if (way == 4 && world.Find(GameScenes.BackButton) is { } back && GameScenes.Panel(world) == null)

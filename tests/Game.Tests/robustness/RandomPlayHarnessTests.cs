@@ -72,7 +72,7 @@ public sealed class RandomPlayHarnessTests
             SceneKit.Camera(world);
             var canvas = SceneKit.Canvas(world, "Canvas");
             var taps = 0;
-            SceneKit.TapArea(canvas.Transform, "Field", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H, () =>
+            SceneKit.TapArea(canvas.Transform, "Field", Box.Screen, () =>
             {
                 // The loop that "cannot" run for ever: it lets go after three seconds of the wall
                 // clock, so that this test does not leave a core spinning.
@@ -85,14 +85,13 @@ public sealed class RandomPlayHarnessTests
         {
             SceneKit.Camera(world);
             var canvas = SceneKit.Canvas(world, "Canvas");
-            SceneKit.Button(canvas.Transform, "OnlyButton", "つぎへ", SceneKit.W / 2, 1100, 400, 140, () => { }, ButtonStyle.Plain, 40);
+            SceneKit.Button(canvas.Transform, "OnlyButton", "つぎへ", new Box(400, 1100, 400, 140), () => { }, ButtonStyle.Plain, 40);
         });
         w.Scenes.Register("plantedWarning", world =>
         {
             SceneKit.Camera(world);
             var canvas = SceneKit.Canvas(world, "Canvas");
-            SceneKit.TapArea(canvas.Transform, "Field", SceneKit.W / 2, SceneKit.H / 2, SceneKit.W, SceneKit.H,
-                () => world.Log.Warning("planted: a warning on every tap"));
+            SceneKit.TapArea(canvas.Transform, "Field", Box.Screen, () => world.Log.Warning("planted: a warning on every tap"));
         });
         w.Scenes.Register("plantedThrow", world =>
         {

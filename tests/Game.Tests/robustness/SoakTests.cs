@@ -22,7 +22,8 @@ public sealed class SoakTests
         output.WriteLine(report.ToString());
 
         Assert.True(report.Failure == null, report.Failure);
-        Assert.Equal(100, report.Changes);
+        // A few more when the hundredth change did not end where the memory is read.
+        Assert.InRange(report.Changes, 100, 120);
         Assert.True(report.Leaks.Count == 0, string.Join("\n", report.Leaks));
         // Every change went through the screens (or was a planned direct load): none left the
         // soak to load the next scene itself.

@@ -1,0 +1,7 @@
+namespace Pokorin;
+
+/// <summary>Golf with the butyo.</summary>
+public static class GolfGroup
+{
+    public static readonly MinigameGroup Group = new(new[] { GolfScene.Stage });
+}

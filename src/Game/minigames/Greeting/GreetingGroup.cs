@@ -1,0 +1,7 @@
+namespace Pokorin;
+
+/// <summary>The greeting.</summary>
+public static class GreetingGroup
+{
+    public static readonly MinigameGroup Group = new(new[] { AisatsuScene.Stage });
+}

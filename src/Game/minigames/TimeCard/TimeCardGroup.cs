@@ -1,0 +1,7 @@
+namespace Pokorin;
+
+/// <summary>The time card.</summary>
+public static class TimeCardGroup
+{
+    public static readonly MinigameGroup Group = new(new[] { TimeCardScene.Stage });
+}
