@@ -7,7 +7,8 @@ namespace Pokorin.Game.Tests.robustness;
 /// Seeded random play over every scene the game registers. CI runs a few seeds; a long run is
 /// <c>POKORIN_FUZZ_SEEDS=200 dotnet test tests/Game.Tests --filter RandomPlay</c>, and a failure
 /// prints the seed and scene that replay it (<c>POKORIN_FUZZ_SEED</c>, <c>POKORIN_FUZZ_SCENE</c>).
-/// <c>POKORIN_FUZZ_EVENTS</c> sets the events per scene.
+/// <c>POKORIN_FUZZ_EVENTS</c> sets the events per scene; <c>POKORIN_FUZZ_FIRST</c> the first seed,
+/// so that a long run can be shared out between processes.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class RandomPlayTests
@@ -23,7 +24,7 @@ public sealed class RandomPlayTests
     {
         if (Env("POKORIN_FUZZ_SEED") is { } one) return new[] { new object[] { one } };
         var count = Env("POKORIN_FUZZ_SEEDS") ?? CiSeeds;
-        return Enumerable.Range(1, Math.Max(1, count)).Select(s => new object[] { s });
+        return Enumerable.Range(Env("POKORIN_FUZZ_FIRST") ?? 1, Math.Max(1, count)).Select(s => new object[] { s });
     }
 
     [Theory]
