@@ -15,7 +15,7 @@ public sealed class GameHost : IDisposable
     /// <param name="beforeBoot">Runs on the fresh world before start-up: seed the stores here.</param>
     public GameHost(string? bootScene = BlankScene, string? dataDirectory = null, Action<World>? beforeBoot = null,
         int screenWidth = Screen.DesignWidth, int screenHeight = Screen.DesignHeight, IAssetCatalog? assets = null,
-        string language = "ja")
+        string language = "ja", PictureLoader? pictures = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
             ScreenHeight = screenHeight,
             Assets = assets ?? new FakeAssets(),
             Language = language,
+            Pictures = pictures,
         });
         GameSetup.Configure(World);
         World.Scenes.Register(BlankScene, w => SceneKit.Camera(w));
