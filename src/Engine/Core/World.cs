@@ -5,8 +5,8 @@ namespace Pokorin.Engine;
 /// <summary>
 /// The running game: every scene, object and service of one host hangs off a World, so that
 /// several can run side by side (tests). One frame is <see cref="Tick"/>:
-/// input → start calls → fixed steps → Update → due delayed calls → tweens → fades → LateUpdate →
-/// destroys and scene loads.
+/// input → results posted from other threads → start calls → fixed steps → Update → due delayed
+/// calls → tweens → fades → LateUpdate → destroys and scene loads.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -80,6 +80,9 @@ public sealed class World : IDisposable
     public Random Random { get; set; }
     public PlatformInfo Platform { get; }
 
+    /// <summary>Work on other threads and the results it posts back to this one.</summary>
+    public OutsideWork Outside { get; } = new();
+
     /// <summary>Folder for the save and preference files (and any file the game writes).</summary>
     public string? DataDirectory { get; }
 
@@ -140,9 +143,11 @@ public sealed class World : IDisposable
     {
         current = this;
         Time.BeginFrame(gameDelta, realDelta);
+        Outside.BeginFrame();
         Pictures.Update();
         Input.BeginFrame();
         Focus.Update();
+        Outside.RunDue(this);
         RunStarts();
         var steps = Time.TakeFixedSteps();
         for (var i = 0; i < steps; i++)
