@@ -1,3 +1,4 @@
+using System.Globalization;
 using Pokorin;
 using Pokorin.Engine;
 
@@ -7,12 +8,12 @@ using Pokorin.Engine;
 // whole star list (base 4, one digit a stage) and two flags, so a load that mixed two saves shows.
 // With HOLD_AFTER it stops after that many saves and waits to be killed, so that a kill can land
 // at a known point between two saves.
-if (args.Length is not (1 or 2) || (args.Length == 2 && !int.TryParse(args[1], out _)))
+if (args.Length is not (1 or 2) || (args.Length == 2 && !int.TryParse(args[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out _)))
 {
     Console.Error.WriteLine("usage: Pokorin.SaveKiller DATA_DIR [HOLD_AFTER]");
     return 2;
 }
-var holdAfter = args.Length == 2 ? int.Parse(args[1]) : int.MaxValue;
+var holdAfter = args.Length == 2 ? int.Parse(args[1], CultureInfo.InvariantCulture) : int.MaxValue;
 
 // Warnings and errors go to stderr, where the test looks for errors; the save lines would drown them.
 void Sink(LogLevel level, string line)

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Pokorin.Engine;
 
@@ -16,6 +17,8 @@ namespace Pokorin.Engine;
 /// frame. A window lets real time flow past it instead.
 /// </para>
 /// </summary>
+[SuppressMessage("Design", "CA1001:Types that own disposable fields should be disposable",
+    Justification = "Work on another thread may post after the world has gone (a download that finishes late); a disposed signal would make that late Set throw on the other thread. A ManualResetEventSlim whose WaitHandle is never asked for holds no kernel handle, so the collector takes it.")]
 public sealed class OutsideWork
 {
     private readonly ConcurrentQueue<Action> arrived = new();

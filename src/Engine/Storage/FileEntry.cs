@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Pokorin.Engine;
@@ -91,6 +92,8 @@ public readonly record struct FileEntry(FileKind Kind, long Length)
 
         private static bool unavailable;
 
+        [SuppressMessage("Globalization", "CA2101:Specify marshaling for P/Invoke string arguments",
+            Justification = "The path goes to the C library as UTF-8 (LPUTF8Str), so no ANSI best-fit mapping can change it; the rule does not yet know UTF-8 marshalling.")]
         [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
         private static extern int Statx(int dirFd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, [Out] byte[] buffer);
 

@@ -1,8 +1,5 @@
-using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.ExceptionServices;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.services;
 
 namespace Pokorin.Game.Tests.TestSupport;
 
@@ -143,18 +140,18 @@ public static class RandomPlay
         HouseAdServer.Serve(p);
         var ads = AdsProfile(seed);
         p.DevelopmentEnvironment = false;
-        p.Ads = new SampleAdsService(p) { FailLoads = ads != AdsFill };
-        p.SubAds = new SampleSubAdsService(p) { FailLoads = ads == AdsNone };
+        p.Ads = new SampleAdsService(p) { FailLoads = ads != AdsFill.Both };
+        p.SubAds = new SampleSubAdsService(p) { FailLoads = ads == AdsFill.None };
     }
 
-    private const int AdsFill = 0, AdsSecondService = 1, AdsNone = 2;
+    private enum AdsFill { Both, SecondServiceOnly, None }
 
-    private static int AdsProfile(int seed) => ((seed % 3) + 3) % 3;
+    private static AdsFill AdsProfile(int seed) => (AdsFill)(((seed % 3) + 3) % 3);
 
     /// <summary>With both ads networks filling, the interstitial is due at once: the ad clock starts past its 240 s.</summary>
     private static void SeedAdClock(int seed)
     {
-        if (AdsProfile(seed) == AdsFill && AdManager.Instance is { } ads) ads.lastInterTime -= AdManager.INTER_INTERVALTIME + 1;
+        if (AdsProfile(seed) == AdsFill.Both && AdManager.Instance is { } ads) ads.lastInterTime -= AdManager.INTER_INTERVALTIME + 1;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.InteropServices;
 
 namespace Pokorin.Game.Tests.TestSupport;
@@ -78,6 +79,8 @@ public static class SpecialFiles
         if (mkfifo(path, 0b110_100_100) != 0) throw new IOException($"mkfifo {path} failed ({Marshal.GetLastPInvokeError()})");
     }
 
+    [SuppressMessage("Globalization", "CA2101:Specify marshaling for P/Invoke string arguments",
+        Justification = "The path goes to the C library as UTF-8 (LPUTF8Str), so no ANSI best-fit mapping can change it; the rule does not yet know UTF-8 marshalling.")]
     [DllImport("libc", SetLastError = true)]
     private static extern int mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, uint mode);
 }

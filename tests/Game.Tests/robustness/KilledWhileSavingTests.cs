@@ -112,7 +112,7 @@ public sealed class KilledWhileSavingTests
             using var game = new GameHost(dataDirectory: dir);
             var n = Decode(game.Game);
             var recovery = game.Log.Lines.Where(l => l.StartsWith("save store:", StringComparison.Ordinal)).ToList();
-            output.WriteLine($"kill {kill}: last finished save {run.LastSaved}, loaded {n?.ToString() ?? "nothing sound"}" +
+            output.WriteLine($"kill {kill}: last finished save {run.LastSaved}, loaded {n?.ToString(CultureInfo.InvariantCulture) ?? "nothing sound"}" +
                              (recovery.Count > 0 ? $" ({string.Join(" / ", recovery)})" : ""));
 
             Assert.True(n != null, $"kill {kill}: the save does not hold one whole save ({string.Join(",", game.Game.clearStageList)})");
@@ -188,10 +188,10 @@ public sealed class KilledWhileSavingTests
         void Read(string line)
         {
             if (line == "holding") holding = true;
-            else if (line.StartsWith("ready ", StringComparison.Ordinal)) ready = long.Parse(line[6..]);
+            else if (line.StartsWith("ready ", StringComparison.Ordinal)) ready = long.Parse(line[6..], CultureInfo.InvariantCulture);
             else if (line.StartsWith("saved ", StringComparison.Ordinal))
             {
-                lastSaved = long.Parse(line[6..]);
+                lastSaved = long.Parse(line[6..], CultureInfo.InvariantCulture);
                 saved++;
             }
             else if (line.StartsWith("unsaved ", StringComparison.Ordinal)) unsaved++;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using KAPRO.IO;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.platform;
@@ -73,7 +74,7 @@ public sealed class MyInterScriptTests
         {
             var list = weights.Select((w, i) => new AdSettingContainer { id = "c" + i, percent = w, imageUrl = "i" + i, jumpUrl = "j" + i }).ToList();
             var chosen = popup.chooseCandidate(list)!;
-            counts[int.Parse(chosen.id[1..])]++;
+            counts[int.Parse(chosen.id[1..], CultureInfo.InvariantCulture)]++;
         }
 
         Assert.Equal(expected, counts);
