@@ -5,8 +5,8 @@ namespace Pokorin.Engine;
 /// <summary>
 /// The running game: every scene, object and service of one host hangs off a World, so that
 /// several can run side by side (tests). One frame is <see cref="Tick"/>:
-/// input → start calls → fixed steps → Update → due delayed calls → tweens → fades → LateUpdate →
-/// destroys and scene loads.
+/// input (pointer events, keyboard focus, the back key) → start calls → fixed steps → Update →
+/// due delayed calls → tweens → fades → LateUpdate → destroys and scene loads.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -25,12 +25,14 @@ public sealed class World : IDisposable
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
         Time = new Time();
+        Pause = new Pause(this);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Scenes = new SceneManager(this);
         Invoker = new Invoker(this);
         Tweens = new Tweens(this);
         Fader = new Fader(this);
         Input = new InputRouter(this);
+        Back = new BackKey(this);
         Focus = new UiFocus(this);
         Resources = new Resources(this, options.Assets ?? new NullAssetCatalog());
         Audio = new AudioSystem(this, options.AudioBackend ?? new NullAudioBackend());
@@ -55,12 +57,14 @@ public sealed class World : IDisposable
 
     public Log Log { get; }
     public Time Time { get; }
+    public Pause Pause { get; }
     public Screen Screen { get; }
     public SceneManager Scenes { get; }
     public Invoker Invoker { get; }
     public Tweens Tweens { get; }
     public Fader Fader { get; }
     public InputRouter Input { get; }
+    public BackKey Back { get; }
     public UiFocus Focus { get; }
     public Resources Resources { get; }
     public AudioSystem Audio { get; }
@@ -111,12 +115,19 @@ public sealed class World : IDisposable
 
     // ---------------- the frame ----------------
 
+    /// <summary>
+    /// One frame of <paramref name="gameDelta"/> game seconds and <paramref name="realDelta"/>
+    /// real ones; a paused frame (<see cref="Pause"/>) adds no game time.
+    /// </summary>
     public void Tick(double gameDelta, double realDelta)
     {
         current = this;
-        Time.BeginFrame(gameDelta, realDelta);
+        var paused = Pause.BeginFrame();
+        Audio.SetPaused(paused);
+        Time.BeginFrame(paused ? 0 : gameDelta, realDelta);
         Input.BeginFrame();
         Focus.Update();
+        Back.Update();
         RunStarts();
         var steps = Time.TakeFixedSteps();
         for (var i = 0; i < steps; i++)
@@ -126,9 +137,9 @@ public sealed class World : IDisposable
         }
         ForEachBehaviour(static b => b.flags.Update, static b => b.Update(), "Update");
         Invoker.RunDue();
-        Tweens.Update((float)gameDelta, (float)realDelta);
-        Fader.Update((float)gameDelta);
-        Audio.Update((float)gameDelta);
+        Tweens.Update(Time.DeltaTime, (float)realDelta);
+        Fader.Update(Time.DeltaTime);
+        Audio.Update(Time.DeltaTime, (float)realDelta);
         ForEachBehaviour(static b => b.flags.LateUpdate, static b => b.LateUpdate(), "LateUpdate");
         EndOfFrame();
         Input.EndFrame();
@@ -151,7 +162,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < n; i++)
         {
             var b = snapshot[i];
-            if (b.started || !b.awoken || b.destroyed || !b.IsActiveAndEnabled) continue;
+            if (b.started || !b.awoken || b.destroyed || !b.IsActiveAndEnabled || !Pause.Runs(b.GameObject)) continue;
             b.started = true;
             Guard($"{b.GetType().Name}.Start", b.Start);
         }
@@ -164,7 +175,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < n; i++)
         {
             var b = snapshot[i];
-            if (!overrides(b) || !b.started || b.destroyed || !b.IsActiveAndEnabled) continue;
+            if (!overrides(b) || !b.started || b.destroyed || !b.IsActiveAndEnabled || !Pause.Runs(b.GameObject)) continue;
             try
             {
                 call(b);
@@ -449,6 +460,8 @@ public sealed class PlatformInfo
     public IScreenCapture ScreenCapture { get; init; } = new NullScreenCapture();
     /// <summary>Puts text on the system clipboard; null where there is none (headless).</summary>
     public Action<string>? SetClipboard { get; init; }
+    /// <summary>Full screen and the window's size; null where there is no window (headless).</summary>
+    public IWindowControl? Window { get; init; }
 }
 
 /// <summary>Hooks for engine subsystems that follow components (physics).</summary>
