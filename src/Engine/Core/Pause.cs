@@ -9,7 +9,9 @@ namespace Pokorin.Engine;
 /// <see cref="GameObject.RunsWhilePaused"/>), which alone take the keyboard and the pointer.
 /// Real-time delayed calls and tweens go on: they measure real time by design.
 /// <para>
-/// Decided once at the start of a frame, so that a frame either runs or stands still as a whole.
+/// The clock's part is decided at the start of a frame; who runs is looked at again once the
+/// frame's input has been handled, so that a popup closed by a press lets the game go on in
+/// that same frame (and one opened by a press stops it there).
 /// </para>
 /// </summary>
 public sealed class Pause
@@ -19,7 +21,7 @@ public sealed class Pause
 
     internal Pause(World world) => this.world = world;
 
-    /// <summary>Whether the current frame stands still.</summary>
+    /// <summary>Whether the game stands still (as of the start of the frame, and again after its input).</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Whether the host has put the game aside (window minimised or in the background).</summary>
@@ -34,6 +36,16 @@ public sealed class Pause
             foreach (var h in holds)
                 if (h.Holds) return true;
             return false;
+        }
+    }
+
+    /// <summary>The objects whose holds pause the game right now, oldest first.</summary>
+    public IEnumerable<GameObject> Holders
+    {
+        get
+        {
+            Prune();
+            return holds.Where(static h => h.Holds).Select(static h => h.Owner).Distinct().ToList();
         }
     }
 
@@ -56,7 +68,7 @@ public sealed class Pause
     /// <summary>Whether an object's per-frame calls and input run in the current frame.</summary>
     public bool Runs(GameObject go) => !IsPaused || go.RunsWhilePausedInHierarchy;
 
-    internal bool BeginFrame()
+    internal bool Refresh()
     {
         var paused = Suspended || IsHeld;
         if (paused != IsPaused)

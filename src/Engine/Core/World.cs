@@ -122,12 +122,13 @@ public sealed class World : IDisposable
     public void Tick(double gameDelta, double realDelta)
     {
         current = this;
-        var paused = Pause.BeginFrame();
+        var paused = Pause.Refresh();
         Audio.SetPaused(paused);
         Time.BeginFrame(paused ? 0 : gameDelta, realDelta);
         Input.BeginFrame();
         Focus.Update();
         Back.Update();
+        Pause.Refresh();
         RunStarts();
         var steps = Time.TakeFixedSteps();
         for (var i = 0; i < steps; i++)

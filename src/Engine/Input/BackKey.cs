@@ -65,3 +65,15 @@ public sealed class BackKey
         world.Guard("back key", () => Unhandled?.Invoke());
     }
 }
+
+/// <summary>
+/// The back key of a popup bound to one of its own actions, the way a button is bound to its
+/// controller's method.
+/// </summary>
+public sealed class BackKeyBinding : Behaviour, IBackHandler
+{
+    /// <summary>Answers the key; false passes it on (see <see cref="IBackHandler.OnBack"/>).</summary>
+    public Func<bool> Answer { get; set; } = static () => false;
+
+    public bool OnBack() => Answer();
+}

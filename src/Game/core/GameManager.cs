@@ -18,6 +18,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public int clearPoint;
     public int messageNo;
 
+    public const string QUIT_QUESTION = "ゲームを終了しますか？";
+
     private bool backLeavesApp;
 
     protected override void Init()
@@ -28,15 +30,23 @@ public sealed class GameManager : SingletonComponent<GameManager>
         nowStage = 0;
         LoadGameData();
         DontDestroyOnLoad(GameObject);
+        // The screens and popups answer the back key first (the stage's back button, the select
+        // screen's, a popup's close); what none takes would leave the game.
+        World.Back.Unhandled += askQuit;
     }
 
-    protected override void Update()
+    protected override void OnDestroy() => World.Back.Unhandled -= askQuit;
+
+    /// <summary>
+    /// The back key with nothing else to answer it (the title, the opening): a desktop player
+    /// brushes Esc far more easily than a phone's back button, so leaving asks first; いいえ, or
+    /// Esc again, stays.
+    /// </summary>
+    public void askQuit()
     {
-        if (!backLeavesApp || !Input.BackPressed) return;
-        // A desktop player brushes Esc far more easily than a phone's back button, so leaving
-        // asks first. An open dialog owns the keyboard: Esc then does nothing.
-        if (ModalDialog.IsOpen(World)) return;
-        ModalDialog.Show(World, "ゲームを終了しますか？", ("いいえ", null), ("はい", World.Quit));
+        if (!backLeavesApp || ModalDialog.IsOpen(World)) return;
+        var dialog = ModalDialog.Show(World, QUIT_QUESTION, ("いいえ", null), ("はい", World.Quit));
+        dialog.CancelButton = dialog.Buttons[0];
     }
 
     public void LoadGameData()

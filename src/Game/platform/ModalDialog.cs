@@ -6,10 +6,11 @@ namespace Pokorin;
 /// An in-game alert in the manner of a phone's: the screen dims, a white rounded card shows a
 /// message and one to three text buttons at its bottom right. It sits on its own canvas above
 /// everything, survives scene changes, and goes away only through one of its buttons (or
-/// <see cref="Close"/>): neither the back key nor a tap beside it dismisses it. The buttons are
-/// ordinary UI buttons, so Tab and Enter reach them.
+/// <see cref="Close"/>): a tap beside it does not dismiss it, nor does the back key unless the
+/// dialog has a <see cref="CancelButton"/>. The buttons are ordinary UI buttons, so Tab and
+/// Enter reach them. While it is open the game stands still behind it, as behind the phone's own.
 /// </summary>
-public sealed class ModalDialog : Behaviour
+public sealed class ModalDialog : Behaviour, IBackHandler
 {
     /// <summary>Above every screen's canvases; each further open dialog goes one higher.</summary>
     public const int BaseSortingOrder = 30000;
@@ -38,6 +39,12 @@ public sealed class ModalDialog : Behaviour
     public bool IsClosed { get; private set; }
 
     /// <summary>
+    /// The button the back key presses (the question's "no", a purchase's "cancel"). Without
+    /// one the back key does nothing, as on a phone's alert that is not cancellable.
+    /// </summary>
+    public Button? CancelButton { get; set; }
+
+    /// <summary>
     /// Opens a dialog. Each button closes it first and then runs its action (which may be null);
     /// without any button it gets a single "OK", so the player is never shut in.
     /// </summary>
@@ -48,6 +55,7 @@ public sealed class ModalDialog : Behaviour
 
         var root = SceneKit.Canvas(world, "ModalDialog", order);
         world.Scenes.DontDestroyOnLoad(root);
+        world.Pause.Hold(root);
         var dialog = root.AddComponent<ModalDialog>();
         dialog.Message = message;
 
@@ -98,6 +106,12 @@ public sealed class ModalDialog : Behaviour
 
     /// <summary>Whether a dialog is showing; other back-key handlers stand aside while one is.</summary>
     public static bool IsOpen(World world) => world.FindObjectsOfType<ModalDialog>().Any(d => !d.IsClosed);
+
+    public bool OnBack()
+    {
+        if (CancelButton is { } cancel && cancel.IsInteractable()) cancel.OnSubmit();
+        return true;
+    }
 
     public void Close()
     {

@@ -11,7 +11,8 @@ public interface IShareSheet
 /// <summary>
 /// The desktop has no share sheet, so the game shows its own panel: the screenshot, the text,
 /// and buttons that copy the text to the clipboard, open the folder that holds the image (to
-/// attach it by hand) and close the panel. It sits above the screens and below dialogs.
+/// attach it by hand) and close the panel (as the back key does). It sits above the screens and
+/// below dialogs, and the game stands still behind it as behind the phone's own sheet.
 /// </summary>
 public sealed class DesktopSharePanel : IShareSheet
 {
@@ -84,6 +85,8 @@ public sealed class DesktopSharePanel : IShareSheet
 
         var root = SceneKit.Canvas(w, PanelName, SortingOrder);
         w.Scenes.DontDestroyOnLoad(root);
+        w.Pause.Hold(root);
+        SceneKit.OnBack(root, Close);
         panel = root;
         SceneKit.Panel(root.Transform, "ShareShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Palette.Shade, catchTaps: true);
         var cardCy = SceneKit.H / 2;

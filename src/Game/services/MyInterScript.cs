@@ -92,7 +92,9 @@ public sealed class MyInterScript : Behaviour
         {
             if (Time.FrameCount > requestFrame)
             {
-                elapsed += Time.DeltaTime;
+                // Real seconds: a download is given up on the wall clock, whatever the game's
+                // clock does (it stands still while the window is in the background or a popup is up).
+                elapsed += Time.UnscaledDeltaTime;
                 if ((int)elapsed > 2) request.Abort();
             }
             if (!request.IsDone) return;

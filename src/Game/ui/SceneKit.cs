@@ -178,6 +178,24 @@ public static class SceneKit
         return cap;
     }
 
+    /// <summary>
+    /// Binds the back key (Esc) of a popup or screen to <paramref name="answer"/>, which says
+    /// whether it took the key (see <see cref="IBackHandler"/>); the front-most binding is asked first.
+    /// </summary>
+    public static BackKeyBinding OnBack(GameObject go, Func<bool> answer)
+    {
+        var b = go.AddComponent<BackKeyBinding>();
+        b.Answer = answer;
+        return b;
+    }
+
+    /// <summary>Binds the back key to <paramref name="press"/>, which always takes it.</summary>
+    public static BackKeyBinding OnBack(GameObject go, Action press) => OnBack(go, () =>
+    {
+        press();
+        return true;
+    });
+
     /// <summary>An invisible tap area; Space/Enter press it when no button has focus.</summary>
     public static TapArea TapArea(Transform parent, string name, Box at, Action onTap, bool onPress = true)
     {

@@ -370,6 +370,8 @@ public static class RandomPlay
     {
         var w = d.World;
         var stage = d.Host.ActiveScene;
+        // A popup the burst left open holds the game still, by design: the player closes it first.
+        if (!ClosePausingPopups(d)) return "failed";
         // Half a minute with no input: the draw list (the dearest check) every fourth frame.
         d.Monitor.DrawEvery = 4;
         d.BeginPhase($"input stopped; {IdleSeconds:F0} s for {stage} to end by itself");
@@ -407,6 +409,21 @@ public static class RandomPlay
             return "failed";
         }
         return $"{stage} left by the back button";
+    }
+
+    private static bool ClosePausingPopups(PlayDriver d)
+    {
+        for (var tries = 0; tries < 5 && d.World.Pause.IsHeld; tries++)
+        {
+            // A full-screen ad's close button comes after a while.
+            if (!d.RunUntil(() => GameScenes.CloserOfPausingPopup(d.World) != null, 5)) break;
+            var closer = GameScenes.CloserOfPausingPopup(d.World)!;
+            d.BeginPhase($"close '{PlayMonitor.Path(closer)}', which holds the game still");
+            if (!TapObject(d, closer) || !d.Step(30)) return false;
+        }
+        if (d.Failure == null && d.World.Pause.IsHeld)
+            d.Fail($"'{string.Join(", ", d.World.Pause.Holders.Select(PlayMonitor.Path))}' holds the game still and cannot be closed");
+        return d.Failure == null;
     }
 
     /// <summary>

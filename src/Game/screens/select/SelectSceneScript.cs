@@ -4,9 +4,10 @@ namespace Pokorin;
 
 /// <summary>
 /// The stage select screen: the icons of the unlocked stages (a stage unlocks when the one before
-/// it has a star), the selected stage's title and the start, back and share buttons. Silent.
+/// it has a star), the selected stage's title and the start, back and share buttons; the back
+/// key presses the back button. Silent.
 /// </summary>
-public sealed class SelectSceneScript : Behaviour
+public sealed class SelectSceneScript : Behaviour, IBackHandler
 {
     public const string ObjectName = "GameMainObject";
 
@@ -19,6 +20,7 @@ public sealed class SelectSceneScript : Behaviour
     public Text? stageName;
     public Text? stageNameSub;
     public GameObject? startBtn;
+    public Button? backBtn;
 
     /// <summary>The scroll view holding the icons (set in the scene).</summary>
     public ScrollRect? iconScroll;
@@ -90,6 +92,12 @@ public sealed class SelectSceneScript : Behaviour
         AudioManager.Instance?.PlaySE("ui_back");
         SceneKit.HoldPressed(btn);
         Invoke(nameof(jumpTitle), 1.5f);
+    }
+
+    public bool OnBack()
+    {
+        if (backBtn != null) pushBack(backBtn);
+        return true;
     }
 
     public void pushShare() =>
