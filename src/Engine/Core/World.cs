@@ -35,6 +35,7 @@ public sealed class World : IDisposable
         Back = new BackKey(this);
         Focus = new UiFocus(this);
         Resources = new Resources(this, options.Assets ?? new NullAssetCatalog());
+        TextMetrics = options.TextMetrics ?? TextFaces.MetricsFor(Resources.Catalog.Root);
         Audio = new AudioSystem(this, options.AudioBackend ?? new NullAudioBackend());
         Random = new Random(options.Seed);
         DataDirectory = options.DataDirectory;
@@ -67,6 +68,9 @@ public sealed class World : IDisposable
     public BackKey Back { get; }
     public UiFocus Focus { get; }
     public Resources Resources { get; }
+
+    /// <summary>The game font's advances, by which texts are fitted to their boxes.</summary>
+    public ITextMetrics TextMetrics { get; }
     public AudioSystem Audio { get; }
     public Physics2DSystem Physics { get; }
     public SaveStore Save { get; }
@@ -445,6 +449,8 @@ public sealed class WorldOptions
     public int ScreenHeight { get; init; } = Screen.DesignHeight;
     public IAssetCatalog? Assets { get; init; }
     public IAudioBackend? AudioBackend { get; init; }
+    /// <summary>The font's advances; by default those of the faces under the assets' folder.</summary>
+    public ITextMetrics? TextMetrics { get; init; }
     public int Seed { get; init; } = 12345;
     public string? DataDirectory { get; init; }
     public PlatformInfo? Platform { get; init; }

@@ -5,7 +5,7 @@ namespace Pokorin.Engine;
 /// <summary>
 /// Keyboard focus over the UI: Tab / Shift+Tab step through the controls of the front-most
 /// canvas in reading order, arrow keys move to the nearest control in that direction (on screens
-/// without a play area), Enter / Space press the focused control, or the play area when nothing
+/// without a play area; a focused slider keeps Left and Right for itself), Enter / Space press the focused control, or the play area when nothing
 /// has focus; a button's own key (<see cref="Button.Shortcut"/>) presses it from anywhere.
 /// </summary>
 public sealed class UiFocus
@@ -61,6 +61,8 @@ public sealed class UiFocus
             foreach (var (key, dir) in Directions)
             {
                 if (!input.GetKeyDown(key) || candidates.Count == 0) continue;
+                // Left and Right are a focused slider's own.
+                if (focused is Slider && key is Key.Left or Key.Right) continue;
                 var next = focused == null ? candidates[0] : Nearest(candidates, focused, dir);
                 if (next != null) Move(focused = next);
                 input.UseKey(key);

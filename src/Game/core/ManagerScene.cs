@@ -3,8 +3,9 @@ using Pokorin.Engine;
 namespace Pokorin;
 
 /// <summary>
-/// The scene of the five long-lived services, one object each. They stand for the platform
-/// around the game, so they go on running while the game is paused behind a popup.
+/// The scene of the five long-lived services, one object each, and the signs over every screen
+/// (pause, mute). They stand for the platform around the game, so they go on running while the
+/// game is paused behind a popup.
 /// </summary>
 public static class ManagerScene
 {
@@ -15,6 +16,7 @@ public static class ManagerScene
         Service<AdManager>(world);
         Service<IapManager>(world);
         Service<MyUtility>(world);
+        StatusSigns.Build(world);
     }
 
     private static void Service<T>(World world) where T : Behaviour, new()

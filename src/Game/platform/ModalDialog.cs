@@ -62,10 +62,13 @@ public sealed class ModalDialog : Behaviour, IBackHandler
         // Oversized so that it covers letterbox bars too, and catches every tap beside the card.
         var dim = SceneKit.Panel(root.Transform, "DialogShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), DimColor, catchTaps: true);
 
-        var lines = message.Split('\n');
-        var messageWidth = lines.Max(l => TextWidth(l, MessageFontSize));
+        // A line too long for the widest card is broken (the box then holds every line).
+        var m = world.TextMetrics;
+        var shown = TextLayout.Wrap(message, MessageFontSize, false, MaxCardWidth - CardPadding * 2, m);
+        var lines = shown.Split('\n');
+        var messageWidth = lines.Max(l => TextLayout.Width(l, MessageFontSize, false, m));
         var messageHeight = Math.Max(1, lines.Length) * MessageFontSize * LineSpacing;
-        var widths = buttons.Select(b => MathF.Max(MinButtonWidth, TextWidth(b.label, ButtonFontSize) + 48)).ToArray();
+        var widths = buttons.Select(b => MathF.Max(MinButtonWidth, TextLayout.Width(b.label, ButtonFontSize, true, m) + 48)).ToArray();
         var rowWidth = widths.Sum() + ButtonGap * (widths.Length - 1);
 
         var cardWidth = Math.Clamp(MathF.Max(messageWidth + CardPadding * 2, rowWidth + ButtonRowPadding * 2), MinCardWidth, MaxCardWidth);
@@ -75,7 +78,7 @@ public sealed class ModalDialog : Behaviour, IBackHandler
         var cardHeight = CardPadding + messageHeight + 32 + rows * ButtonHeight + ButtonRowPadding;
 
         var card = SceneKit.Panel(dim.Transform, "DialogCard", new Box(dim.RectTransform.Width / 2, dim.RectTransform.Height / 2, cardWidth, cardHeight), CardColor, radius: 28, catchTaps: true);
-        var text = SceneKit.Label(card.Transform, "DialogMessage", message, new Box(cardWidth / 2, CardPadding + messageHeight / 2, cardWidth - CardPadding * 2, messageHeight), MessageFontSize, MessageColor, TextAnchor.MiddleLeft);
+        var text = SceneKit.Label(card.Transform, "DialogMessage", shown, new Box(cardWidth / 2, CardPadding + messageHeight / 2, cardWidth - CardPadding * 2, messageHeight), MessageFontSize, MessageColor, TextAnchor.MiddleLeft);
         text.LineSpacing = LineSpacing;
 
         var right = cardWidth - ButtonRowPadding;
@@ -142,8 +145,4 @@ public sealed class ModalDialog : Behaviour, IBackHandler
         SceneKit.Label(go.Transform, "Label", label, Box.Fill(width, ButtonHeight), ButtonFontSize, ButtonTextColor, bold: true);
         return button;
     }
-
-    /// <summary>Rough width of a line: full-width characters one em, the rest a little over half.</summary>
-    private static float TextWidth(string line, float fontSize) =>
-        line.Sum(c => c < 0x2000 ? 0.6f : 1f) * fontSize;
 }

@@ -40,6 +40,8 @@ public static class SelectScene
         // The two labels differ in size: the second one is for titles that want more room.
         ss.stageName = SceneKit.Label(pt, "StageName", "", new Box(320, 56, 520, 96), 44, Palette.Ink, bold: true);
         ss.stageNameSub = SceneKit.Label(pt, "StageNameSub", "", new Box(320, 56, 520, 96), 40, Palette.Ink, bold: true);
+        // Not bold, so that it is not taken for a stage's title.
+        ss.hintText = SceneKit.Label(pt, "SelectHint", SelectSceneScript.HINT, new Box(320, 56, 520, 96), 40, Palette.Ink);
 
         ss.iconScroll = BuildGrid(w, t, ss);
 

@@ -11,6 +11,9 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
 {
     public const string ObjectName = "GameMainObject";
 
+    /// <summary>On the title plate until a stage is picked: what the screen is for.</summary>
+    public const string HINT = "ステージをえらんでね";
+
     public static readonly Color SelectedColor = new(0.9f, 0.9f, 1f, 1f);
     public static readonly Color NormalColor = new(1f, 1f, 1f, 1f);
 
@@ -19,6 +22,9 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
     public bool gamelock;
     public Text? stageName;
     public Text? stageNameSub;
+
+    /// <summary>The plate's text until a stage is picked.</summary>
+    public Text? hintText;
     public GameObject? startBtn;
     public Button? backBtn;
 
@@ -114,6 +120,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
 
     private void setTitles(string title, bool sub)
     {
+        hintText?.GameObject.SetActive(title.Length == 0);
         if (stageName != null)
         {
             stageName.Value = title;
