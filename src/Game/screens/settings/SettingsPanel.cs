@@ -43,7 +43,8 @@ public static class SettingsPanel
         (s.bgmSlider, s.bgmValue) = VolumeRow(f, "Music", "音楽", MusicY, s.changeBgm, s.commitBgm);
         (s.seSlider, s.seValue) = VolumeRow(f, "Effects", "効果音", EffectsY, s.changeSe, s.commitSe);
 
-        var mute = SceneKit.FaceButton(f, "MuteButton", "", "Images/ui_btn_secondary_320x120", new Box(185, TogglesY, 320, 120), s.pushMute, Palette.Ink);
+        // The icon says it as well as the words: a speaker with waves, or crossed out.
+        var mute = SceneKit.Button(f, "MuteButton", "", new Box(185, TogglesY, 320, 120), s.pushMute, ButtonStyle.Plain, sprite: "Images/ui_btn_secondary_320x120");
         s.muteIcon = SceneKit.Picture(mute.Transform, "MuteIcon", SoundOnIcon, new Box(62, 56, 72, 72));
         s.muteLabel = SceneKit.Label(mute.Transform, "Label", "", new Box(208, 55, 168, 100), 36, Palette.Ink, bold: true);
         s.fullscreenBtn = SceneKit.FaceButton(f, "FullscreenButton", SettingsScript.FullscreenOff, "Images/ui_btn_secondary_320x120", new Box(515, TogglesY, 320, 120),

@@ -9,8 +9,9 @@ namespace Pokorin;
 /// </summary>
 public sealed class SettingsScript : Behaviour, IBackHandler
 {
-    public const string MuteOn = "ミュート：オン";
-    public const string MuteOff = "ミュート：オフ";
+    /// <summary>The sound toggle's label: what the player hears now (the icon shows it too).</summary>
+    public const string SoundOn = StatusSigns.SOUND_ON;
+    public const string SoundOff = StatusSigns.SOUND_OFF;
     public const string FullscreenOn = "全画面：オン";
     public const string FullscreenOff = "全画面：オフ";
 
@@ -112,7 +113,7 @@ public sealed class SettingsScript : Behaviour, IBackHandler
         if (bgmValue != null && bgmSlider != null) bgmValue.Value = percent(bgmSlider.Value);
         if (seValue != null && seSlider != null) seValue.Value = percent(seSlider.Value);
         var muted = Sound?.IsMute ?? false;
-        if (muteLabel != null) muteLabel.Value = muted ? MuteOn : MuteOff;
+        if (muteLabel != null) muteLabel.Value = muted ? SoundOff : SoundOn;
         if (muteIcon != null) muteIcon.Sprite = World.Resources.LoadSprite(muted ? SettingsPanel.SoundOffIcon : SettingsPanel.SoundOnIcon);
         if (fullscreenLabel != null) fullscreenLabel.Value = Window?.Fullscreen == true ? FullscreenOn : FullscreenOff;
     }
