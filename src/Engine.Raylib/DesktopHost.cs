@@ -9,6 +9,10 @@ public sealed class DesktopOptions
 {
     public string Title { get; init; } = "ポコリン";
 
+    /// <summary>The window's class (WM_CLASS on X11), by which launchers match the window to its
+    /// desktop entry (StartupWMClass); plain ASCII, as they expect.</summary>
+    public string WindowClass { get; init; } = "pokorin";
+
     /// <summary>A window size asked for on the command line: used as given and not remembered.</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -87,7 +91,7 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         this.log = log;
-        RaylibLog.Attach(log);
+        NativeLog.Attach(log);
         Capture = new RaylibScreenCapture(log);
         Audio = options.Audio ? RaylibAudioBackend.Create(options.AssetRoot, log, Resources) : new NullAudioBackend();
     }
@@ -108,11 +112,16 @@ public sealed class DesktopHost : IDisposable
     public void OpenWindow()
     {
         if (WindowOpen) return;
+        using var probe = DisplayProbe.Run();
+        if (probe.Problem is { } why) throw new InvalidOperationException("the window could not be opened: " + why);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var saved = options.WindowSize == null && options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : null;
         var (w, h) = options.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (450, 720));
-        Raylib.InitWindow(w, h, options.Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display?)");
+        // GLFW names the window's class after the title the window is created with and offers no
+        // other way through raylib: create it, still hidden, with the class, then give it its title.
+        Raylib.InitWindow(w, h, options.WindowClass);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display with OpenGL 3.3?)");
+        Raylib.SetWindowTitle(options.Title);
         WindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
@@ -198,7 +207,7 @@ public sealed class DesktopHost : IDisposable
             var dt = first ? 0 : (float)Math.Min(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds, MaxFrameSeconds);
             frameStart = now;
 
-            RaylibLog.Drain();
+            NativeLog.Drain();
             input.Sample(letterbox);
             HostKeys(world);
             FollowWindow();
@@ -343,8 +352,9 @@ public sealed class DesktopHost : IDisposable
         renderer?.Dispose();
         renderer = null;
         Audio.Dispose();
+        NativeLog.DetachAlsa();
         var left = Resources.Counts;
-        RaylibLog.Drain();
+        NativeLog.Drain();
         if (left.Total > 0) log.Warning($"resources: still loaded at exit: {left}");
         else log.Info("resources: all unloaded at exit");
         if (WindowOpen) Raylib.CloseWindow();

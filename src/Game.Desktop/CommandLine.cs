@@ -18,6 +18,7 @@ internal sealed record RunOptions
     public bool LogEvents { get; init; }
     public (int Width, int Height)? Window { get; init; }
     public bool NoAudio { get; init; }
+    public bool Verbose { get; init; }
     public string? StatsFile { get; init; }
 }
 
@@ -44,12 +45,13 @@ internal static class CommandLine
     private static readonly Option<bool> LogEventsOpt = new("--log-events") { Description = "Print one line per scene load, verdict and save on standard output." };
     private static readonly Option<string> WindowOpt = new("--window") { Description = "Window size in pixels, e.g. 450x720 (not remembered).", HelpName = "WxH" };
     private static readonly Option<bool> NoAudioOpt = new("--no-audio") { Description = "Keep the sound device closed." };
+    private static readonly Option<bool> VerboseOpt = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file has them all)." };
     private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("ポコリン: a game about office manners.");
-        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, StatsOpt })
+        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt })
             root.Options.Add(o);
         return root;
     }
@@ -177,6 +179,7 @@ internal static class CommandLine
             LogEvents = pr.GetValue(LogEventsOpt),
             Window = window,
             NoAudio = pr.GetValue(NoAudioOpt),
+            Verbose = pr.GetValue(VerboseOpt),
             StatsFile = pr.GetValue(StatsOpt) is { } sf ? Path.GetFullPath(sf) : null,
         };
     }

@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text.Json;
 using Pokorin.Demo;
 using Pokorin.Engine;
@@ -31,30 +33,67 @@ internal static class Program
         var options = CommandLine.Parse(args, stdout, stderr, out var exit);
         if (options == null) return exit;
 
-        var sink = LogSink(options, stdout, stderr);
+        // A player's run keeps its log in a file they can send; a headless run is automation,
+        // whose caller reads the console.
+        using var file = options.Headless ? null : OpenLogFile(stderr);
+        var sink = LogSink(options, stdout, stderr, file);
+        UnhandledExceptionEventHandler? crash = null;
+        if (file != null)
+        {
+            crash = (_, e) => file.Write(LogLevel.Error, "crash: " + e.ExceptionObject.ToString()?.ReplaceLineEndings(" | "));
+            AppDomain.CurrentDomain.UnhandledException += crash;
+        }
         var seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         try
         {
-            return options.Headless ? RunHeadless(options, seed, sink, stdout, stderr) : RunWindow(options, seed, sink, stdout, stderr);
+            return options.Headless ? RunHeadless(options, seed, sink, stdout, stderr) : RunWindow(options, seed, sink, file, stdout, stderr);
         }
         finally
         {
+            if (crash != null) AppDomain.CurrentDomain.UnhandledException -= crash;
             stdout.Flush();
             stderr.Flush();
         }
     }
 
-    private static Action<LogLevel, string> LogSink(RunOptions options, TextWriter stdout, TextWriter stderr)
+    private static LogFile? OpenLogFile(TextWriter stderr)
+    {
+        var dir = LogFile.DefaultDirectory("pokorin");
+        try
+        {
+            return LogFile.Open(dir, "pokorin");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"warning: no log file this run: cannot write in {dir}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Every line to the log file; warnings and errors (everything with --verbose) to
+    /// standard error; the event lines of --log-events to standard output.</summary>
+    private static Action<LogLevel, string> LogSink(RunOptions options, TextWriter stdout, TextWriter stderr, LogFile? file)
     {
         var gate = new object();
         return (level, line) =>
         {
+            file?.Write(level, line);
             lock (gate)
             {
-                stderr.WriteLine(level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}");
+                if (options.Verbose || level >= LogLevel.Warning)
+                    stderr.WriteLine(level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}");
                 if (options.LogEvents && line.StartsWith("event:", StringComparison.Ordinal)) stdout.WriteLine(line);
             }
         };
+    }
+
+    /// <summary>The first line of a run's log: what a bug report needs to know about the machine.</summary>
+    private static string RunLine(LogFile? file)
+    {
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+        var started = DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture);
+        var where = file == null ? "" : $", log file {file.Path}";
+        return $"run: ポコリン {version}, {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, .NET {Environment.Version}, started {started}{where}";
     }
 
     /// <summary>Registers the game, checks the first scene and hooks the event lines; false (and exit 2) for an unknown scene.</summary>
@@ -139,9 +178,10 @@ internal static class Program
         return automation.ExitCode(stderr);
     }
 
-    private static int RunWindow(RunOptions options, int seed, Action<LogLevel, string> sink, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(RunOptions options, int seed, Action<LogLevel, string> sink, LogFile? file, TextWriter stdout, TextWriter stderr)
     {
         var log = new Log(sink);
+        log.Info(RunLine(file));
         var assets = HeadlessHost.DefaultAssets();
         var dataDir = options.DataDirectory ?? DefaultDataDirectory();
         try

@@ -28,6 +28,13 @@ public static class GameSetup
         GreetingGroup.Group,
         TeaAndCopiesGroup.Group,
         GolfGroup.Group,
+        GiftQuizGroup.Group,
+        CalculatorGroup.Group,
+        RockPaperScissorsGroup.Group,
+        ChugAndShakeGroup.Group,
+        StirAndHostGroup.Group,
+        StackingGroup.Group,
+        OverThereAndInterviewerGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").

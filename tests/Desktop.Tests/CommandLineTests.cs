@@ -79,13 +79,25 @@ public sealed class CommandLineTests : IDisposable
     public void A_headless_scripted_run_prints_its_events_and_ends_after_the_script()
     {
         var path = Script("0.5 tap @SoundButton\n1.0 tap 400 1160\n");
-        var (code, stdout, err) = Run("--headless", "--scene", "DemoScene", "--log-events", "--seed", "7", "--input", path, "--data-dir", dir);
+        var (code, stdout, err) = Run("--headless", "--scene", "DemoScene", "--log-events", "--seed", "7", "--input", path, "--data-dir", dir, "--verbose");
         Assert.Equal(0, code);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.Equal(new[] { "event: scene DemoScene", "event: scene ManagerScene (additive)", "event: demo button pressed 1", "event: demo button pressed 2" }, lines);
         Assert.Contains("seed: 7", err);
         // One second after the last event, in simulated time.
         Assert.Matches(@"headless: 2(\.0\d)? s simulated", err);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_warnings_and_errors_and_everything_only_with_verbose(bool verbose)
+    {
+        var args = new[] { "--headless", "--scene", "DemoScene", "--seed", "5", "--quit-after", "0.5", "--data-dir", dir };
+        var (code, _, err) = Run(verbose ? [.. args, "--verbose"] : args);
+        Assert.Equal(0, code);
+        Assert.Equal(verbose, err.Contains("seed: 5 (replay with --seed 5)"));
+        Assert.Equal(verbose, err.Contains("scene loaded: DemoScene"));
     }
 
     [Fact]

@@ -49,31 +49,51 @@ internal static class GameProcess
 
     public sealed record Result(int ExitCode, string Stdout, string Stderr, TimeSpan Elapsed);
 
-    public static Result Run(string workDir, IDictionary<string, string>? env, params string[] args)
+    /// <summary>Runs the built game (dotnet Pokorin.dll) with these arguments.</summary>
+    public static Result Run(string workDir, IDictionary<string, string?>? env, params string[] args) =>
+        Run(workDir, env, "dotnet", [GameDll, .. args], TimeSpan.FromSeconds(90));
+
+    /// <summary>Runs <paramref name="program"/> with the user's folders moved into
+    /// <paramref name="workDir"/>; an <paramref name="env"/> value of null removes the variable.
+    /// <paramref name="whileRunning"/> is called on this thread while the process runs.</summary>
+    public static Result Run(string workDir, IDictionary<string, string?>? env, string program, IEnumerable<string> args,
+        TimeSpan timeout, Action? whileRunning = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(GameDll);
+        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Nothing of a test run may land in the user's own folders.
         psi.Environment["XDG_CONFIG_HOME"] = Path.Combine(workDir, "config");
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(workDir, "data");
+        psi.Environment["XDG_STATE_HOME"] = Path.Combine(workDir, "state");
         if (env != null)
-            foreach (var (k, v) in env) psi.Environment[k] = v;
+            foreach (var (k, v) in env)
+                if (v == null) psi.Environment.Remove(k);
+                else psi.Environment[k] = v;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        whileRunning?.Invoke();
+        if (!p.WaitForExit(timeout - clock.Elapsed))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the game did not exit within 90 s: {string.Join(' ', args)}\n{stderr.Result}");
+            throw new TimeoutException($"{program} did not exit within {timeout.TotalSeconds} s: {string.Join(' ', psi.ArgumentList)}\n{stderr.Result}");
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result, clock.Elapsed);
     }
 }
 
+/// <summary>The tests that run the real game in a window take turns: a publish build beside a
+/// screenshot timed in real seconds would make the shot late.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
+
 [Trait("Category", "Window")]
+[Collection(WindowCollection.Name)]
 public sealed class WindowSmokeTests : IDisposable
 {
     private static readonly (byte, byte, byte) Bar = (24, 24, 28);
@@ -89,7 +109,7 @@ public sealed class WindowSmokeTests : IDisposable
 
     private string File(string name) => Path.Combine(dir, name);
 
-    private GameProcess.Result Game(IDictionary<string, string>? env, params string[] args) =>
+    private GameProcess.Result Game(IDictionary<string, string?>? env, params string[] args) =>
         GameProcess.Run(dir, env, new[] { "--data-dir", File("save"), "--seed", "3" }.Concat(args).ToArray());
 
     private static void AssertNotBlank(Png png)
@@ -101,7 +121,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_game_starts_shows_its_first_scene_and_exits_0_in_time()
     {
         var shot = File("first.png");
-        var r = Game(null, "--window", "450x720", "--log-events", "--screenshot", shot, "--at", "1.5", "--quit-after", "2.5");
+        var r = Game(null, "--window", "450x720", "--log-events", "--verbose", "--screenshot", shot, "--at", "1.5", "--quit-after", "2.5");
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.True(r.Elapsed < TimeSpan.FromSeconds(45), $"took {r.Elapsed}");
         Assert.StartsWith("event: scene ", r.Stdout);
@@ -154,10 +174,47 @@ public sealed class WindowSmokeTests : IDisposable
     public void Without_any_sound_device_the_game_runs_silent()
     {
         var shot = File("silent.png");
-        var env = new Dictionary<string, string> { ["ALSA_CONFIG_PATH"] = Path.Combine(GameProcess.RepoRoot, ".ci", "alsa-none.conf") };
+        var env = new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = Path.Combine(GameProcess.RepoRoot, ".ci", "alsa-none.conf") };
         var r = Game(env, "--window", "450x720", "--screenshot", shot, "--at", "1", "--quit-after", "1.5");
         Assert.True(r.ExitCode == 0, r.Stderr);
         Assert.Contains("the game runs silent", r.Stderr);
         AssertNotBlank(Png.Read(shot));
+        // The player sees the game's one warning; ALSA's and raylib's reports of the failure are
+        // debug lines in the log file.
+        Assert.Equal(["warning: audio: no sound device could be opened; the game runs silent"],
+            r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var logged = System.IO.File.ReadAllText(File("state/pokorin/pokorin.log"));
+        Assert.Matches(@"\d\d:\d\d:\d\d\.\d{3} DEBUG alsa: \S+\.c:\d+ \(\w+\): .*card", logged);
+        Assert.Contains("DEBUG raylib: AUDIO: Failed to initialize playback device", logged);
+        Assert.Contains("WARN  audio: no sound device could be opened; the game runs silent", logged);
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_1()
+    {
+        var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--no-audio", "--quit-after", "2");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("error: the window could not be opened: there is no display (DISPLAY is not set)", r.Stderr);
+    }
+
+    [WindowFact]
+    public void On_a_display_without_OpenGL_the_game_says_so_and_exits_1()
+    {
+        // A display of its own whose X server lacks GLX; raylib by itself would crash on its first GL call.
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in "-displayfd 1 -screen 0 800x600x24 -extension GLX -nolisten tcp -ac".Split(' ')) psi.ArgumentList.Add(a);
+        using var xvfb = Process.Start(psi)!;
+        try
+        {
+            var display = ":" + xvfb.StandardOutput.ReadLine();
+            var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = display, ["XAUTHORITY"] = null }, "--no-audio", "--quit-after", "2");
+            Assert.Equal(1, r.ExitCode);
+            Assert.Contains($"error: the window could not be opened: the display {display} has no OpenGL", r.Stderr);
+        }
+        finally
+        {
+            xvfb.Kill();
+            xvfb.WaitForExit();
+        }
     }
 }

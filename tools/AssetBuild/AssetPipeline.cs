@@ -16,7 +16,11 @@ public static class AssetPipeline
         try
         {
             var fontHash = FontStep.Run(options, stamps, report);
-            if (options.Images) ImageStep.Run(options, stamps, report, fontHash);
+            if (options.Images)
+            {
+                ImageStep.Run(options, stamps, report, fontHash);
+                IconStep.Run(options, stamps, report);
+            }
             if (options.Audio) AudioStep.Run(options, stamps, report);
             if (options.CodePoints) CodePointStep.Run(options, report);
         }

@@ -12,7 +12,10 @@ public sealed record BuildOptions
     /// <summary>Folder with the npm package.json and package-lock.json of the font (tools/fonts); null skips the font.</summary>
     public string? FontPackageDir { get; init; }
 
-    /// <summary>The finished assets: Images/, Audio/SE/, Audio/BGM/, Fonts/ (artifacts/assets).</summary>
+    /// <summary>The square SVG of the desktop icon (src/Game/assets/icon/pokorin.svg); null makes none.</summary>
+    public string? IconFile { get; init; }
+
+    /// <summary>The finished assets: Images/, Audio/SE/, Audio/BGM/, Fonts/, Icons/ (artifacts/assets).</summary>
     public required string OutDir { get; init; }
 
     /// <summary>Stamps and the npm install live here (artifacts/asset-cache).</summary>
@@ -35,8 +38,8 @@ public sealed record BuildOptions
     public string NpmCommand { get; init; } = OperatingSystem.IsWindows() ? "npm.cmd" : "npm";
 
     public const string Usage =
-        "usage: AssetBuild --repo DIR [--images DIR] [--code DIR] [--fonts DIR|none] [--out DIR] [--cache DIR]\n" +
-        "                  [--jobs N] [--skip images,audio,codepoints]";
+        "usage: AssetBuild --repo DIR [--images DIR] [--code DIR] [--fonts DIR|none] [--icon FILE|none] [--out DIR]\n" +
+        "                  [--cache DIR] [--jobs N] [--skip images,audio,codepoints]";
 
     /// <summary>Parses the command line; paths default to the repository layout under --repo.</summary>
     public static BuildOptions Parse(IReadOnlyList<string> args)
@@ -51,13 +54,14 @@ public sealed record BuildOptions
         }
 
         foreach (var k in values.Keys)
-            if (k is not ("repo" or "images" or "code" or "fonts" or "out" or "cache" or "jobs" or "skip"))
+            if (k is not ("repo" or "images" or "code" or "fonts" or "icon" or "out" or "cache" or "jobs" or "skip"))
                 throw new ArgumentException($"unknown option '--{k}'\n{Usage}");
 
         var repo = Path.GetFullPath(values.GetValueOrDefault("repo", "."));
         string PathOf(string key, string fallback) => Path.GetFullPath(values.GetValueOrDefault(key, fallback), repo);
 
         var fonts = values.GetValueOrDefault("fonts", Path.Combine("tools", "fonts"));
+        var icon = values.GetValueOrDefault("icon", Path.Combine("src", "Game", "assets", "icon", "pokorin.svg"));
         var skip = values.GetValueOrDefault("skip", "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var jobs = Environment.ProcessorCount;
         if (values.TryGetValue("jobs", out var j) && (!int.TryParse(j, out jobs) || jobs < 1))
@@ -68,6 +72,7 @@ public sealed record BuildOptions
             ImagesDir = PathOf("images", Path.Combine("src", "Game", "assets", "Images")),
             CodeDir = PathOf("code", Path.Combine("src", "Game")),
             FontPackageDir = fonts == "none" ? null : Path.GetFullPath(fonts, repo),
+            IconFile = icon == "none" ? null : Path.GetFullPath(icon, repo),
             OutDir = PathOf("out", Path.Combine("artifacts", "assets")),
             CacheDir = PathOf("cache", Path.Combine("artifacts", "asset-cache")),
             Images = !skip.Contains("images"),

@@ -31,6 +31,7 @@ public sealed class BuildReport
     public StepCounts Images { get; } = new();
     public StepCounts Sounds { get; } = new();
     public StepCounts Font { get; } = new();
+    public StepCounts Icon { get; } = new();
     public StepCounts CodePoints { get; } = new();
     public ConcurrentQueue<AssetProblem> Errors { get; } = new();
     public ConcurrentQueue<AssetProblem> Warnings { get; } = new();
@@ -41,9 +42,9 @@ public sealed class BuildReport
     public int CodePointCount { get; set; }
 
     /// <summary>Outputs made this run, all steps together.</summary>
-    public int TotalMade => Images.Made + Sounds.Made + Font.Made + CodePoints.Made;
+    public int TotalMade => Images.Made + Sounds.Made + Font.Made + Icon.Made + CodePoints.Made;
 
     public string Summary() =>
-        $"AssetBuild: images {Images}; sounds {Sounds}; font {(FontAvailable ? Font.ToString() : "missing")}; " +
+        $"AssetBuild: images {Images}; icon {Icon}; sounds {Sounds}; font {(FontAvailable ? Font.ToString() : "missing")}; " +
         $"code points {CodePointCount} ({(CodePoints.Made > 0 ? "written" : "unchanged")})";
 }

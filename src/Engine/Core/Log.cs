@@ -1,6 +1,8 @@
 namespace Pokorin.Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters, least first. Debug lines are the libraries' own chatter
+/// (raylib, ALSA): kept in the log file, shown on the console only when asked for.</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
 /// <summary>One plain-text line per event, handed to whatever sink the host provides.</summary>
 public sealed class Log
@@ -17,6 +19,7 @@ public sealed class Log
 
     public void SetSink(Action<LogLevel, string>? s) => sink = s;
 
+    public void Debug(string line) => Write(LogLevel.Debug, line);
     public void Info(string line) => Write(LogLevel.Info, line);
     public void Warning(string line) => Write(LogLevel.Warning, line);
     public void Error(string line) => Write(LogLevel.Error, line);

@@ -29,6 +29,10 @@ public sealed class InputRouter
     private readonly HashSet<int> pressedThisFrame = new();
     private readonly List<char> chars = new();
     private bool primaryDown, primaryUp;
+    private Vector2 primaryPressPosition;
+    // The pointer polled as the primary: the mouse (0), or a finger that went down while no
+    // pointer was held, for as long as it is held and until the mouse moves again.
+    private int primaryId;
     private float gamepadX, gamepadY;
 
     internal InputRouter(World world) => this.world = world;
@@ -47,10 +51,22 @@ public sealed class InputRouter
 
     // ---- polling ----
 
-    public Vector2 MousePosition => pointers.TryGetValue(0, out var p) ? p.Position : Vector2.Zero;
+    /// <summary>Where the primary pointer is: the mouse, or the first finger on a touch screen.</summary>
+    public Vector2 MousePosition => pointers.TryGetValue(primaryId, out var p) ? p.Position : Vector2.Zero;
+
+    /// <summary>
+    /// Where the primary pointer last went down (screen pixels). A quick swipe may press and
+    /// move within one frame; on that frame <see cref="MousePosition"/> is already where it moved.
+    /// </summary>
+    public Vector2 MousePressPosition => primaryPressPosition;
     public bool GetMouseButtonDown(int button = 0) => button == 0 && primaryDown;
     public bool GetMouseButtonUp(int button = 0) => button == 0 && primaryUp;
-    public bool GetMouseButton(int button = 0) => button == 0 && pointers.TryGetValue(0, out var p) && p.Down;
+    public bool GetMouseButton(int button = 0) => button == 0 && PrimaryHeld;
+
+    private bool PrimaryHeld => pointers.TryGetValue(primaryId, out var p) && p.Down;
+
+    /// <summary>Whether a press of pointer <paramref name="id"/> now would be the primary's: the mouse always, a finger while nothing else leads.</summary>
+    private bool WouldLead(int id) => id == 0 || !PrimaryHeld;
     public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
     public bool GetKeyUp(Key k) => upThisFrame.Contains(k);
     public bool GetKey(Key k) => held.Contains(k);
@@ -121,7 +137,7 @@ public sealed class InputRouter
     {
         RawInput.KeyDown k => downThisFrame.Contains(k.Key) || upThisFrame.Contains(k.Key),
         RawInput.KeyUp k => downThisFrame.Contains(k.Key),
-        RawInput.PointerDown d => pressedThisFrame.Contains(d.Id) || (d.Id == 0 && primaryUp),
+        RawInput.PointerDown d => pressedThisFrame.Contains(d.Id) || (primaryUp && WouldLead(d.Id)),
         RawInput.PointerUp u => pressedThisFrame.Contains(u.Id),
         _ => false,
     };
@@ -148,10 +164,16 @@ public sealed class InputRouter
     {
         var p = State(id);
         if (p.Down) OnUp(id, pos);
+        var lead = WouldLead(id);
         p.Position = pos;
         p.Down = true;
         pressedThisFrame.Add(id);
-        if (id == 0) primaryDown = true;
+        if (lead)
+        {
+            primaryId = id;
+            primaryDown = true;
+            primaryPressPosition = pos;
+        }
         var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos };
         p.Data = data;
         if (Blocked) { p.PressTarget = null; return; }
@@ -167,6 +189,7 @@ public sealed class InputRouter
 
     private void OnMove(int id, Vector2 pos)
     {
+        if (id == 0 && !PrimaryHeld) primaryId = 0; // the mouse is back in hand
         var p = State(id);
         var delta = pos - p.Position;
         p.Position = pos;
@@ -193,7 +216,7 @@ public sealed class InputRouter
         if (!p.Down) return;
         p.Position = pos;
         p.Down = false;
-        if (id == 0) primaryUp = true;
+        if (id == primaryId) primaryUp = true;
         var data = p.Data!;
         data.Position = pos;
         var press = p.PressTarget;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
@@ -16,7 +17,8 @@ namespace Pokorin.Engine;
 /// made lazily before a step from the objects' colliders and rigid bodies, so components can be
 /// configured after they are added and objects placed after they are built. A fixed step:
 /// bodies follow their transforms (placement, activation, sizes) → every world steps →
-/// moving bodies write their world pose back → contact and trigger callbacks run.
+/// moving bodies write their world pose back → still bodies are put to sleep → contact and
+/// trigger callbacks run. Each scene's physics can be tuned through <see cref="SettingsOf"/>.
 /// </summary>
 public sealed class Physics2DSystem : IWorldSystem
 {
@@ -26,7 +28,12 @@ public sealed class Physics2DSystem : IWorldSystem
     private readonly Dictionary<GameObject, PhysicsBody> byObject = new();
     private readonly List<PhysicsBody> bodies = new();
     private readonly Dictionary<Scene, AWorld> worlds = new();
+    private readonly Dictionary<Scene, PhysicsSettings2D> settings = new();
+    private readonly PhysicsSettings2D defaults = new();
     private readonly List<ContactEvent> events = new();
+    private readonly List<ABody> group = new();
+    private readonly Stack<ABody> toVisit = new();
+    private int visitStamp;
     private Vector2 gravity = DefaultGravity;
 
     internal Physics2DSystem(World world) => this.world = world;
@@ -47,6 +54,16 @@ public sealed class Physics2DSystem : IWorldSystem
 
     /// <summary>Simulation worlds alive, one per scene with physics in it.</summary>
     public int WorldCount => worlds.Count;
+
+    /// <summary>
+    /// The physics settings of a scene (sleep thresholds, solver passes), made on first use and
+    /// dropped when the scene unloads; its builder sets them like any other scene data.
+    /// </summary>
+    public PhysicsSettings2D SettingsOf(Scene scene)
+    {
+        if (!settings.TryGetValue(scene, out var s)) settings.Add(scene, s = new PhysicsSettings2D());
+        return s;
+    }
 
     void IWorldSystem.OnComponentAdded(Component c)
     {
@@ -79,16 +96,89 @@ public sealed class Physics2DSystem : IWorldSystem
         foreach (var b in bodies.ToList())
             if (b.WorldScene == s) b.DestroyBody();
         if (worlds.Remove(s, out var w)) w.Clear();
+        settings.Remove(s);
     }
 
     void IWorldSystem.FixedStep(float dt)
     {
         foreach (var b in bodies) b.BeforeStep(dt);
-        foreach (var w in worlds.Values)
-            if (w.BodyList.Count > 0) w.Step(dt);
+        foreach (var (scene, w) in worlds)
+        {
+            if (w.BodyList.Count == 0) continue;
+            var s = settings.GetValueOrDefault(scene) ?? defaults;
+            var passes = new SolverIterations
+            {
+                VelocityIterations = Math.Max(1, s.VelocityIterations),
+                PositionIterations = Math.Max(1, s.PositionIterations),
+                TOIVelocityIterations = nkast.Aether.Physics2D.Settings.TOIVelocityIterations,
+                TOIPositionIterations = nkast.Aether.Physics2D.Settings.TOIPositionIterations,
+                AutoClearForces = true,
+            };
+            w.Step(dt, ref passes);
+            PutStillGroupsToSleep(w, s, dt);
+        }
         foreach (var b in bodies) b.AfterStep();
         Dispatch();
     }
+
+    // The library's own sleeping has fixed thresholds (half a second under 0.01 units/s), which
+    // leave a stack of boxes awake for seconds; bodies are made with it off and sleep here, by
+    // the scene's settings, the way the library would: a group of bodies that touch one another
+    // (static ground does not join groups) sleeps together once every one of them has been still
+    // long enough, and wakes together when something touches it.
+    private void PutStillGroupsToSleep(AWorld w, PhysicsSettings2D s, float dt)
+    {
+        var linear = Tolerance(s.LinearSleepTolerance);
+        var angular = Tolerance(s.AngularSleepTolerance) * PhysicsBody.Deg2Rad;
+        // Infinity keeps every body awake; nonsense falls back to the library's half second.
+        var timeToSleep = float.IsNaN(s.TimeToSleep) ? defaults.TimeToSleep : Math.Max(0, s.TimeToSleep);
+        foreach (var b in w.BodyList)
+        {
+            if (b.Tag is not PhysicsBody pb || b.BodyType == ABodyType.Static || !b.Enabled) continue;
+            if (!b.Awake)
+            {
+                pb.StillSeconds = 0;
+                continue;
+            }
+            var still = b.LinearVelocity.LengthSquared() <= linear * linear && b.AngularVelocity * b.AngularVelocity <= angular * angular;
+            pb.StillSeconds = still ? pb.StillSeconds + dt : 0;
+        }
+
+        var stamp = ++visitStamp;
+        foreach (var seed in w.BodyList)
+        {
+            if (seed.Tag is not PhysicsBody first || first.VisitStamp == stamp || !Joins(seed) || !seed.Awake) continue;
+            first.VisitStamp = stamp;
+            toVisit.Push(seed);
+            group.Clear();
+            var stillFor = float.MaxValue;
+            while (toVisit.Count > 0)
+            {
+                var b = toVisit.Pop();
+                group.Add(b);
+                if (b.Awake) stillFor = MathF.Min(stillFor, ((PhysicsBody)b.Tag).StillSeconds);
+                for (var e = b.ContactList; e != null; e = e.Next)
+                {
+                    var c = e.Contact;
+                    if (!c.IsTouching || !c.Enabled || c.FixtureA.IsSensor || c.FixtureB.IsSensor) continue;
+                    if (e.Other is not { Tag: PhysicsBody other } o || other.VisitStamp == stamp || !Joins(o)) continue;
+                    other.VisitStamp = stamp;
+                    toVisit.Push(o);
+                }
+            }
+            if (stillFor + 1e-6f < timeToSleep) continue;
+            foreach (var b in group)
+            {
+                b.Awake = false;
+                ((PhysicsBody)b.Tag).StillSeconds = 0;
+            }
+        }
+        group.Clear();
+
+        static bool Joins(ABody b) => b.BodyType != ABodyType.Static && b.Enabled;
+    }
+
+    private static float Tolerance(float v) => float.IsFinite(v) ? Math.Max(0, v) : 0;
 
     internal AWorld WorldFor(Scene scene)
     {
@@ -170,7 +260,7 @@ public sealed class Physics2DSystem : IWorldSystem
 internal sealed class PhysicsBody
 {
     private const float Rad2Deg = 180f / MathF.PI;
-    private const float Deg2Rad = MathF.PI / 180f;
+    internal const float Deg2Rad = MathF.PI / 180f;
     // Transform changes smaller than these are rounding from our own write-back, not a move.
     private const float PositionTolerance = 1e-4f;
     private const float AngleTolerance = 1e-3f;
@@ -194,6 +284,10 @@ internal sealed class PhysicsBody
 
     private Vector2? moveTarget;
     private AVector2 velocityBeforeMove;
+
+    /// <summary>How long the body has been still while awake (the sleep pass keeps it).</summary>
+    internal float StillSeconds;
+    internal int VisitStamp;
 
     public PhysicsBody(Physics2DSystem system, GameObject owner)
     {
@@ -329,6 +423,9 @@ internal sealed class PhysicsBody
         var p = t.Position;
         body = target.CreateBody(new AVector2(p.X, p.Y), t.Angle * Deg2Rad, type);
         body.Tag = this;
+        // Sleep is decided by the scene's settings (Physics2DSystem), not the library's constants.
+        body.SleepingAllowed = false;
+        StillSeconds = 0;
         aworld = target;
     }
 

@@ -75,9 +75,9 @@ public sealed class Rigidbody2D : Component
     }
 
     /// <summary>
-    /// True when the simulation has put the body to rest (it stayed still for a while, see the
-    /// sleep tolerances of the physics). A body that is not simulated, not yet stepped, static or
-    /// on an inactive object is never asleep.
+    /// True when the simulation has put the body to rest (it and everything it touches stayed
+    /// still for a while: see <see cref="PhysicsSettings2D"/>). A body that is not simulated, not
+    /// yet stepped, static or on an inactive object is never asleep.
     /// </summary>
     public bool IsSleeping => Simulated && body is { Enabled: true } b && BodyType != RigidbodyType2D.Static && !b.Awake;
 

@@ -5,7 +5,9 @@ namespace Pokorin.Engine;
 /// <see cref="OnRelease"/> when it comes up again. The mouse holds it from a press on it to the
 /// release, wherever the pointer is by then (the press is captured). Space or Enter hold it while
 /// it has focus, or while nothing has focus and no popup's controls are in front of it, as they
-/// press a stage's play area. Mouse and keys together make one hold, released when the last lets go.
+/// press a stage's play area (unless <see cref="KeyboardDefault"/> is off); its own
+/// <see cref="Shortcut"/> holds it whatever has focus. Mouse and keys together make one hold,
+/// released when the last lets go.
 /// </summary>
 public sealed class HoldButton : Selectable
 {
@@ -17,14 +19,29 @@ public sealed class HoldButton : Selectable
     // down as this button appeared (the press that opened the screen, say).
     private readonly bool[] wasDown = new bool[HoldKeys.Length];
 
+    private bool shortcutWasDown;
+
     public UIEvent OnPress { get; } = new();
     public UIEvent OnRelease { get; } = new();
+
+    /// <summary>
+    /// Space/Enter hold it while nothing has focus. Off for one of several keys on a screen (a
+    /// calculator's), which only the focus or its own key may hold.
+    /// </summary>
+    public bool KeyboardDefault { get; set; } = true;
+
+    /// <summary>
+    /// A key of its own that holds it while it is on the front canvas, wherever the focus is (as
+    /// <see cref="Button.Shortcut"/> presses a button): a minigame's key, shown on its face.
+    /// </summary>
+    public Key? Shortcut { get; set; }
 
     public bool IsHeld => pointerHeld || heldKey != Key.None;
 
     protected internal override void Start()
     {
         for (var i = 0; i < HoldKeys.Length; i++) wasDown[i] = Input.GetKey(HoldKeys[i]);
+        shortcutWasDown = Shortcut is { } own && Input.GetKey(own);
     }
 
     public override void OnPointerDown(PointerEventData e)
@@ -56,19 +73,36 @@ public sealed class HoldButton : Selectable
             var down = Input.GetKey(HoldKeys[i]);
             var wentDown = down && !wasDown[i];
             wasDown[i] = down;
-            if (!wentDown || heldKey != Key.None || !TakesKeys()) continue;
-            var was = IsHeld;
-            heldKey = HoldKeys[i];
-            if (!was) World.Guard($"hold {Name}", OnPress.Invoke);
+            if (wentDown && heldKey == Key.None && TakesKeys()) HoldBy(HoldKeys[i]);
+        }
+        if (Shortcut is { } own)
+        {
+            var down = Input.GetKey(own);
+            var wentDown = down && !shortcutWasDown;
+            shortcutWasDown = down;
+            if (wentDown && heldKey == Key.None && OnFrontCanvas()) HoldBy(own);
         }
     }
 
-    /// <summary>Whether a key going down now belongs to this button.</summary>
+    private void HoldBy(Key key)
+    {
+        var was = IsHeld;
+        heldKey = key;
+        if (!was) World.Guard($"hold {Name}", OnPress.Invoke);
+    }
+
+    /// <summary>Whether Space or Enter going down now belongs to this button.</summary>
     private bool TakesKeys()
     {
-        if (!IsInteractable() || Input.Blocked) return false;
         var focused = World.Focus.Focused;
-        if (focused != null) return focused == this;
+        if (focused != null) return focused == this && OnFrontCanvas();
+        return KeyboardDefault && OnFrontCanvas();
+    }
+
+    /// <summary>Usable now, with no popup's controls in front of it.</summary>
+    private bool OnFrontCanvas()
+    {
+        if (!IsInteractable() || Input.Blocked) return false;
         var front = World.Focus.Candidates();
         return front.Count > 0 && front[0].GetComponentInParent<Canvas>() == GetComponentInParent<Canvas>();
     }

@@ -5,7 +5,8 @@ namespace Pokorin.Engine;
 /// <summary>
 /// Keyboard focus over the UI: Tab / Shift+Tab step through the controls of the front-most
 /// canvas in reading order, arrow keys move to the nearest control in that direction (on screens
-/// without a play area; a focused slider keeps Left and Right for itself), Enter / Space press the focused control, or the play area when nothing
+/// without a play area and without a <see cref="PlayArrowKeys"/>; a focused slider keeps Left
+/// and Right for itself), Enter / Space press the focused control, or the play area when nothing
 /// has focus; a button's own key (<see cref="Button.Shortcut"/>) presses it from anywhere.
 /// </summary>
 public sealed class UiFocus
@@ -56,7 +57,7 @@ public sealed class UiFocus
         }
 
         var playArea = FrontTapArea(candidates);
-        if (playArea == null && focused is not InputField)
+        if (playArea == null && focused is not InputField && !world.FindObjectsOfType<PlayArrowKeys>().Any(p => world.Pause.Runs(p.GameObject)))
         {
             foreach (var (key, dir) in Directions)
             {
@@ -197,4 +198,13 @@ public sealed class UiFocus
         }
         return best;
     }
+}
+
+/// <summary>
+/// Put in a scene whose play reads the arrow keys (steering, strokes, answers): while it is
+/// live the arrows no longer move the keyboard focus, so a player steering with them never lands
+/// the focus on a button that Space would then press. Tab still moves the focus.
+/// </summary>
+public sealed class PlayArrowKeys : Component
+{
 }

@@ -127,4 +127,44 @@ public sealed class HoldButtonTests
         Assert.Equal(15, rig.Calls.Count(c => c.StartsWith("release", StringComparison.Ordinal)));
         Assert.False(rig.Hold.IsHeld);
     }
+
+    [Fact]
+    public void Its_own_key_holds_it_whatever_has_focus_unless_a_popup_is_in_front()
+    {
+        using var rig = new Rig();
+        rig.Hold.Shortcut = Key.D2;
+        rig.Host.Key(Key.Tab);
+        Assert.Equal("Other", rig.Host.World.Focus.Focused?.Name);
+        rig.Enqueue(new RawInput.KeyDown(Key.D2));
+        rig.Host.Step(5);
+        Assert.True(rig.Hold.IsHeld);
+        rig.Enqueue(new RawInput.KeyUp(Key.D2));
+        rig.Host.Step();
+        Assert.Equal(new[] { "press", "release" }, rig.Calls.Select(c => c.Split(' ')[0]));
+
+        var w = rig.Host.World;
+        var popup = w.CreateUIObject("Popup", null, 800, 1280);
+        popup.AddComponent<Canvas>().SortingOrder = 10;
+        var ok = w.CreateUIObject("Ok", popup.Transform, 200, 120);
+        ok.AddComponent<Image>();
+        ok.AddComponent<Button>();
+        rig.Host.Step();
+        rig.Host.Key(Key.D2);
+        Assert.Equal(2, rig.Calls.Count);
+    }
+
+    [Fact]
+    public void One_of_several_keys_takes_space_only_when_focused()
+    {
+        using var rig = new Rig();
+        rig.Hold.KeyboardDefault = false;
+        rig.Host.Key(Key.Space);
+        Assert.Empty(rig.Calls);
+
+        rig.Host.Key(Key.Tab);
+        rig.Host.Key(Key.Tab);
+        Assert.Equal("Hold", rig.Host.World.Focus.Focused?.Name);
+        rig.Host.Key(Key.Space);
+        Assert.Equal(new[] { "press", "release" }, rig.Calls.Select(c => c.Split(' ')[0]));
+    }
 }

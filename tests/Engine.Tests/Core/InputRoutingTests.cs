@@ -142,6 +142,99 @@ public sealed class InputRoutingTests
         Assert.Equal(1, taps);
         Assert.Contains(host.Draw(), c => c.OutlineColor == DrawList.FocusRingColor);
     }
+
+    private sealed class PressProbe : Behaviour
+    {
+        public readonly List<(Vector2 press, Vector2 now)> Downs = new();
+        protected internal override void Update()
+        {
+            if (Input.GetMouseButtonDown()) Downs.Add((Input.MousePressPosition, Input.MousePosition));
+        }
+    }
+
+    /// <summary>Raw pointer input, a frame a batch, with what the polling saw on each press.</summary>
+    private static (HeadlessHost host, PressProbe probe) Pointers(params RawInput[][] frames)
+    {
+        var host = new HeadlessHost();
+        var probe = host.World.CreateObject("Probe").AddComponent<PressProbe>();
+        host.Step();
+        foreach (var frame in frames)
+        {
+            foreach (var e in frame) host.World.Input.Enqueue(e);
+            host.Step();
+        }
+        return (host, probe);
+    }
+
+    [Fact]
+    public void A_press_that_moves_within_its_frame_keeps_where_it_began()
+    {
+        var (host, probe) = Pointers(new RawInput[] { new RawInput.PointerDown(0, new Vector2(100, 600)), new RawInput.PointerMove(0, new Vector2(700, 600)) });
+        using (host) Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(700, 600)) }, probe.Downs);
+    }
+
+    [Fact]
+    public void The_first_finger_is_polled_as_the_primary_pointer_and_a_second_one_is_not()
+    {
+        var (host, probe) = Pointers(
+            new RawInput[] { new RawInput.PointerDown(1, new Vector2(100, 600)) },
+            new RawInput[] { new RawInput.PointerDown(2, new Vector2(500, 900)), new RawInput.PointerMove(1, new Vector2(300, 600)) });
+        using (host)
+        {
+            var input = host.World.Input;
+            Assert.True(input.GetMouseButton());
+            Assert.Equal(new Vector2(300, 600), input.MousePosition);
+
+            input.Enqueue(new RawInput.PointerUp(1, new Vector2(300, 600)));
+            host.Step();
+            Assert.False(input.GetMouseButton()); // the second finger does not take over
+            input.Enqueue(new RawInput.PointerUp(2, new Vector2(500, 900)));
+            input.Enqueue(new RawInput.PointerMove(0, new Vector2(700, 100)));
+            host.Step();
+            Assert.Equal(new Vector2(700, 100), input.MousePosition); // the mouse is back
+            Assert.Equal(new[] { (new Vector2(100, 600), new Vector2(100, 600)) }, probe.Downs);
+        }
+    }
+
+    private sealed class ArrowReader : Behaviour
+    {
+        public int Seen;
+        protected internal override void Update()
+        {
+            if (Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right)) Seen++;
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Arrows_move_the_focus_between_buttons_unless_the_play_reads_them(bool playReadsArrows)
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var canvas = w.CreateUIObject("Canvas", null, 800, 1280);
+        canvas.AddComponent<Canvas>();
+        foreach (var (name, x) in new[] { ("Back", -300f), ("Share", 300f) })
+        {
+            var b = w.CreateUIObject(name, canvas.Transform, 160, 120).At(x, 560);
+            b.AddComponent<Image>();
+            b.AddComponent<Button>();
+        }
+        var play = w.CreateObject("Play");
+        var reader = play.AddComponent<ArrowReader>();
+        if (playReadsArrows) play.AddComponent<PlayArrowKeys>();
+        host.Step();
+
+        host.Key(Key.Right);
+        host.Key(Key.Left);
+
+        Assert.Equal(playReadsArrows ? null : "Back", w.Focus.Focused?.Name);
+        Assert.Equal(playReadsArrows ? 2 : 0, reader.Seen);
+        if (!playReadsArrows) return;
+        host.Key(Key.Tab);
+        Assert.Equal("Back", w.Focus.Focused?.Name);
+    }
+
     public static TheoryData<string, RawInput[]> QuickPairs => new()
     {
         { "two taps", new RawInput[] { Down(), Up(), Down(), Up() } },

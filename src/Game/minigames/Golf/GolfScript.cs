@@ -27,24 +27,7 @@ public sealed class GolfScript : StageScript
     protected override void Update()
     {
         if (GS.gameLock != 0) return;
-        if (gaugeDirect == 1)
-        {
-            golfGauge += GAUGESPEED;
-            if (golfGauge >= 1)
-            {
-                golfGauge = 1;
-                gaugeDirect = -1;
-            }
-        }
-        else
-        {
-            golfGauge -= GAUGESPEED;
-            if (golfGauge <= 0)
-            {
-                golfGauge = 0;
-                gaugeDirect = 1;
-            }
-        }
+        golfGauge = PingPong.Step(golfGauge, ref gaugeDirect, GAUGESPEED, 0, 1);
         gauge.FillAmount = golfGauge;
     }
 

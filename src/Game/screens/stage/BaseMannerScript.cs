@@ -16,4 +16,20 @@ public abstract class BaseMannerScript : StageScript
     public void onLock() => GS.onLock();
 
     public void unLock() => GS.unLock();
+
+    /// <summary>
+    /// The clock of a stage played against time: shows on <paramref name="bar"/> what is left of
+    /// <paramref name="seconds"/> from the stage's start; once they are up, empties the bar, takes
+    /// the lock for good and fails the stage a second later. False from then on.
+    /// </summary>
+    protected bool timeLeft(Image bar, int seconds)
+    {
+        var r = seconds - (Time.Now - GS.startTime);
+        bar.FillAmount = r / seconds;
+        if (r > 0) return true;
+        bar.FillAmount = 0;
+        onLock();
+        Invoke(nameof(stageFaild), 1f);
+        return false;
+    }
 }

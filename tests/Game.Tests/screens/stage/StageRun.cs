@@ -25,11 +25,15 @@ public sealed class StageRun : IDisposable
         _ = Game.Audio;
     }
 
-    /// <summary>Minigame <paramref name="minigame"/>'s scene, entered as the stage that plays it.</summary>
-    public static StageRun ForMinigame(int minigame)
+    /// <summary>
+    /// Minigame <paramref name="minigame"/>'s scene, entered as the stage that plays it; with a
+    /// <paramref name="seed"/>, the world's random source is seeded with it before the scene loads.
+    /// </summary>
+    public static StageRun ForMinigame(int minigame, int? seed = null)
     {
         var run = new StageRun(new GameHost());
         run.GM.nowStage = StageOf(minigame);
+        if (seed is { } s) run.World.Random = new Random(s);
         run.Host.Load(StageFrame.SceneName(minigame));
         run.Host.Step();
         return run;
@@ -55,13 +59,28 @@ public sealed class StageRun : IDisposable
         for (var s = 1; s < stage; s++) run.GM.clearStageList[s - 1] = 1;
         run.Host.Load(SelectScene.Name);
         run.Host.Step();
-        run.TabTo("StageIcon" + stage);
-        run.Host.Key(Key.Enter);
-        run.TabTo("StartButton");
-        run.Host.Key(Key.Enter);
-        var scene = StageFrame.SceneName(run.GM.fixStageNoToM(stage));
-        Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == scene && !run.World.Fader.IsFading, 6), $"stage {stage} did not start");
+        run.StartFromSelect(stage);
         return run;
+    }
+
+    /// <summary>A game on the select screen with the progress its data folder holds (none: a first start).</summary>
+    public static StageRun OnSelectScreen(string dataDirectory)
+    {
+        var run = new StageRun(new GameHost(dataDirectory: dataDirectory));
+        run.Host.Load(SelectScene.Name);
+        run.Host.Step();
+        return run;
+    }
+
+    /// <summary>On the select screen: the stage's icon and the start button pressed with the keyboard, until the stage has started.</summary>
+    public void StartFromSelect(int stage)
+    {
+        TabTo("StageIcon" + stage);
+        Host.Key(Key.Enter);
+        TabTo("StartButton");
+        Host.Key(Key.Enter);
+        var scene = StageFrame.SceneName(GM.fixStageNoToM(stage));
+        Assert.True(Host.RunUntil(() => Host.ActiveScene == scene && !World.Fader.IsFading, 6), $"stage {stage} did not start");
     }
 
     public GameHost Game { get; }
@@ -87,6 +106,13 @@ public sealed class StageRun : IDisposable
         Assert.Equal((panel, stars, message), (Panel, GM.clearPoint, GM.messageNo));
     }
 
+    /// <summary>No picture in the scene is the stand-in for a missing one (a path put together at run time, mistyped).</summary>
+    public void AssertPicturesBuilt()
+    {
+        var sprites = World.FindObjectsOfType<SpriteRenderer>().Select(s => s.Sprite).Concat(World.FindObjectsOfType<Image>().Select(i => i.Sprite));
+        Assert.Empty(sprites.Where(s => s is { IsPlaceholder: true }).Select(s => s!.Path));
+    }
+
     /// <summary>Sounds started so far (music and effects alike).</summary>
     public int Plays => ((NullAudioBackend)World.Audio.Backend).PlayCount;
 
@@ -103,6 +129,22 @@ public sealed class StageRun : IDisposable
     public void TabTo(string control)
     {
         for (var i = 0; i < 60 && World.Focus.Focused?.Name != control; i++) Host.Key(Key.Tab);
+        Assert.Equal(control, World.Focus.Focused?.Name);
+    }
+
+    /// <summary>
+    /// Walks the focus with the arrow keys to the named control, by where it lies on screen from
+    /// the focused one (the first arrow only shows the focus, on the first control).
+    /// </summary>
+    public void ArrowTo(string control)
+    {
+        var goal = Host.CenterOf(control);
+        if (World.Focus.Focused == null) Host.Key(Key.Down);
+        for (var i = 0; i < 20 && World.Focus.Focused?.Name != control; i++)
+        {
+            var at = ObjectLocator.CenterOf(World.Focus.Focused!.GameObject);
+            Host.Key(goal.Y > at.Y + 60 ? Key.Down : goal.Y < at.Y - 60 ? Key.Up : goal.X > at.X ? Key.Right : Key.Left);
+        }
         Assert.Equal(control, World.Focus.Focused?.Name);
     }
 

@@ -1,0 +1,62 @@
+using System.Runtime.InteropServices;
+
+namespace Pokorin.Engine.Desktop;
+
+/// <summary>
+/// Asks the X server, before raylib does, whether a window with OpenGL can be had. raylib 5.5 goes
+/// on after its platform layer fails and crashes the process on the first GL call, so a machine
+/// without a display or without OpenGL would get "Segmentation fault" instead of a reason.
+/// Dispose it once the window is open: an X server resets when its last client leaves, and a
+/// probe that left first would make GLFW's own connection fail during that reset.
+/// </summary>
+internal sealed unsafe class DisplayProbe : IDisposable
+{
+    private nint display;
+    private readonly delegate* unmanaged[Cdecl]<nint, int> close;
+
+    private DisplayProbe(string? problem, nint display = 0, delegate* unmanaged[Cdecl]<nint, int> close = null)
+    {
+        Problem = problem;
+        this.display = display;
+        this.close = close;
+    }
+
+    /// <summary>Null when the window can be tried; otherwise why it cannot open, in a player's words.</summary>
+    public string? Problem { get; }
+
+    public static DisplayProbe Run()
+    {
+        // Elsewhere GLFW reports its failures without taking the process down.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new(null);
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name)) return new("there is no display (DISPLAY is not set)");
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
+            !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
+            !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
+            return new("the X11 client library (libX11.so.6) is not installed");
+        var close = (delegate* unmanaged[Cdecl]<nint, int>)closeExport;
+        var display = ((delegate* unmanaged[Cdecl]<sbyte*, nint>)open)(null);
+        if (display == 0) return new($"the display {name} cannot be reached");
+        return new(GlProblem(display, name), display, close);
+    }
+
+    private static string? GlProblem(nint display, string name)
+    {
+        // The same libraries GLFW loads, in its order; loading them here costs GLFW nothing later.
+        nint glx = 0;
+        foreach (var lib in new[] { "libGLX.so.0", "libGL.so.1", "libGL.so" })
+            if (NativeLibrary.TryLoad(lib, out glx)) break;
+        if (glx == 0) return "no OpenGL library (libGL.so.1) is installed";
+        if (!NativeLibrary.TryGetExport(glx, "glXQueryExtension", out var query)) return "the OpenGL library has no GLX";
+        int errorBase, eventBase;
+        if (((delegate* unmanaged[Cdecl]<nint, int*, int*, int>)query)(display, &errorBase, &eventBase) == 0)
+            return $"the display {name} has no OpenGL (its X server lacks the GLX extension)";
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (display != 0) close(display);
+        display = 0;
+    }
+}

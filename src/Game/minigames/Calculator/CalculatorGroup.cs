@@ -1,0 +1,7 @@
+namespace Pokorin;
+
+/// <summary>The calculator.</summary>
+public static class CalculatorGroup
+{
+    public static readonly MinigameGroup Group = new(new[] { KeisankiScene.Stage });
+}

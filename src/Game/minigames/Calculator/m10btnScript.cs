@@ -1,0 +1,35 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// One key of the calculator: <c>myNumber</c> is its value (a digit dealt at the start, or
+/// "+" / "=" set in the scene), shown full-width on its label.
+/// </summary>
+public sealed class m10btnScript : TintKeyScript
+{
+    public Text myNumberText = null!;
+    public KeisankiScript KS = null!;
+
+    protected override void Start()
+    {
+        base.Start();
+        KS = Find(KeisankiScript.ObjectName)!.GetComponent<KeisankiScript>()!;
+    }
+
+    protected override void press(int no) => KS.pushKey(no);
+
+    public void setMyNumber(int no)
+    {
+        myNumber = no;
+        myNumberText.Value = changeToZen(no);
+    }
+
+    public static string changeToZen(int no) => no switch
+    {
+        >= 0 and <= 9 => ((char)('０' + no)).ToString(),
+        KeisankiScript.PLUS => "＋",
+        KeisankiScript.EQUAL => "＝",
+        _ => "",
+    };
+}

@@ -1,0 +1,7 @@
+namespace Pokorin;
+
+/// <summary>Two ways of looking after the butyo: stirring his natto and hosting him at the table.</summary>
+public static class StirAndHostGroup
+{
+    public static readonly MinigameGroup Group = new(new[] { MageroScene.Stage, SettaiScene.Stage });
+}
