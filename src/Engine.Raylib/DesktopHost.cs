@@ -209,7 +209,7 @@ public sealed class DesktopHost : IDisposable
 
             NativeLog.Drain();
             input.Sample(letterbox);
-            HostKeys(world);
+            HostKeys();
             FollowWindow();
             UpdatePause(world);
             input.Flush(world);
@@ -281,7 +281,7 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void HostKeys(World world)
+    private void HostKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (input.TakePress(KeyboardKey.F11) | (alt && input.TakePress(KeyboardKey.Enter))) ToggleFullscreen();

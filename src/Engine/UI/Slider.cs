@@ -82,9 +82,10 @@ public sealed class Slider : Selectable, IDragHandler
         World.Guard($"slider {Name}", OnCommit.Invoke);
     }
 
+    // Along its own rectangle (the track), whatever graphic shows its focus.
     private void MoveTo(Vector2 screen)
     {
-        var g = TargetGraphic ?? GetComponent<Graphic>();
+        var g = GetComponent<Graphic>() ?? TargetGraphic;
         if (g == null || !Matrix3x2.Invert(g.ScreenMatrix, out var inv)) return;
         var local = Vector2.Transform(screen, inv);
         var r = ((RectTransform)g.Transform).LocalRect;

@@ -24,7 +24,7 @@ public static class SettingsPanel
     // The card's face (inside the rim), y down from its top; rows 120–140 high, 10 px apart.
     private const float FaceW = 700, FaceH = 835;
     private const float MusicY = 185, EffectsY = 315, TogglesY = 455, ResetY = 595, CloseY = 745;
-    private const float TrackX = 375, TrackW = 350, TrackH = 44, KnobSize = 72;
+    private const float TrackX = 375, TrackW = 320, TrackH = 44, KnobSize = 72;
 
     /// <summary>The panel on screen, if one is open.</summary>
     public static SettingsScript? Current(World w) => w.FindFirstObjectOfType<SettingsScript>();
@@ -72,8 +72,10 @@ public static class SettingsPanel
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         var knob = SceneKit.Picture(go.Transform, "Knob", KnobArt, new Box(0, TrackH / 2 - 2, KnobSize, KnobSize));
+        // The keyboard's focus ring goes round the track and the knob at either end.
+        var frame = SceneKit.Panel(go.Transform, "FocusFrame", new Box(TrackW / 2, TrackH / 2 - 2, TrackW + KnobSize + 8, KnobSize + 8), Color.Clear, radius: (KnobSize + 8) / 2);
         var slider = go.AddComponent<Slider>();
-        slider.TargetGraphic = track;
+        slider.TargetGraphic = frame;
         slider.Fill = fill;
         slider.Knob = knob.Transform;
         slider.OnValueChanged.AddListener(change);
