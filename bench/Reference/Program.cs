@@ -1,103 +1,80 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text.Json;
+using Pokorin.Bench;
 using Raylib_cs;
 
-// The least a raylib program does to show what the game shows: a window, the same font files
-// loaded the ordinary raylib way, the same pictures, as many sprites and text lines drawn a frame.
-// Usage: PokorinReference ASSET_DIR WxH SECONDS SPRITES TEXTS STATS.json
+// The least a raylib program does to show what the game's title screen shows in its first frame
+// (TitleLayout): a window, the same pictures loaded the ordinary raylib way (decoded and uploaded
+// on the main thread) and drawn at the same places and sizes, the same font files loaded with
+// LoadFontEx for the code points and pixel sizes of the same labels.
+// Usage: PokorinReference ASSET_DIR WxH SECONDS STATS.json
 
 var assets = args[0];
 var size = args[1].Split('x').Select(int.Parse).ToArray();
 var seconds = double.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture);
-var spriteCount = int.Parse(args[3]);
-var textCount = int.Parse(args[4]);
-var statsFile = args[5];
+var statsFile = args[3];
 
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
 Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
 Raylib.InitWindow(size[0], size[1], "reference");
 Raylib.SetTargetFPS(60);
 var scale = MathF.Min(size[0] / 800f, size[1] / 1280f);
+var origin = new Vector2((size[0] - 800 * scale) / 2, (size[1] - 1280 * scale) / 2);
 
-// The game's font, else the same system fallback the game takes.
-string? FontFile(string name)
+var textures = new Dictionary<string, Texture2D>();
+foreach (var path in TitleLayout.Loaded)
 {
-    var f = Path.Combine(assets, "Fonts", name);
-    if (File.Exists(f)) return f;
-    try
-    {
-        var psi = new ProcessStartInfo("fc-match") { RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add("-f");
-        psi.ArgumentList.Add("%{file}");
-        psi.ArgumentList.Add(":lang=ja");
-        using var p = Process.Start(psi)!;
-        var file = p.StandardOutput.ReadToEnd().Trim();
-        return File.Exists(file) ? file : null;
-    }
-    catch (System.ComponentModel.Win32Exception)
-    {
-        return null;
-    }
-}
-
-const string Sample = "ポコリンようこそ、新入社員！部長はマナーにきびしい。ボタンを押してみよう。タップ回おとハンコは少し左におつかれさまです0123456789";
-var cpFile = Path.Combine(assets, "Fonts", "codepoints.txt");
-var codepoints = (File.Exists(cpFile) ? File.ReadAllText(cpFile) : Sample + new string(Enumerable.Range(32, 95).Select(i => (char)i).ToArray()))
-    .EnumerateRunes().Select(r => r.Value).Distinct().ToArray();
-var fontPx = (int)MathF.Ceiling(40 * scale);
-var fonts = new List<Font>();
-foreach (var name in new[] { "ZenMaruGothic-Regular.ttf", "ZenMaruGothic-Bold.ttf" })
-{
-    var file = FontFile(name);
-    var font = file != null ? Raylib.LoadFontEx(file, fontPx, codepoints, codepoints.Length) : Raylib.GetFontDefault();
-    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-    fonts.Add(font);
-}
-
-var images = Directory.Exists(Path.Combine(assets, "Images"))
-    ? Directory.EnumerateFiles(Path.Combine(assets, "Images"), "*.png", SearchOption.AllDirectories).Order().Take(12).ToList()
-    : new List<string>();
-var textures = images.Select(f =>
-{
-    var t = Raylib.LoadTexture(f);
+    var t = Raylib.LoadTexture(Path.Combine(assets, path + ".png"));
     Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-    return t;
-}).ToList();
+    textures[path] = t;
+}
+
+// Each face is read (the game reads both, and tries one glyph of each), then every label's
+// characters are rendered at its size.
+var fonts = new List<Font>();
+foreach (var file in new[] { TitleLayout.RegularFont, TitleLayout.BoldFont })
+    fonts.Add(Raylib.LoadFontEx(Path.Combine(assets, file), 16, new[] { (int)'a' }, 1));
+var labelFonts = new Dictionary<(bool, int), Font>();
+foreach (var group in TitleLayout.Labels.GroupBy(l => (l.Bold, (int)MathF.Ceiling(l.Size * scale))))
+{
+    var codepoints = group.SelectMany(l => l.Text.EnumerateRunes().Select(r => r.Value)).Distinct().ToArray();
+    var font = Raylib.LoadFontEx(Path.Combine(assets, group.Key.Bold ? TitleLayout.BoldFont : TitleLayout.RegularFont), group.Key.Item2, codepoints, codepoints.Length);
+    Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+    labelFonts[group.Key] = font;
+}
 
 var work = new List<double>();
 double? firstFrame = null;
 var clock = new Stopwatch();
-var start = Stopwatch.StartNew();
-var lines = Enumerable.Range(0, textCount).Select(i => $"おつかれさまです {i}").ToArray();
-while (!Raylib.WindowShouldClose() && start.Elapsed.TotalSeconds < seconds)
+var bg = TitleLayout.Background;
+while (!Raylib.WindowShouldClose() && work.Count < seconds * 60)
 {
     clock.Restart();
-    var t = (float)start.Elapsed.TotalSeconds;
     Raylib.BeginDrawing();
-    Raylib.ClearBackground(new Color(255, 246, 233, 255));
-    for (var i = 0; i < spriteCount; i++)
+    Raylib.ClearBackground(new Color(24, 24, 28, 255));
+    Raylib.DrawRectangleV(origin, new Vector2(800, 1280) * scale, new Color(bg.R, bg.G, bg.B, (byte)255));
+    foreach (var p in TitleLayout.Drawn)
     {
-        var pos = new Vector2((60 + i % 15 * 48) * scale, (100 + i / 15 * 55) * scale);
-        var s = 160 * scale;
-        var rot = MathF.Sin(t * 2 + i) * 15;
-        if (textures.Count > 0)
-        {
-            var tex = textures[i % textures.Count];
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(pos.X, pos.Y, s, s), new Vector2(s / 2), rot, Color.White);
-        }
-        else Raylib.DrawRectanglePro(new Rectangle(pos.X, pos.Y, s, s), new Vector2(s / 2), rot, new Color(129, 201, 149, 255));
+        var tex = textures[p.Path];
+        var dst = new Rectangle(origin.X + (p.CenterX - p.Width / 2) * scale, origin.Y + (p.CenterY - p.Height / 2) * scale, p.Width * scale, p.Height * scale);
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dst, Vector2.Zero, 0, Color.White);
     }
-    for (var i = 0; i < lines.Length; i++)
-        Raylib.DrawTextEx(fonts[i % 2], lines[i], new Vector2((100 + i % 4 * 200) * scale, (600 + i / 4 * 34) * scale), 22 * scale, 0, Color.DarkBrown);
-    Raylib.DrawTextEx(fonts[1], "ポコリン\nようこそ、新入社員！", new Vector2(200 * scale, 40 * scale), 52 * scale, 0, Color.White);
+    foreach (var l in TitleLayout.Labels)
+    {
+        var font = labelFonts[(l.Bold, (int)MathF.Ceiling(l.Size * scale))];
+        var px = l.Size * scale;
+        var extent = Raylib.MeasureTextEx(font, l.Text, px, 0);
+        var at = origin + new Vector2(l.CenterX, l.CenterY) * scale - extent / 2;
+        Raylib.DrawTextEx(font, l.Text, at, px, 0, new Color(l.R, l.G, l.B, (byte)255));
+    }
     work.Add(clock.Elapsed.TotalMilliseconds);
     Raylib.EndDrawing();
     firstFrame ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 }
 
-foreach (var tex in textures) Raylib.UnloadTexture(tex);
-foreach (var f in fonts.Where(f => f.Texture.Id != Raylib.GetFontDefault().Texture.Id)) Raylib.UnloadFont(f);
+foreach (var tex in textures.Values) Raylib.UnloadTexture(tex);
+foreach (var f in fonts.Concat(labelFonts.Values)) Raylib.UnloadFont(f);
 Raylib.CloseWindow();
 var steady = work.Count > 120 ? work.Skip(120).Average() : work.DefaultIfEmpty(0).Average();
 File.WriteAllText(statsFile, JsonSerializer.Serialize(new Dictionary<string, object>

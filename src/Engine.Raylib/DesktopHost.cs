@@ -26,6 +26,12 @@ public sealed class DesktopOptions
     public bool Audio { get; init; } = true;
 }
 
+/// <summary>No window could be opened (no display, no OpenGL).</summary>
+public sealed class WindowUnavailableException : InvalidOperationException
+{
+    public WindowUnavailableException(string message) : base(message) { }
+}
+
 /// <summary>Main-thread timings of the frames drawn so far.</summary>
 public sealed class FrameStats
 {
@@ -81,6 +87,9 @@ public sealed class DesktopHost : IDisposable
     private int targetFps = -1;
     private WindowSettings lastWindowed = new();
     private bool disposed;
+    // Frames drawn since the last scene was built: the cover lifts only after one has been drawn
+    // after the new scene's first tick, so the texts its Start sets have their glyphs too.
+    private int framesSinceLoad = int.MaxValue / 2;
 
     /// <summary>
     /// Opens the sound device (or settles for silence) and prepares the services a world needs;
@@ -91,10 +100,15 @@ public sealed class DesktopHost : IDisposable
     {
         this.options = options;
         this.log = log;
+        NativeHeap.Tune(log);
         NativeLog.Attach(log);
         Capture = new RaylibScreenCapture(log);
         Audio = options.Audio ? RaylibAudioBackend.Create(options.AssetRoot, log, Resources) : new NullAudioBackend();
+        Pictures = new PictureLoader(RaylibPictureCodec.ForWindow(Resources), options.AssetRoot);
     }
+
+    /// <summary>The pictures the window draws, decoded off the game thread; give it to the world.</summary>
+    public PictureLoader Pictures { get; }
 
     /// <summary>Services for the world's <see cref="PlatformInfo"/>.</summary>
     public PlatformInfo Platform(string language) => new()
@@ -104,6 +118,7 @@ public sealed class DesktopHost : IDisposable
         ScreenCapture = Capture,
         SetClipboard = text => { if (WindowOpen) Raylib.SetClipboardText(text); },
         Window = new WindowControl(this),
+        IsScreenReady = () => framesSinceLoad >= 2 && renderer is { Text.PendingGlyphs: 0 },
     };
 
     public bool WindowOpen { get; private set; }
@@ -113,14 +128,14 @@ public sealed class DesktopHost : IDisposable
     {
         if (WindowOpen) return;
         using var probe = DisplayProbe.Run();
-        if (probe.Problem is { } why) throw new InvalidOperationException("the window could not be opened: " + why);
+        if (probe.Problem is { } why) throw new WindowUnavailableException("the window could not be opened: " + why);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var saved = options.WindowSize == null && options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : null;
         var (w, h) = options.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (450, 720));
         // GLFW names the window's class after the title the window is created with and offers no
         // other way through raylib: create it, still hidden, with the class, then give it its title.
         Raylib.InitWindow(w, h, options.WindowClass);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is there a display with OpenGL 3.3?)");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (is there a display with OpenGL 3.3?)");
         Raylib.SetWindowTitle(options.Title);
         WindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -129,7 +144,7 @@ public sealed class DesktopHost : IDisposable
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         if (saved is { Fullscreen: true }) Raylib.ToggleBorderlessWindowed();
         lastWindowed = new WindowSettings { Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight() };
-        renderer = new Renderer(options.AssetRoot, log, Resources);
+        renderer = new Renderer(options.AssetRoot, Pictures, log, Resources);
         letterbox = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Screen.DesignWidth, Screen.DesignHeight);
         log.Info($"window: {Raylib.GetScreenWidth()}×{Raylib.GetScreenHeight()}, text with {renderer.Text.FaceName}, audio {(Audio.IsReal ? "on" : "off")}");
     }
@@ -184,13 +199,40 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
-    /// <summary>Loads the first scene and runs frames until the window closes or the game quits.</summary>
+    /// <summary>
+    /// Opens the window, loads the first scene and runs frames until the window closes or the
+    /// game quits. The first scene is built and ticked once on another thread while the window
+    /// opens, and its pictures decode meanwhile; the first frame is drawn once they are all there.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">No window could be opened.</exception>
     public void Run(World world, string firstScene)
     {
-        OpenWindow();
-        world.Scenes.LoadScene(firstScene);
-        world.RunStartupHooks();
-        world.EndOfFrame();
+        world.Scenes.SceneLoaded += (_, _) => framesSinceLoad = 0;
+        Pictures.HoldUploads = true;
+        var build = new Thread(() =>
+        {
+            world.MakeCurrent();
+            world.Scenes.LoadScene(firstScene);
+            world.RunStartupHooks();
+            world.EndOfFrame();
+            // The first tick (every Start) and draw list too: they are most of the first
+            // frame's work, and nothing on screen is waiting for them yet.
+            world.Tick(0, 0);
+            BuildCommands(world);
+        })
+        { Name = "first scene", IsBackground = true };
+        build.Start();
+        try
+        {
+            OpenWindow();
+        }
+        finally
+        {
+            build.Join();
+            world.MakeCurrent();
+            Pictures.HoldUploads = false;
+        }
+        if (!Pictures.WaitAll(TimeSpan.FromSeconds(10))) log.Warning("pictures: the first scene's pictures took over 10 s; drawing without them");
         var first = true;
         var clock = new Stopwatch();
         var frameStart = Stopwatch.GetTimestamp();
@@ -221,7 +263,10 @@ public sealed class DesktopHost : IDisposable
             BuildCommands(world);
             var t2 = clock.Elapsed.TotalMilliseconds;
             Raylib.BeginDrawing();
-            renderer!.Draw(commands, letterbox);
+            // Glyphs for a scene under the fade cover are made a few at a time, so no frame overruns.
+            renderer!.Text.Budgeted = world.Fader.IsHolding;
+            renderer.Draw(commands, letterbox);
+            if (framesSinceLoad < int.MaxValue / 2) framesSinceLoad++;
             if (Capture.Pending > 0)
             {
                 renderer.Flush();
@@ -349,6 +394,7 @@ public sealed class DesktopHost : IDisposable
         disposed = true;
         if (WindowOpen && options.SettingsPath != null && options.WindowSize == null)
             (lastWindowed with { Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) }).Save(options.SettingsPath, log);
+        Pictures.Dispose();
         renderer?.Dispose();
         renderer = null;
         Audio.Dispose();

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Diagnostics;
+using System.IO.MemoryMappedFiles;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -18,18 +19,38 @@ internal readonly record struct Glyph(int Page, Rectangle Source, int OffsetX, i
 /// </summary>
 internal sealed unsafe class FontFace : IDisposable
 {
-    private readonly byte[] data;
+    // The file is mapped rather than read: only the pages of the glyphs drawn are ever in memory.
+    private readonly MemoryMappedFile? map;
+    private readonly MemoryMappedViewAccessor? view;
+    private readonly byte[]? copy;
     private GCHandle pin;
+    private readonly byte* data;
+    private readonly int length;
     private readonly ResourceRegistry registry;
+    private bool disposed;
 
-    private FontFace(string name, byte[] data, ResourceRegistry registry)
+    private FontFace(string name, MemoryMappedFile? map, byte[]? copy, ResourceRegistry registry)
     {
         Name = name;
-        this.data = data;
+        this.map = map;
+        this.copy = copy;
         this.registry = registry;
-        pin = GCHandle.Alloc(data, GCHandleType.Pinned);
+        if (map != null)
+        {
+            view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.Read);
+            byte* p = null;
+            view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            data = p + view.PointerOffset;
+            length = (int)view.Capacity;
+        }
+        else
+        {
+            pin = GCHandle.Alloc(copy!, GCHandleType.Pinned);
+            data = (byte*)pin.AddrOfPinnedObject();
+            length = copy!.Length;
+        }
         registry.Face(+1);
-        LineHeightPerEm = ReadLineHeightPerEm(data);
+        LineHeightPerEm = ReadLineHeightPerEm(new ReadOnlySpan<byte>(data, length));
     }
 
     public string Name { get; }
@@ -41,24 +62,24 @@ internal sealed unsafe class FontFace : IDisposable
     /// </summary>
     public float LineHeightPerEm { get; }
 
-    internal static float ReadLineHeightPerEm(byte[] font)
+    internal static float ReadLineHeightPerEm(ReadOnlySpan<byte> font)
     {
         try
         {
             int head = -1, hhea = -1;
-            var numTables = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(4));
+            var numTables = BinaryPrimitives.ReadUInt16BigEndian(font[4..]);
             for (var i = 0; i < numTables; i++)
             {
-                var rec = font.AsSpan(12 + 16 * i);
+                var rec = font[(12 + 16 * i)..];
                 var tag = System.Text.Encoding.ASCII.GetString(rec[..4]);
                 var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[8..]);
                 if (tag == "head") head = offset;
                 else if (tag == "hhea") hhea = offset;
             }
             if (head < 0 || hhea < 0) return 1;
-            var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font.AsSpan(head + 18));
-            var ascender = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(hhea + 4));
-            var descender = BinaryPrimitives.ReadInt16BigEndian(font.AsSpan(hhea + 6));
+            var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(font[(head + 18)..]);
+            var ascender = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 4)..]);
+            var descender = BinaryPrimitives.ReadInt16BigEndian(font[(hhea + 6)..]);
             var ratio = (ascender - descender) / (float)unitsPerEm;
             return unitsPerEm > 0 && ratio is > 0.5f and < 3f ? ratio : 1;
         }
@@ -70,28 +91,36 @@ internal sealed unsafe class FontFace : IDisposable
 
     public static FontFace? TryLoad(string path, Log log, ResourceRegistry registry)
     {
-        byte[] bytes;
+        MemoryMappedFile? map = null;
+        byte[]? copy = null;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            var head = new byte[4];
+            long size;
+            using (var fs = File.OpenRead(path))
+            {
+                size = fs.Length;
+                if (size < 12 || size > int.MaxValue) throw new IOException($"{size} bytes is not the size of a font");
+                fs.ReadExactly(head);
+            }
+            if (head.AsSpan().SequenceEqual("ttcf"u8))
+            {
+                // raylib reads only single-face files; a collection's first face is taken out as one.
+                copy = FirstFaceOfCollection(File.ReadAllBytes(path));
+                if (copy == null)
+                {
+                    log.Warning($"font: {path} is a font collection that cannot be read");
+                    return null;
+                }
+            }
+            else map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"font: cannot read {path} ({e.Message})");
             return null;
         }
-        if (bytes.Length >= 12 && bytes.AsSpan(0, 4).SequenceEqual("ttcf"u8))
-        {
-            // raylib reads only single-face files; a collection's first face is taken out as one.
-            var single = FirstFaceOfCollection(bytes);
-            if (single == null)
-            {
-                log.Warning($"font: {path} is a font collection that cannot be read");
-                return null;
-            }
-            bytes = single;
-        }
-        var face = new FontFace(Path.GetFileName(path), bytes, registry);
+        var face = new FontFace(Path.GetFileName(path), map, copy, registry);
         // A file that is not a font yields no glyph for the most common character.
         var probe = face.Rasterize('a', 16);
         if (probe == null || probe.Value.Missing && face.Rasterize(0x3042, 16) is not { Missing: false })
@@ -111,7 +140,7 @@ internal sealed unsafe class FontFace : IDisposable
     {
         var cp = codepoint;
         var lineHeight = (int)MathF.Round(pixelSize * LineHeightPerEm);
-        var glyphs = Raylib.LoadFontData((byte*)pin.AddrOfPinnedObject(), data.Length, lineHeight, &cp, 1, FontType.Default);
+        var glyphs = Raylib.LoadFontData(data, length, lineHeight, &cp, 1, FontType.Default);
         if (glyphs == null) return null;
         try
         {
@@ -134,8 +163,15 @@ internal sealed unsafe class FontFace : IDisposable
 
     public void Dispose()
     {
-        if (!pin.IsAllocated) return;
-        pin.Free();
+        if (disposed) return;
+        disposed = true;
+        if (pin.IsAllocated) pin.Free();
+        if (view != null)
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+            view.Dispose();
+        }
+        map?.Dispose();
         registry.Face(-1);
     }
 
@@ -232,12 +268,15 @@ internal sealed class GlyphAtlas : IDisposable
         return (pages.Count - 1, rect);
     }
 
-    private void NewPage()
+    private unsafe void NewPage()
     {
-        var img = Raylib.GenImageColor(PageSize, PageSize, new RlColor(255, 255, 255, 0));
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
+        // Made directly in the atlas's own format: white, fully transparent.
+        var bytes = (nuint)(PageSize * PageSize * 2);
+        var data = NativeMemory.Alloc(bytes);
+        new Span<ushort>(data, PageSize * PageSize).Fill(BitConverter.IsLittleEndian ? (ushort)0x00ff : (ushort)0xff00);
+        var img = new RlImage { Data = data, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var tex = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
+        NativeMemory.Free(data);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         pages.Add(tex);
         registry.Page(+1);
@@ -279,6 +318,29 @@ internal sealed class TextRenderer : IDisposable
     private readonly HashSet<int> reportedMissing = new();
     private readonly Log log;
     private readonly List<int> codepoints = new();
+    private readonly Stopwatch frameClock = new();
+    private int pending;
+
+    /// <summary>Budgeted frames (the screen is covered) make new glyphs for a few milliseconds
+    /// only and leave the rest for the next frame; <see cref="PendingGlyphs"/> counts those.</summary>
+    public bool Budgeted
+    {
+        get => budgeted;
+        set
+        {
+            budgeted = value;
+            pending = 0;
+            frameClock.Restart();
+        }
+    }
+
+    private bool budgeted;
+
+    /// <summary>Milliseconds of glyph making a budgeted frame may spend.</summary>
+    public const double GlyphBudgetMs = 5;
+
+    /// <summary>Glyphs the last budgeted frame left unmade.</summary>
+    public int PendingGlyphs => pending;
 
     public TextRenderer(string assetRoot, Log log, ResourceRegistry registry)
     {
@@ -454,6 +516,11 @@ internal sealed class TextRenderer : IDisposable
         if (cache.TryGetValue((useBold, step, cp), out var g)) return g;
         var face = useBold ? bold! : regular!;
         var size = StepSize(step);
+        if (budgeted && frameClock.Elapsed.TotalMilliseconds > GlyphBudgetMs)
+        {
+            pending++;
+            return new Glyph(0, default, 0, 0, 0, true);
+        }
         var r = face.Rasterize(cp, size);
         if (r is not { Missing: false } raster)
         {

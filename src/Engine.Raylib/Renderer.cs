@@ -4,62 +4,42 @@ using RlColor = Raylib_cs.Color;
 
 namespace Pokorin.Engine.Desktop;
 
-/// <summary>Textures by resource path ("Images/x" → ROOT/Images/x.png), loaded on first use, kept until exit.</summary>
+/// <summary>
+/// Textures by resource path ("Images/x" → ROOT/Images/x.png) or absolute file, from the
+/// picture loader: a picture still decoding is not drawn (the fade cover is up over a scene
+/// whose pictures are not ready), one that failed is drawn as a checker, logged once.
+/// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly string? root;
+    private readonly PictureLoader pictures;
     private readonly Log log;
     private readonly ResourceRegistry registry;
-    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, DateTime> stamps = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private Texture2D? checker;
 
-    public TextureCache(string? root, Log log, ResourceRegistry registry)
+    public TextureCache(PictureLoader pictures, Log log, ResourceRegistry registry)
     {
-        this.root = root;
+        this.pictures = pictures;
         this.log = log;
         this.registry = registry;
     }
 
-    public int Count => textures.Values.Count(t => t != null);
-
-    /// <summary>The texture, or null (logged once) when the file is missing or unreadable.</summary>
+    /// <summary>The texture; null while it is decoding; the checker when the file is missing or unreadable.</summary>
     public Texture2D? Get(string path)
     {
-        // A rooted path is a picture file of the game's own (a screenshot, a downloaded picture)
-        // that may be written again under the same name, so it is reloaded when the file changes.
-        var rooted = Path.IsPathRooted(path);
-        if (textures.TryGetValue(path, out var t))
+        // Asking again is cheap, and for an absolute path it notices a file written anew.
+        var p = pictures.Load(path);
+        switch (p.State)
         {
-            if (!rooted || Stamp(path) == stamps.GetValueOrDefault(path)) return t;
-            if (t is { } stale)
-            {
-                Raylib.UnloadTexture(stale);
-                registry.Texture(-1);
-            }
-            textures.Remove(path);
+            case PictureState.Ready when p.Drawable is Texture2D t:
+                return t;
+            case PictureState.Loading:
+                return null;
+            default:
+                if (reported.Add(path)) log.Warning($"texture: {path}: {p.Error ?? "nothing to draw"}; drawing a placeholder");
+                return Checker;
         }
-        t = null;
-        if (rooted) stamps[path] = Stamp(path);
-        var file = rooted ? path : root == null ? null : Path.Combine(root, path + ".png");
-        if (file != null && File.Exists(file))
-        {
-            var tex = Raylib.LoadTexture(file);
-            if (Raylib.IsTextureValid(tex))
-            {
-                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-                Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
-                registry.Texture(+1);
-                t = tex;
-            }
-            else log.Error($"texture: {file} could not be loaded; drawing a placeholder");
-        }
-        else log.Warning($"texture: {path}.png is not beside the game; drawing a placeholder");
-        textures[path] = t;
-        return t;
     }
-
-    private static DateTime Stamp(string file) => File.Exists(file) ? File.GetLastWriteTimeUtc(file) : default;
 
     /// <summary>A magenta and dark checker, repeated, for anything whose picture is missing.</summary>
     public Texture2D Checker
@@ -80,13 +60,6 @@ internal sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
-        foreach (var t in textures.Values)
-        {
-            if (t is not { } tex) continue;
-            Raylib.UnloadTexture(tex);
-            registry.Texture(-1);
-        }
-        textures.Clear();
         if (checker is { } c)
         {
             Raylib.UnloadTexture(c);
@@ -110,17 +83,10 @@ internal sealed unsafe class Renderer : IDisposable
     private readonly List<Vector2> fan = new();
     private (int x, int y, int w, int h) scissor;
 
-    private RenderBatch* batch;
-
-    public Renderer(string? assetRoot, Log log, ResourceRegistry registry)
+    public Renderer(string? assetRoot, PictureLoader pictures, Log log, ResourceRegistry registry)
     {
-        textures = new TextureCache(assetRoot, log, registry);
+        textures = new TextureCache(pictures, log, registry);
         text = new TextRenderer(assetRoot ?? AppContext.BaseDirectory, log, registry);
-        // raylib's own batch has one vertex buffer, so refilling it mid-frame waits for the GPU
-        // to finish the previous part; with a ring of buffers the frame's flushes do not stall.
-        batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-        *batch = Rlgl.LoadRenderBatch(4, 8192);
-        Rlgl.SetRenderBatchActive(batch);
     }
 
     public TextureCache Textures => textures;
@@ -172,10 +138,15 @@ internal sealed unsafe class Renderer : IDisposable
         var center = lb.ToWindow(cmd.Center);
         var tint = Conv.Color(cmd.Color);
         if (tint.A == 0) return;
-        var tex = cmd.Texture == null ? null : textures.Get(cmd.Texture);
+        Texture2D? tex = null;
+        if (cmd.Texture != null)
+        {
+            tex = textures.Get(cmd.Texture);
+            if (tex == null) return;
+        }
         Texture2D t;
         Rectangle src;
-        if (tex is { } real)
+        if (tex is { } real && real.Id != textures.Checker.Id)
         {
             t = real;
             var uv = cmd.Uv.Width > 0 && cmd.Uv.Height > 0 ? cmd.Uv : new Rect(0, 0, 1, 1);
@@ -315,12 +286,5 @@ internal sealed unsafe class Renderer : IDisposable
     {
         textures.Dispose();
         text.Dispose();
-        if (batch != null)
-        {
-            Rlgl.SetRenderBatchActive(null);
-            Rlgl.UnloadRenderBatch(*batch);
-            System.Runtime.InteropServices.NativeMemory.Free(batch);
-            batch = null;
-        }
     }
 }

@@ -20,6 +20,7 @@ internal sealed record RunOptions
     public bool NoAudio { get; init; }
     public bool Verbose { get; init; }
     public string? StatsFile { get; init; }
+    public string? TourFile { get; init; }
 }
 
 /// <summary>
@@ -47,11 +48,12 @@ internal static class CommandLine
     private static readonly Option<bool> NoAudioOpt = new("--no-audio") { Description = "Keep the sound device closed." };
     private static readonly Option<bool> VerboseOpt = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file has them all)." };
     private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
+    private static readonly Option<string> TourOpt = new("--tour") { Description = "Visit the scenes listed in this file, one a line, twice round (the bench).", HelpName = "FILE", Hidden = true };
 
     public static RootCommand Build()
     {
         var root = new RootCommand("ポコリン: a game about office manners.");
-        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt })
+        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt, TourOpt })
             root.Options.Add(o);
         return root;
     }
@@ -181,6 +183,7 @@ internal static class CommandLine
             NoAudio = pr.GetValue(NoAudioOpt),
             Verbose = pr.GetValue(VerboseOpt),
             StatsFile = pr.GetValue(StatsOpt) is { } sf ? Path.GetFullPath(sf) : null,
+            TourFile = pr.GetValue(TourOpt),
         };
     }
 

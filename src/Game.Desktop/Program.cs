@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.Json;
-using Pokorin.Demo;
 using Pokorin.Engine;
 using Pokorin.Engine.Desktop;
 
@@ -18,15 +17,12 @@ internal static class Program
         return Run(args, Console.Out, Console.Error);
     }
 
-    /// <summary>Registers every scene, prefab and start-up hook of the game, plus the
-    /// backend's demonstration scenes (the window smoke tests and the bench use them).</summary>
-    private static void Configure(World world)
-    {
-        GameSetup.Configure(world);
-        DemoSetup.Configure(world);
-    }
+    private static void Configure(World world) => GameSetup.Configure(world);
 
     private static string FirstScene => GameSetup.FirstScene;
+
+    /// <summary>One frame at 60 Hz, in milliseconds.</summary>
+    private const double FrameBudgetMs = 1000.0 / 60;
 
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -144,7 +140,18 @@ internal static class Program
             stderr.WriteLine("note: screenshots need a window; with --headless none is taken");
             options = options with { Screenshots = Array.Empty<(string, double)>() };
         }
-        using var host = new HeadlessHost(new HeadlessOptions { DataDirectory = options.DataDirectory, Seed = seed, LogSink = sink });
+        var assets = HeadlessHost.DefaultAssets();
+        // The window's own decoder checks the pictures from outside, so a run without a window
+        // refuses the same ones (decoded at once, so that the run replays exactly).
+        using var pictures = RaylibPictureCodec.HeadlessLoader(assets.Root);
+        using var host = new HeadlessHost(new HeadlessOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = seed,
+            LogSink = sink,
+            Assets = assets,
+            Pictures = pictures,
+        });
         var world = host.World;
         if (!Prepare(world, options, seed, stdout, stderr, out var scene)) return CommandLine.UsageError;
 
@@ -208,25 +215,32 @@ internal static class Program
             Seed = seed,
             DataDirectory = dataDir,
             Platform = host.Platform(CultureInfo.CurrentUICulture.TwoLetterISOLanguageName),
+            Pictures = host.Pictures,
         });
         try
         {
             if (!Prepare(world, options, seed, stdout, stderr, out var scene)) return CommandLine.UsageError;
             var automation = new Automation(options, world, host.Capture, host.RequestClose);
             host.BeforeTick += (_, t) => automation.BeforeFrame(t);
+            Tour? tour = null;
+            if (options.TourFile != null)
+            {
+                var stops = Tour.Read(options.TourFile, world.Scenes.RegisteredNames, out var problems);
+                foreach (var p in problems) stderr.WriteLine("error: " + p);
+                if (problems.Count > 0 || stops.Count == 0) return CommandLine.UsageError;
+                tour = new Tour(stops, Tour.DefaultDwellSeconds, host.RequestClose);
+                host.BeforeTick += tour.BeforeFrame;
+            }
             try
             {
-                host.OpenWindow();
+                using var signals = new Signals(host.RequestClose);
+                host.Run(world, scene);
+                if (signals.Received is { } signal) log.Info($"signal {signal}: the game closes as it does by the window's close button");
             }
-            catch (InvalidOperationException e)
+            catch (WindowUnavailableException e)
             {
                 stderr.WriteLine($"error: {e.Message}; --headless runs without one");
                 return 1;
-            }
-            using (var signals = new Signals(host.RequestClose))
-            {
-                host.Run(world, scene);
-                if (signals.Received is { } signal) log.Info($"signal {signal}: the game closes as it does by the window's close button");
             }
             var code = automation.ExitCode(stderr);
             WriteStats(options, stderr, new Dictionary<string, object>
@@ -243,6 +257,7 @@ internal static class Program
                 ["drawListMsMean"] = host.Stats.BuildMs / Math.Max(1, host.Stats.Frames),
                 ["renderMsMean"] = host.Stats.RenderMs / Math.Max(1, host.Stats.Frames),
                 ["peakWorkingSetMb"] = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,
+                ["tour"] = (object?)tour?.Figures(host.Stats.WorkMilliseconds, FrameBudgetMs) ?? Array.Empty<object>(),
             });
             return code;
         }

@@ -35,6 +35,9 @@ public static class GameSetup
         StirAndHostGroup.Group,
         StackingGroup.Group,
         OverThereAndInterviewerGroup.Group,
+        CatchAndUsbGroup.Group,
+        ShrineGroup.Group,
+        CheerOnGroup.Group,
     };
 
     // The prefabs the screens instantiate by path ("Prefabs/...").

@@ -64,7 +64,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, err) = Run("--headless", "--scene", "NoSuchScene", "--quit-after", "1");
         Assert.Equal(2, code);
         Assert.Contains("there is no scene named 'NoSuchScene'", err);
-        Assert.Contains("DemoScene", err);
+        Assert.Contains(TitleScene.Name, err);
     }
 
     [Fact]
@@ -78,14 +78,15 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_headless_scripted_run_prints_its_events_and_ends_after_the_script()
     {
-        var path = Script("0.5 tap @SoundButton\n1.0 tap 400 1160\n");
-        var (code, stdout, err) = Run("--headless", "--scene", "DemoScene", "--log-events", "--seed", "7", "--input", path, "--data-dir", dir, "--verbose");
+        // Stage 1's icon, start, and a knock once the door is there.
+        var path = Script("0.5 tap @StageIcon1\n1.0 tap @StartButton\n4.0 tap @DoorTapArea\n");
+        var (code, stdout, err) = Run("--headless", "--scene", SelectScene.Name, "--log-events", "--seed", "7", "--input", path, "--data-dir", dir, "--verbose");
         Assert.Equal(0, code);
         var lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Assert.Equal(new[] { "event: scene DemoScene", "event: scene ManagerScene (additive)", "event: demo button pressed 1", "event: demo button pressed 2" }, lines);
+        Assert.Equal(new[] { "event: scene SelectScene", "event: scene ManagerScene (additive)", "event: scene StageScene4" }, lines);
         Assert.Contains("seed: 7", err);
         // One second after the last event, in simulated time.
-        Assert.Matches(@"headless: 2(\.0\d)? s simulated", err);
+        Assert.Matches(@"headless: 5(\.0\d)? s simulated", err);
     }
 
     [Theory]
@@ -93,11 +94,11 @@ public sealed class CommandLineTests : IDisposable
     [InlineData(true)]
     public void The_console_shows_warnings_and_errors_and_everything_only_with_verbose(bool verbose)
     {
-        var args = new[] { "--headless", "--scene", "DemoScene", "--seed", "5", "--quit-after", "0.5", "--data-dir", dir };
+        var args = new[] { "--headless", "--scene", SelectScene.Name, "--seed", "5", "--quit-after", "0.5", "--data-dir", dir };
         var (code, _, err) = Run(verbose ? [.. args, "--verbose"] : args);
         Assert.Equal(0, code);
         Assert.Equal(verbose, err.Contains("seed: 5 (replay with --seed 5)"));
-        Assert.Equal(verbose, err.Contains("scene loaded: DemoScene"));
+        Assert.Equal(verbose, err.Contains("scene loaded: SelectScene"));
     }
 
     [Fact]

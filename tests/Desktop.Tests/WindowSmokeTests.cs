@@ -142,19 +142,18 @@ public sealed class WindowSmokeTests : IDisposable
     [WindowFact]
     public void A_scripted_tap_presses_the_button_and_the_screen_changes()
     {
-        System.IO.File.WriteAllText(File("tap.txt"), "0.8 tap @SoundButton\n");
+        System.IO.File.WriteAllText(File("tap.txt"), "0.8 tap @StageIcon1\n");
         var (before, after) = (File("before.png"), File("after.png"));
-        var r = Game(null, "--window", "450x720", "--scene", "DemoScene", "--log-events", "--input", File("tap.txt"),
+        var r = Game(null, "--window", "450x720", "--scene", SelectScene.Name, "--input", File("tap.txt"),
             "--screenshot", before, "--at", "0.5", "--screenshot", after, "--at", "1.5", "--quit-after", "2");
         Assert.True(r.ExitCode == 0, r.Stderr);
-        Assert.Contains("event: demo button pressed 1", r.Stdout);
-        // The tap counter (design y ≈ 420, at 0.5625 scale) reads differently afterwards.
+        // The title plate (design y ≈ 214, at 0.5625 scale) names the stage picked.
         var (a, b) = (Png.Read(before), Png.Read(after));
         var changed = 0;
-        for (var y = 220; y < 255; y++)
+        for (var y = 105; y < 135; y++)
             for (var x = 100; x < 350; x++)
                 if (a.Pixel(x, y) != b.Pixel(x, y)) changed++;
-        Assert.True(changed > 30, $"only {changed} pixels of the counter changed");
+        Assert.True(changed > 30, $"only {changed} pixels of the title plate changed");
     }
 
     [WindowTheory]
@@ -164,7 +163,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Screenshots_have_the_window_size_and_wide_windows_are_letterboxed(int w, int h)
     {
         var shot = File($"shot{w}.png");
-        var r = Game(null, "--window", $"{w}x{h}", "--scene", "DemoScene", "--screenshot", shot, "--at", "1", "--quit-after", "1.5");
+        var r = Game(null, "--window", $"{w}x{h}", "--scene", SelectScene.Name, "--screenshot", shot, "--at", "1", "--quit-after", "1.5");
         Assert.True(r.ExitCode == 0, r.Stderr);
         var png = Png.Read(shot);
         Assert.Equal((w, h), (png.Width, png.Height));

@@ -3,6 +3,9 @@ namespace Pokorin.Engine;
 /// <summary>
 /// The fading scene change: a full-screen cover of a colour fades in at <c>rate</c> opacity per
 /// second, the scene loads in place of the current one, and the cover fades out at the same rate.
+/// The cover stays fully up until the new scene's pictures are decoded and the backend has what
+/// it needs to draw it (<see cref="PlatformInfo.IsScreenReady"/>), at most
+/// <see cref="MaxHoldSeconds"/> of real time, so that a first visit does not stutter into view.
 /// A request made while one runs is ignored. The cover swallows pointer input while visible.
 /// </summary>
 public sealed class Fader
@@ -13,7 +16,11 @@ public sealed class Fader
     private Phase phase;
     private string target = "";
     private float rate = 1;
+    private float held;
     private readonly HashSet<string> reportedMissing = new();
+
+    /// <summary>Longest the cover waits for a scene's pictures before it lifts regardless.</summary>
+    public const float MaxHoldSeconds = 5;
 
     internal Fader(World world) => this.world = world;
 
@@ -23,6 +30,15 @@ public sealed class Fader
 
     /// <summary>Number of transitions that reached their load (for tests and the event log).</summary>
     public int LoadsStarted { get; private set; }
+
+    /// <summary>
+    /// Raised with the scene's name when a fade is refused because no such scene is registered,
+    /// so that a screen which locked itself to leave can open up again.
+    /// </summary>
+    public event Action<string>? Refused;
+
+    /// <summary>True while the cover is fully up over a scene that is still being prepared.</summary>
+    public bool IsHolding => phase == Phase.Loading;
 
     /// <summary>Starts a transition; returns false (and does nothing) while one runs.</summary>
     public bool Fade(string scene, Color color, float rate)
@@ -36,6 +52,7 @@ public sealed class Fader
         {
             // Once per name: a screen that keeps asking must not flood the log.
             if (reportedMissing.Add(scene)) world.Log.Error($"fade: scene '{scene}' is not registered");
+            Refused?.Invoke(scene);
             return false;
         }
         // A rate of zero or less would never finish; treat it as an instant cut.
@@ -47,7 +64,7 @@ public sealed class Fader
         return true;
     }
 
-    internal void Update(float dt)
+    internal void Update(float dt, float realDt)
     {
         switch (phase)
         {
@@ -56,12 +73,19 @@ public sealed class Fader
                 if (Alpha >= 1)
                 {
                     phase = Phase.Loading;
+                    held = 0;
                     LoadsStarted++;
                     world.Scenes.LoadScene(target);
                 }
                 break;
             case Phase.Loading:
-                // The load ran at the end of the previous frame; now uncover the new scene.
+                // The load ran at the end of the previous frame; uncover the new scene once it can be drawn whole.
+                if (!Ready())
+                {
+                    held += realDt;
+                    if (held < MaxHoldSeconds) break;
+                    world.Log.Warning($"fade: {target} was not ready after {MaxHoldSeconds} s; uncovering it as it is");
+                }
                 phase = Phase.Out;
                 goto case Phase.Out;
             case Phase.Out:
@@ -70,4 +94,6 @@ public sealed class Fader
                 break;
         }
     }
+
+    private bool Ready() => world.Pictures.IsIdle && (world.Platform.IsScreenReady?.Invoke() ?? true);
 }

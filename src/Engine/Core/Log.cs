@@ -28,10 +28,14 @@ public sealed class Log
     {
         // A line is one event: embedded newlines would break log readers.
         var flat = line.Replace("\r", "\\r").Replace("\n", "\\n");
-        if (recent.Count >= MaxKept) recent.RemoveRange(0, MaxKept / 2);
-        recent.Add(flat);
-        ErrorCount += level == LogLevel.Error ? 1 : 0;
-        sink?.Invoke(level, flat);
+        // The first scene may be built on another thread while the window opens.
+        lock (recent)
+        {
+            if (recent.Count >= MaxKept) recent.RemoveRange(0, MaxKept / 2);
+            recent.Add(flat);
+            ErrorCount += level == LogLevel.Error ? 1 : 0;
+            sink?.Invoke(level, flat);
+        }
     }
 
     public int ErrorCount { get; private set; }

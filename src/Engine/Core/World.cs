@@ -19,6 +19,7 @@ public sealed class World : IDisposable
     private readonly Dictionary<string, Prefab> prefabs = new(StringComparer.Ordinal);
     private Behaviour[] snapshot = new Behaviour[64];
     private int buildDepth;
+    private readonly bool ownsPictures;
 
     public World(WorldOptions? options = null)
     {
@@ -35,6 +36,8 @@ public sealed class World : IDisposable
         Back = new BackKey(this);
         Focus = new UiFocus(this);
         Resources = new Resources(this, options.Assets ?? new NullAssetCatalog());
+        ownsPictures = options.Pictures == null;
+        Pictures = options.Pictures ?? new PictureLoader(null, Resources.Catalog.Root, new PictureLoaderOptions { Synchronous = true });
         TextMetrics = options.TextMetrics ?? TextFaces.MetricsFor(Resources.Catalog.Root);
         Audio = new AudioSystem(this, options.AudioBackend ?? new NullAudioBackend());
         Random = new Random(options.Seed);
@@ -56,6 +59,10 @@ public sealed class World : IDisposable
     /// </summary>
     public static World? Current => current;
 
+    /// <summary>Makes this the world of the calling thread (a host that builds the first scene
+    /// on another thread while the window opens).</summary>
+    public void MakeCurrent() => current = this;
+
     public Log Log { get; }
     public Time Time { get; }
     public Pause Pause { get; }
@@ -68,6 +75,9 @@ public sealed class World : IDisposable
     public BackKey Back { get; }
     public UiFocus Focus { get; }
     public Resources Resources { get; }
+
+    /// <summary>Picture files being decoded for the screen (the host's, or one that only reads headers).</summary>
+    public PictureLoader Pictures { get; }
 
     /// <summary>The game font's advances, by which texts are fitted to their boxes.</summary>
     public ITextMetrics TextMetrics { get; }
@@ -92,6 +102,21 @@ public sealed class World : IDisposable
     /// <summary>Run by the host right after it has asked for the first scene.</summary>
     public void RunStartupHooks()
     {
+        // The stores' first save loads the system's crypto library for its checksum and makes
+        // its JSON writer (some 20 ms): better done off the game thread now than in the frame of
+        // the first save, which is often a scene's first.
+        _ = Task.Run(() =>
+        {
+            using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+            hash.AppendData(StoreJson.Write(w => w.WriteNumberValue(0f)));
+            using var buffer = new MemoryStream();
+            using var w = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true });
+            w.WriteStartObject();
+            w.WritePropertyName("warm");
+            w.WriteRawValue("[0]"u8, skipInputValidation: false);
+            w.WriteString("hash", Convert.ToHexStringLower(hash.GetHashAndReset()));
+            w.WriteEndObject();
+        });
         foreach (var h in startupHooks) Guard("start-up hook", () => h(this));
     }
 
@@ -129,6 +154,7 @@ public sealed class World : IDisposable
         var paused = Pause.Refresh();
         Audio.SetPaused(paused);
         Time.BeginFrame(paused ? 0 : gameDelta, realDelta);
+        Pictures.Update();
         Input.BeginFrame();
         Focus.Update();
         Back.Update();
@@ -143,7 +169,7 @@ public sealed class World : IDisposable
         ForEachBehaviour(static b => b.flags.Update, static b => b.Update(), "Update");
         Invoker.RunDue();
         Tweens.Update(Time.DeltaTime, (float)realDelta);
-        Fader.Update(Time.DeltaTime);
+        Fader.Update(Time.DeltaTime, (float)realDelta);
         Audio.Update(Time.DeltaTime, (float)realDelta);
         ForEachBehaviour(static b => b.flags.LateUpdate, static b => b.LateUpdate(), "LateUpdate");
         EndOfFrame();
@@ -390,9 +416,11 @@ public sealed class World : IDisposable
         foreach (var s in systems) s.OnActivationChanged(go);
         if (go.ActiveInHierarchy)
         {
+            // Behaviours woken by this very activation get their OnEnable with their Awake.
+            var woken = go.GetComponentsInChildren<Behaviour>().Where(b => b.awoken).ToList();
             if (buildDepth == 0) FlushAwake();
-            foreach (var b in go.GetComponentsInChildren<Behaviour>())
-                if (b.awoken && b.Enabled) Guard($"{b.GetType().Name}.OnEnable", b.OnEnable);
+            foreach (var b in woken)
+                if (b.Enabled) Guard($"{b.GetType().Name}.OnEnable", b.OnEnable);
         }
         else
         {
@@ -437,6 +465,7 @@ public sealed class World : IDisposable
             foreach (var root in s.roots.ToList())
                 TearDown(root);
         Audio.Dispose();
+        if (ownsPictures) Pictures.Dispose();
         if (current == this) current = null;
     }
 }
@@ -454,6 +483,8 @@ public sealed class WorldOptions
     public int Seed { get; init; } = 12345;
     public string? DataDirectory { get; init; }
     public PlatformInfo? Platform { get; init; }
+    /// <summary>The host's picture loader; by default one that decodes nothing, synchronously.</summary>
+    public PictureLoader? Pictures { get; init; }
 }
 
 /// <summary>Facts about the machine the game asks for (language, application id).</summary>
@@ -469,6 +500,11 @@ public sealed class PlatformInfo
     public Action<string>? SetClipboard { get; init; }
     /// <summary>Full screen and the window's size; null where there is no window (headless).</summary>
     public IWindowControl? Window { get; init; }
+    /// <summary>
+    /// False while the backend still prepares what the screen is to show (glyphs of new texts);
+    /// a fading scene change keeps its cover up until it turns true. Null: always ready.
+    /// </summary>
+    public Func<bool>? IsScreenReady { get; init; }
 }
 
 /// <summary>Hooks for engine subsystems that follow components (physics).</summary>

@@ -14,6 +14,9 @@ public sealed class HeadlessOptions
     public IAudioBackend? Audio { get; init; }
     public int Seed { get; init; } = 12345;
     public string Language { get; init; } = "ja";
+    /// <summary>Picture decoding; by default only the headers of files from outside are read.
+    /// Give a synchronous one, so that frames replay exactly.</summary>
+    public PictureLoader? Pictures { get; init; }
     /// <summary>Mirror every log line here as well (a test's output, the console).</summary>
     public Action<LogLevel, string>? LogSink { get; init; }
     /// <summary>A window to stand for the one a headless run has not (a test's); none by default.</summary>
@@ -51,6 +54,7 @@ public sealed class HeadlessHost : IDisposable
             Seed = options.Seed,
             DataDirectory = dir,
             Platform = new PlatformInfo { Language = options.Language, Window = options.Window },
+            Pictures = options.Pictures,
         });
     }
 

@@ -91,7 +91,7 @@ public sealed class FileAssetCatalog : IAssetCatalog
     {
         if (manifest.TryGetValue(path, out info)) return true;
         var file = System.IO.Path.Combine(Root!, path + ".png");
-        if (File.Exists(file) && TryReadPngSize(file, out var w, out var h))
+        if (File.Exists(file) && PictureHeader.TryReadFile(file, out _, out var w, out var h))
         {
             info = new SpriteInfo(w, h);
             return true;
@@ -116,17 +116,6 @@ public sealed class FileAssetCatalog : IAssetCatalog
         if (!Directory.Exists(dir)) return Array.Empty<string>();
         return Directory.GetFiles(dir, "*.wav").Select(f => folder + "/" + System.IO.Path.GetFileNameWithoutExtension(f))
             .OrderBy(s => s, StringComparer.Ordinal).ToList();
-    }
-
-    internal static bool TryReadPngSize(string file, out int w, out int h)
-    {
-        w = h = 0;
-        Span<byte> head = stackalloc byte[24];
-        using var fs = File.OpenRead(file);
-        if (fs.Read(head) < 24) return false;
-        w = BinaryPrimitives.ReadInt32BigEndian(head[16..]);
-        h = BinaryPrimitives.ReadInt32BigEndian(head[20..]);
-        return w > 0 && h > 0;
     }
 
     /// <summary>Length of a PCM WAV from its header (0 if it cannot be read).</summary>
@@ -182,7 +171,12 @@ public sealed class Resources
     public Sprite LoadSprite(string path)
     {
         if (sprites.TryGetValue(path, out var s)) return s;
-        if (Catalog.TryGetSprite(path, out var info)) s = new Sprite(path, info.Width, info.Height);
+        if (Catalog.TryGetSprite(path, out var info))
+        {
+            s = new Sprite(path, info.Width, info.Height);
+            // Decoding starts as the scene is built, so the picture is ready when it is first drawn.
+            world.Pictures.Load(path);
+        }
         else
         {
             ReportMissing("sprite", path);

@@ -81,24 +81,39 @@ public sealed class HttpService : IHttpService, IDisposable
         {
             Timeout = Timeout.InfiniteTimeSpan,
         };
+        firstCheck = Task.Run(CheckReachable);
     }
 
-    /// <summary>The reachability test; a test serving on the loopback replaces it.</summary>
-    public Func<bool> ReachabilityCheck { get; set; } = NetworkInterface.GetIsNetworkAvailable;
+    private Func<bool> reachabilityCheck = NetworkInterface.GetIsNetworkAvailable;
 
-    public bool IsNetworkReachable
+    // The first check reads every network interface (some milliseconds, most of them spent once
+    // per process); it starts with the service, off the game thread, and the first ask takes its answer.
+    private Task<bool>? firstCheck;
+
+    /// <summary>The reachability test; a test serving on the loopback replaces it.</summary>
+    public Func<bool> ReachabilityCheck
     {
-        get
+        get => reachabilityCheck;
+        set
         {
-            try
-            {
-                return ReachabilityCheck();
-            }
-            catch (NetworkInformationException)
-            {
-                // Cannot tell: let the request itself find out.
-                return true;
-            }
+            reachabilityCheck = value;
+            firstCheck = null;
+        }
+    }
+
+    public bool IsNetworkReachable =>
+        Interlocked.Exchange(ref firstCheck, null) is { } first ? first.GetAwaiter().GetResult() : CheckReachable();
+
+    private bool CheckReachable()
+    {
+        try
+        {
+            return reachabilityCheck();
+        }
+        catch (NetworkInformationException)
+        {
+            // Cannot tell: let the request itself find out.
+            return true;
         }
     }
 

@@ -4,8 +4,6 @@ using Pokorin.Engine;
 
 namespace Pokorin;
 
-public enum ImageFormat { None, Png, Jpeg }
-
 /// <summary>
 /// Pictures that are files of their own rather than built assets: the screenshot and the
 /// downloaded house-ad picture. A sprite of such a file carries its absolute path as its
@@ -15,81 +13,18 @@ public static class ImageFiles
 {
     private static ReadOnlySpan<byte> PngSignature => new byte[] { 0x89, 0x50, 0x4e, 0x47, 0x0d, 0x0a, 0x1a, 0x0a };
 
-    /// <summary>What the first bytes say the picture is.</summary>
-    public static ImageFormat Sniff(ReadOnlySpan<byte> head)
-    {
-        if (head.Length >= 8 && head[..8].SequenceEqual(PngSignature)) return ImageFormat.Png;
-        if (head.Length >= 3 && head[0] == 0xff && head[1] == 0xd8 && head[2] == 0xff) return ImageFormat.Jpeg;
-        return ImageFormat.None;
-    }
-
-    public static string Extension(ImageFormat f) => f == ImageFormat.Jpeg ? ".jpg" : ".png";
-
     /// <summary>Pixel size of a PNG or JPEG in memory; false when it is neither or is cut short.</summary>
-    public static bool TryGetSize(ReadOnlySpan<byte> data, out int width, out int height)
-    {
-        width = height = 0;
-        switch (Sniff(data))
-        {
-            case ImageFormat.Png:
-                // The first chunk is IHDR: length, type, then width and height.
-                if (data.Length < 24 || !data.Slice(12, 4).SequenceEqual("IHDR"u8)) return false;
-                width = BinaryPrimitives.ReadInt32BigEndian(data[16..]);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[20..]);
-                return width > 0 && height > 0;
-            case ImageFormat.Jpeg:
-                return TryGetJpegSize(data, out width, out height);
-            default:
-                return false;
-        }
-    }
-
-    private static bool TryGetJpegSize(ReadOnlySpan<byte> d, out int width, out int height)
-    {
-        width = height = 0;
-        var i = 2;
-        while (i + 4 <= d.Length)
-        {
-            if (d[i] != 0xff) return false;
-            var marker = d[i + 1];
-            if (marker == 0xff) { i++; continue; }
-            if (marker is 0xd8 or 0x01 || marker is >= 0xd0 and <= 0xd7) { i += 2; continue; }
-            if (marker is 0xd9 or 0xda) return false; // image data before any frame header
-            var len = BinaryPrimitives.ReadUInt16BigEndian(d[(i + 2)..]);
-            if (len < 2) return false;
-            // Start-of-frame markers carry the size; C4, C8 and CC share the range but are not frames.
-            if (marker is >= 0xc0 and <= 0xcf and not 0xc4 and not 0xc8 and not 0xcc)
-            {
-                if (i + 9 > d.Length) return false;
-                height = BinaryPrimitives.ReadUInt16BigEndian(d[(i + 5)..]);
-                width = BinaryPrimitives.ReadUInt16BigEndian(d[(i + 7)..]);
-                return width > 0 && height > 0;
-            }
-            i += 2 + len;
-        }
-        return false;
-    }
+    public static bool TryGetSize(ReadOnlySpan<byte> data, out int width, out int height) => PictureHeader.TryGetSize(data, out width, out height);
 
     /// <summary>A sprite of a PNG or JPEG file, sized by its pixels; null (logged) when the file is not one.</summary>
     public static Sprite? LoadSprite(string absolutePath, Log log)
     {
-        try
+        if (!PictureHeader.TryReadFile(absolutePath, out _, out var w, out var h))
         {
-            var head = new byte[64 * 1024];
-            int n;
-            using (var fs = File.OpenRead(absolutePath)) n = fs.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-            if (!TryGetSize(head.AsSpan(0, n), out var w, out var h))
-            {
-                log.Warning("picture " + absolutePath + " is not a PNG or JPEG that can be read");
-                return null;
-            }
-            return new Sprite(absolutePath, w, h);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"picture {absolutePath} cannot be read: {e.Message}");
+            log.Warning("picture " + absolutePath + " is not a PNG or JPEG that can be read");
             return null;
         }
+        return new Sprite(absolutePath, w, h);
     }
 
     /// <summary>An RGB PNG drawn by a function of the pixel position.</summary>

@@ -26,7 +26,10 @@ public static class MyInterPopup
 
     // The window art: 680 × 960, a title band 0–110 and the picture's slot of 600 × 800 at (40, 110).
     private const float WindowW = 680, WindowH = 960, BandH = 110;
-    private const float SlotX = 40, SlotY = 110, SlotW = 600, SlotH = 800;
+    private const float SlotX = 40, SlotY = 110, SlotW = SlotWidth, SlotH = SlotHeight;
+
+    /// <summary>The picture's slot in the window, in design pixels.</summary>
+    public const int SlotWidth = 600, SlotHeight = 800;
 
     private static readonly Color Coral = Color.Hex("#f28b74");
 

@@ -43,6 +43,12 @@ public sealed class MyInterScript : Behaviour
     public const long PICTURE_MAX_BYTES = 4L << 20;
     public const float CLOSE_BUTTON_DELAY = 1.5f;
 
+    /// <summary>
+    /// The largest picture taken: four times the popup's slot each way. Anything larger is refused
+    /// from its header before a byte is decoded (a small file can declare a gigapixel picture).
+    /// </summary>
+    public static readonly PictureLimits PICTURE_LIMITS = new(4 * MyInterPopup.SlotWidth, 4 * MyInterPopup.SlotHeight);
+
     private const string PictureFilePrefix = "myinter_";
 
     public GameObject loadingIcon = null!;
@@ -53,10 +59,11 @@ public sealed class MyInterScript : Behaviour
     public string jumpUrlStr = "";
     public MYINTER_GENRE genre = MYINTER_GENRE.MYGENRE_NORMAL;
 
-    private enum Step { Idle, Settings, Picture, Shown }
+    private enum Step { Idle, Settings, Picture, Decoding, Shown }
 
     private Step step;
     private HttpDownload? request;
+    private Picture? picture;
     private int requestFrame;
     private double elapsed;
 
@@ -66,6 +73,10 @@ public sealed class MyInterScript : Behaviour
     public string SettingsUrl =>
         Platform.HouseAdBase + "/appsetting/myinter/" + MyUtility.getOSName() +
         (genre == MYINTER_GENRE.MYGENRE_DEATH ? "_death.plist" : "_normal.plist");
+
+    // Made as the scene is built (off the game thread at start-up, under the fade cover later),
+    // so that its network check has begun by the time Start asks for it.
+    protected override void Awake() => _ = Platform.Http;
 
     protected override void Start()
     {
@@ -87,6 +98,7 @@ public sealed class MyInterScript : Behaviour
 
     protected override void Update()
     {
+        if (step == Step.Decoding) OnPictureDecoded();
         if (request == null) return;
         if (!request.IsDone)
         {
@@ -245,8 +257,8 @@ public sealed class MyInterScript : Behaviour
 
     private void OnPictureDownloaded(byte[] data)
     {
-        var format = ImageFiles.Sniff(data);
-        if (format == ImageFormat.None || !ImageFiles.TryGetSize(data, out var w, out var h))
+        var format = PictureHeader.Sniff(data);
+        if (!PictureHeader.TryGetSize(data, out _, out _))
         {
             World.Log.Info("エラー！:the picture is not a PNG or JPEG");
             Remove();
@@ -254,7 +266,7 @@ public sealed class MyInterScript : Behaviour
         }
         // Named after its address, so a different picture never reuses a texture loaded for an older one.
         var name = PictureFilePrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(imageUrlStr)))[..16].ToLowerInvariant()
-                   + ImageFiles.Extension(format);
+                   + PictureHeader.Extension(format);
         var folder = DataFolder();
         var path = Path.Combine(folder, name);
         try
@@ -269,8 +281,24 @@ public sealed class MyInterScript : Behaviour
             Remove();
             return;
         }
+        // Decoded off the game thread; a picture that does not decode counts as a failed download.
+        picture = World.Pictures.Load(path, PICTURE_LIMITS);
+        step = Step.Decoding;
+        OnPictureDecoded();
+    }
+
+    private void OnPictureDecoded()
+    {
+        if (picture is not { IsDone: true } done) return;
+        picture = null;
+        if (done.State == PictureState.Failed)
+        {
+            World.Log.Info("エラー！:" + done.Error);
+            Remove();
+            return;
+        }
         var image = myAdImage.GetComponent<Image>();
-        if (image != null) image.Sprite = new Sprite(path, w, h);
+        if (image != null) image.Sprite = new Sprite(done.Path, done.Width, done.Height);
         showMyAdWindow();
     }
 
@@ -303,6 +331,7 @@ public sealed class MyInterScript : Behaviour
     {
         request?.Abort();
         request = null;
+        picture = null;
         Destroy(GameObject);
     }
 

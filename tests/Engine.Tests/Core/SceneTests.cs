@@ -14,6 +14,14 @@ public sealed class SceneTests
         private void Record(string what) => World.FindFirstObjectOfType<CallLog>()?.Lines.Add($"{Label}:{what}");
     }
 
+    private sealed class EnableProbe : Behaviour
+    {
+        public List<string> Lines { get; } = new();
+        protected internal override void Awake() => Lines.Add("awake");
+        protected internal override void OnEnable() => Lines.Add("enable");
+        protected internal override void OnDisable() => Lines.Add("disable");
+    }
+
     private sealed class CallLog : Component
     {
         public List<string> Lines { get; } = new();
@@ -75,6 +83,21 @@ public sealed class SceneTests
         Assert.Equal(new[] { "a:awake" }, log.Lines);
         host.Step();
         Assert.Equal(new[] { "a:awake", "a:start" }, log.Lines);
+    }
+
+    [Fact]
+    public void An_object_switched_on_is_enabled_once_each_time_the_first_time_right_after_its_awake()
+    {
+        using var host = new HeadlessHost();
+        var go = host.World.CreateObject("p");
+        go.SetActive(false);
+        var probe = go.AddComponent<EnableProbe>();
+        Assert.Empty(probe.Lines);
+
+        go.SetActive(true);
+        go.SetActive(false);
+        go.SetActive(true);
+        Assert.Equal(new[] { "awake", "enable", "disable", "enable" }, probe.Lines);
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class GameHost : IDisposable
     /// <param name="beforeBoot">Runs on the fresh world before start-up: seed the stores here.</param>
     public GameHost(string? bootScene = BlankScene, string? dataDirectory = null, Action<World>? beforeBoot = null,
         int screenWidth = Screen.DesignWidth, int screenHeight = Screen.DesignHeight, IAssetCatalog? assets = null,
-        string language = "ja", IWindowControl? window = null)
+        string language = "ja", PictureLoader? pictures = null, IWindowControl? window = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
@@ -25,6 +25,7 @@ public sealed class GameHost : IDisposable
             ScreenHeight = screenHeight,
             Assets = assets ?? new FakeAssets(),
             Language = language,
+            Pictures = pictures,
         });
         GameSetup.Configure(World);
         World.Scenes.Register(BlankScene, w => SceneKit.Camera(w));

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Text;
 using KAPRO.IO;
 using Pokorin.Engine;
+using Pokorin.Engine.Desktop;
 using Pokorin.Game.Tests.platform;
 using Pokorin.Game.Tests.TestSupport;
 
@@ -18,7 +19,7 @@ public sealed class HouseAdHost : IDisposable
     public HouseAdHost(string language = "ja", Action<PlatformServices>? setup = null)
     {
         Server = new TestHttpServer();
-        Game = new GameHost(language: language, beforeBoot: w =>
+        Game = new GameHost(language: language, pictures: pictures, beforeBoot: w =>
         {
             var p = PlatformServices.For(w);
             p.HouseAdBase = Server.BaseUrl;
@@ -26,6 +27,9 @@ public sealed class HouseAdHost : IDisposable
             setup?.Invoke(p);
         });
     }
+
+    // The window's decoder, as the game's --headless has it.
+    private readonly PictureLoader pictures = RaylibPictureCodec.HeadlessLoader(null);
 
     public TestHttpServer Server { get; }
     public GameHost Game { get; }
@@ -64,6 +68,37 @@ public sealed class HouseAdHost : IDisposable
 
     public static byte[] Png(byte shade = 0x80) => ImageFiles.EncodePng(6, 4, (_, _) => (shade, shade, shade));
 
+    /// <summary>The head of a PNG (signature and IHDR) declaring a size; nothing after it.</summary>
+    public static byte[] PngHeader(int width, int height)
+    {
+        var png = Png();
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(16), width);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(png.AsSpan(20), height);
+        return png[..33];
+    }
+
+    /// <summary>
+    /// An 8 × 8 grey baseline JPEG written by hand: flat quantisation, one-code Huffman tables and
+    /// a single block whose DC difference and AC run are both empty.
+    /// </summary>
+    public static byte[] Jpeg()
+    {
+        var b = new List<byte> { 0xff, 0xd8, 0xff, 0xdb, 0x00, 0x43, 0x00 };
+        b.AddRange(Enumerable.Repeat((byte)1, 64));
+        b.AddRange(new byte[] { 0xff, 0xc0, 0x00, 0x0b, 0x08, 0x00, 0x08, 0x00, 0x08, 0x01, 0x01, 0x11, 0x00 });
+        foreach (var tableClass in new byte[] { 0x00, 0x10 })
+        {
+            b.AddRange(new byte[] { 0xff, 0xc4, 0x00, 0x14, tableClass, 1 });
+            b.AddRange(new byte[15]);
+            b.Add(0x00);
+        }
+        b.AddRange(new byte[] { 0xff, 0xda, 0x00, 0x08, 0x01, 0x01, 0x00, 0x00, 0x3f, 0x00, 0x3f, 0xff, 0xd9 });
+        return b.ToArray();
+    }
+
+    /// <summary>Where <see cref="Jpeg"/>'s scan header starts.</summary>
+    public static int JpegScanHeader => Jpeg().Length - 13;
+
     /// <summary>A property list of the maker's layout, one dictionary per candidate.</summary>
     public static string Plist(params (string id, string percent, string image, string jump)[] candidates)
     {
@@ -87,6 +122,7 @@ public sealed class HouseAdHost : IDisposable
     public void Dispose()
     {
         Game.Dispose();
+        pictures.Dispose();
         Server.Dispose();
     }
 }

@@ -168,6 +168,40 @@ public sealed class MyInterScriptTests
     }
 
     [Theory]
+    [InlineData("a whole JPEG", null)]
+    [InlineData("a picture bomb declaring 16000×16000", "エラー！:the picture is 16000×16000 pixels, more than the 2400×3200 it may have")]
+    [InlineData("a PNG declaring 2^31-1 pixels", "エラー！:the picture is 1×2147483647 pixels, more than the 2400×3200 it may have")]
+    [InlineData("a PNG cut inside its data", "エラー！:the picture data does not decode")]
+    [InlineData("a JPEG cut inside its scan header", "エラー！:the picture data does not decode")]
+    public void A_picture_too_large_to_show_or_that_does_not_decode_removes_the_popup_like_a_failed_download(string what, string? logLine)
+    {
+        using var h = new HouseAdHost();
+        var data = what switch
+        {
+            "a whole JPEG" => HouseAdHost.Jpeg(),
+            "a picture bomb declaring 16000×16000" => HouseAdHost.PngHeader(16000, 16000),
+            "a PNG declaring 2^31-1 pixels" => HouseAdHost.PngHeader(1, int.MaxValue),
+            "a PNG cut inside its data" => ImageFiles.EncodePng(40, 30, (x, y) => ((byte)x, (byte)y, 0))[..^20],
+            _ => HouseAdHost.Jpeg()[..(HouseAdHost.JpegScanHeader + 5)],
+        };
+        h.Server.Serve(HouseAdHost.SettingsPath, TestResponse.Text(HouseAdHost.Plist(("com.example.a", "10", h.Url(PicA), h.Url("/a")))))
+            .Serve(PicA, TestResponse.Bytes(data));
+
+        var popup = h.Place();
+        Assert.True(h.StepUntil(() => popup.IsDestroyed || HouseAdHost.Shown(popup)));
+
+        if (logLine == null)
+        {
+            Assert.True(HouseAdHost.Shown(popup));
+            Assert.Equal((8f, 8f), (popup.myAdImage.GetComponent<Image>()!.Sprite!.Width, popup.myAdImage.GetComponent<Image>()!.Sprite!.Height));
+            return;
+        }
+        Assert.True(popup.IsDestroyed, what);
+        Assert.Equal(1, h.Game.Log.Count(logLine));
+        Assert.Equal(0, h.Game.Log.ErrorCount);
+    }
+
+    [Theory]
     [InlineData("<dict><key>id</key><string>a</string><key>image_url</key><string>i</string><key>jump_url</key><string>j</string></dict>")]
     [InlineData("<dict><key>id</key><key>percent</key><integer>5</integer><key>image_url</key><key>jump_url</key></dict>")]
     [InlineData("<dict><key>id</key><string>a</string><key>percent</key><integer>fifty</integer><key>image_url</key><string>i</string><key>jump_url</key><string>j</string></dict>")]

@@ -17,10 +17,6 @@ public sealed class KeisankiScript : StageScript
 
     public const int PLUS = 10, EQUAL = 11;
 
-    // Frame times are whole sixtieths and the float clock drifts by a hair: "=" keyed with
-    // exactly 8.5 s left must count as half the gauge, and the time is up on the frame 17 s in.
-    private const float FillSlack = 1e-5f;
-    private const float TimeSlack = 1e-4f;
 
     public Image timer = null!;
     public Text mondaiText = null!;

@@ -33,9 +33,6 @@ public sealed class FureScript : BaseMannerScript
     // Key strokes in the order they came; two in one frame are counted one a frame.
     private readonly Queue<int> keyStrokes = new();
 
-    // Frame times are whole sixtieths: the clear at exactly half (or a quarter) of the time
-    // left must not lose its star to the float clock reading a hair less.
-    private const float FillSlack = 1e-5f;
 
     protected override void Update()
     {

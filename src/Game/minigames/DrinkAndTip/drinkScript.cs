@@ -17,9 +17,6 @@ public sealed class drinkScript : StageScript
     public const string BUTYO_DOWN_SPRITE = "Images/m7_butyo_down";
     public const string BUTYO_WATCH_SPRITE = "Images/m7_butyo";
 
-    // Frame times are whole sixtieths: 42 frames seen must count as the 0.7 s they are even when
-    // the float sum reads a hair less.
-    private const float TimeSlack = 1e-4f;
 
     public Image drinkGauge = null!;
     public SpriteRenderer watashi = null!;

@@ -13,9 +13,6 @@ public sealed class DenwaScript : StageScript
     /// <summary>Seconds from the scene's start to the earliest moment the phone may ring.</summary>
     private const float RING_AFTER = 1.5f;
 
-    // Frame times are whole sixtieths: a pick-up on the frame 0.25 s after the ring must count as
-    // 0.25 s even when the float clock reads a hair less.
-    private const float TimeSlack = 1e-4f;
 
     public GameObject ringRing = null!;
     public Sequence? sequence;
@@ -29,10 +26,7 @@ public sealed class DenwaScript : StageScript
     /// <summary>1 once the ring ran out unanswered.</summary>
     private ref int ranOut => ref GS.eventCounter1;
 
-    protected override void Start() => wait = 0.1f + 4.9f * unitDraw(World.Random);
-
-    // 0..1 with both ends possible.
-    private static float unitDraw(Random r) => r.Next(0, (1 << 24) + 1) / (float)(1 << 24);
+    protected override void Start() => wait = World.Random.Range(0.1f, 5f);
 
     protected override void Update()
     {

@@ -30,9 +30,6 @@ public sealed class SettaiScript : BaseMannerScript
     public float latestTime;
     public int clearCount;
 
-    // Frame times are whole sixtieths: a reaction of exactly 45 frames is 0.75 s and must not
-    // lose its star to the float clock reading a hair more.
-    private const float TimeSlack = 1e-4f;
 
     private static readonly Color Held = new(0.8f, 0.8f, 0.8f, 1);
 

@@ -23,9 +23,6 @@ public sealed class mageroScript : BaseMannerScript
     public Image gaugeImg = null!;
     public Image timerImg = null!;
 
-    // Frame times are whole sixtieths: the clear at exactly half (or a quarter) of the time
-    // left must not lose its star to the float clock reading a hair less.
-    private const float FillSlack = 1e-5f;
 
     public static int next(int d) => d + 1 == OVER ? UP : d + 1;
 

@@ -15,9 +15,6 @@ public sealed class copyScript : StageScript
     /// <summary>The copies asked for.</summary>
     public const int COPIES = 50;
 
-    // The fill is compared after whole frames of a float clock: a press with exactly 9 s left
-    // must count as 9 s even when the gauge reads a hair under a half.
-    private const float FillSlack = 1e-5f;
 
     public Image timer = null!;
 

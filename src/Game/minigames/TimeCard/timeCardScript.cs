@@ -15,9 +15,6 @@ public sealed class timeCardScript : StageScript
     /// <summary>Elapsed seconds after which nobody punches any more (the clock shows 17:00:05).</summary>
     public const float GIVE_UP_TIME = 16;
 
-    // Frame times are whole sixtieths: the frame 11 s after the start must count as 17:00:00.00,
-    // as the clock shows it, even when the float difference of two times reads a hair less.
-    private const float TimeSlack = 1e-4f;
 
     public SpriteRenderer watashi = null!;
     public Text text1 = null!;

@@ -89,13 +89,13 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
     public void jumpTitle()
     {
         Sound?.StopBGM();
-        leaveFor(World.Fader.Fade(TitleScene.Name, Color.White, 1));
+        World.Fader.Fade(TitleScene.Name, Color.White, 1);
     }
 
     public void jumpSelect()
     {
         Sound?.StopBGM();
-        leaveFor(World.Fader.Fade(SelectScene.Name, Color.White, 1));
+        World.Fader.Fade(SelectScene.Name, Color.White, 1);
     }
 
     // The music goes on: the stage's own start switches it.
@@ -103,7 +103,7 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
 
     protected void fadeToStage()
     {
-        if (Game is { } gm) leaveFor(StageFrame.FadeToStage(World, gm));
+        if (Game is { } gm) StageFrame.FadeToStage(World, gm);
     }
 
     /// <summary>Takes the lock for a push that leads away and leaves the button visibly pressed; false if already locked.</summary>
@@ -118,12 +118,12 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
     }
 
     /// <summary>
-    /// After a leaving fade was asked for: if it was refused with no transition running (its scene
-    /// does not exist), the screen stays usable instead of sitting locked with a pressed button.
+    /// A way out whose scene does not exist (the fade was refused, here or by the ad manager after
+    /// an interstitial): the screen stays usable instead of sitting locked with a pressed button.
     /// </summary>
-    protected void leaveFor(bool fading)
+    private void reopen(string scene)
     {
-        if (fading || World.Fader.IsFading) return;
+        if (!gameLock || World.Fader.IsFading) return;
         gameLock = false;
         if (heldButton != null) SceneKit.Release(heldButton);
         heldButton = null;
@@ -137,5 +137,11 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
         go?.SetActive(active);
     }
 
-    protected override void OnDestroy() => AdManager.Instance?.hideBanner();
+    protected override void Awake() => World.Fader.Refused += reopen;
+
+    protected override void OnDestroy()
+    {
+        World.Fader.Refused -= reopen;
+        AdManager.Instance?.hideBanner();
+    }
 }

@@ -102,15 +102,6 @@ public static class SelectScene
         }
         (icon.star1, icon.star2, icon.star3) = (stars[0], stars[1], stars[2]);
 
-        // Exactly over the picture (whose art has rounded corners of 28/150 of its side), the
-        // padlock above the word, each with room of its own.
-        var mark = SceneKit.Panel(ft, "Preparing", new Box(IconWidth / 2, PictureY, PictureSize, PictureSize), Palette.Shade,
-            radius: PictureSize * 28 / 150).GameObject;
-        SceneKit.Picture(mark.Transform, "PreparingLock", "Images/select_lock", new Box(PictureSize / 2, 34, 34, 42));
-        SceneKit.Label(mark.Transform, "PreparingText", "準備中", new Box(PictureSize / 2, 86, PictureSize, 44), 36, Palette.White, bold: true);
-        mark.SetActive(false);
-        icon.preparingMark = mark;
-
         // The stage number on a badge at the frame's corner, inside the icon, so that an icon
         // scrolled into view is seen whole.
         // Navy, so the white digits read (white on orange or gold would not).

@@ -31,10 +31,6 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
     /// <summary>The scroll view holding the icons (set in the scene).</summary>
     public ScrollRect? iconScroll;
 
-    /// <summary>Whether the minigame has a scene yet; the others show "準備中" and cannot be started.</summary>
-    public static bool isStageReady(World world, int minigameNo) =>
-        minigameNo > 0 && world.Scenes.Exists(StageFrame.SceneName(minigameNo));
-
     /// <summary>Best stars of a stage, 0 for a stage the saved list does not reach.</summary>
     public static int starsOf(GameManager gm, int stageNo) =>
         stageNo >= 1 && stageNo <= gm.clearStageList.Count ? gm.clearStageList[stageNo - 1] : 0;
@@ -79,12 +75,6 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.nowStage == 0 || gamelock) return;
-        var m = gm.fixStageNoToM(gm.nowStage);
-        if (!isStageReady(World, m))
-        {
-            World.Log.Info($"select: stage {gm.nowStage} ({StageFrame.SceneName(m)}) is not ready yet; start refused");
-            return;
-        }
         gamelock = true;
         AudioManager.Instance?.PlaySE("ui_start");
         SceneKit.HoldPressed(btn);

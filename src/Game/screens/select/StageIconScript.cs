@@ -12,9 +12,6 @@ public sealed class StageIconScript : Behaviour
     public Image? iconSprite;
     public SelectSceneScript? SS;
 
-    /// <summary>Shown while the stage's minigame has no scene yet.</summary>
-    public GameObject? preparingMark;
-
     protected override void Start()
     {
         SS = findSelectScene();
@@ -26,8 +23,6 @@ public sealed class StageIconScript : Behaviour
         // Anything outside 0..3 in the saved list leaves the stars as the scene has them.
         var stars = SelectSceneScript.starsOf(gm, stageNo);
         if (stars is >= 0 and <= 3) showStars(stars >= 1, stars >= 2, stars >= 3);
-
-        preparingMark?.SetActive(!SelectSceneScript.isStageReady(World, m));
     }
 
     public void pushStageIcon(Image spr)

@@ -91,17 +91,9 @@ public static class StageFrame
     public static StageSceneDef Scene(int minigame, Color background, Action<StageFrameParts> build) =>
         new(minigame, SceneName(minigame), w => build(Build(w, minigame, background)));
 
-    /// <summary>
-    /// Fades to the scene of the stage in <c>nowStage</c>; a stage whose minigame is not built yet
-    /// leads back to the stage select (which marks it 準備中) instead of into a dead end.
-    /// </summary>
-    public static bool FadeToStage(World w, GameManager gm)
-    {
-        var scene = SceneName(gm.fixStageNoToM(gm.nowStage));
-        if (w.Scenes.Exists(scene)) return w.Fader.Fade(scene, Color.White, 2.5f);
-        w.Log.Info($"stage {gm.nowStage} ({scene}) is not built yet: back to the stage select");
-        return w.Fader.Fade(SelectScene.Name, Color.White, 1f);
-    }
+    /// <summary>Fades to the scene of the stage in <c>nowStage</c>; false when the fade was refused.</summary>
+    public static bool FadeToStage(World w, GameManager gm) =>
+        w.Fader.Fade(SceneName(gm.fixStageNoToM(gm.nowStage)), Color.White, 2.5f);
 
     private static StageFrameParts Build(World w, int minigame, Color background)
     {

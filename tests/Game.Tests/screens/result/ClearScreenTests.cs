@@ -169,29 +169,12 @@ public sealed class ClearScreenTests
         Assert.True(rig.Screen<ClearScript>().gameLock);
     }
 
-    [Fact]
-    public void Next_towards_a_stage_not_built_leads_to_the_select_screen_and_the_player_goes_on()
+    [Theory]
+    [InlineData("TitleButton", TitleScene.Name)]
+    [InlineData("NextButton", "StageScene16")] // stage 3
+    public void A_way_out_to_a_scene_that_is_missing_leaves_the_screen_usable_and_is_logged_once(string button, string missing)
     {
-        var missing = StageFrame.SceneName(16); // stage 3
         using var game = new GameHost(beforeBoot: w => w.Scenes.Unregister(missing));
-        var gm = game.Game;
-        gm.nowStage = 2;
-        gm.clearPoint = 3;
-        game.Host.Load(ClearScene.Name);
-        game.Host.Advance(4.6);
-        game.Host.Tap("NextButton");
-
-        Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == SelectScene.Name && !game.World.Fader.IsFading, 5));
-        Assert.Equal(3, gm.nowStage);
-        Assert.Equal(3, gm.clearStageList[1]);
-        game.Host.Tap("BackButton");
-        Assert.True(game.Host.RunUntil(() => game.Host.ActiveScene == TitleScene.Name, 5));
-    }
-
-    [Fact]
-    public void A_way_out_to_a_scene_that_is_missing_leaves_the_screen_usable_and_is_logged_once()
-    {
-        using var game = new GameHost(beforeBoot: w => w.Scenes.Unregister(TitleScene.Name));
         game.Game.nowStage = 2;
         game.Game.clearPoint = 3;
         game.Host.Load(ClearScene.Name);
@@ -200,12 +183,13 @@ public sealed class ClearScreenTests
 
         for (var i = 0; i < 2; i++)
         {
-            game.Host.Tap("TitleButton");
+            game.Game.nowStage = 2; // つぎへ counts the stage on each push
+            game.Host.Tap(button);
             game.Host.Advance(ResultScreenScript.LEAVE_DELAY + 0.1);
             Assert.Equal(ClearScene.Name, game.Host.ActiveScene);
             Assert.False(script.gameLock);
-            Assert.True(game.World.Find("TitleButton")!.GetComponent<Button>()!.Interactable);
+            Assert.True(game.World.Find(button)!.GetComponent<Button>()!.Interactable);
         }
-        Assert.Equal(1, game.Log.Count($"fade: scene '{TitleScene.Name}' is not registered"));
+        Assert.Equal(1, game.Log.Count($"fade: scene '{missing}' is not registered"));
     }
 }

@@ -125,24 +125,12 @@ public sealed class SelectSceneTests
     }
 
     [Fact]
-    public void A_stage_without_its_minigame_yet_shows_preparing_and_refuses_to_start()
+    public void Every_stage_on_the_screen_has_its_minigame_to_start()
     {
-        using var run = new SelectRun(SelectRun.AllStars(3), 0, 4);
-        var missing = Enumerable.Range(1, 25).FirstOrDefault(s => !run.World.Scenes.Exists(StageFrame.SceneName(run.GM.fixStageNoToM(s))));
-        Assert.False(run.Icon(1).preparingMark!.ActiveSelf);
-        if (missing == 0) return; // every minigame has its scene: nothing is in preparation any more
-
-        Assert.True(run.Icon(missing).preparingMark!.ActiveSelf);
-        run.SS.iconScroll!.ScrollToShow(run.Icon(missing).RectTransform);
-        run.Host.Tap("StageIcon" + missing);
-        Assert.Equal(missing, run.GM.nowStage);
-        run.Host.Tap("StartButton");
-        run.Host.Advance(2);
-
-        Assert.False(run.SS.gamelock);
-        Assert.True(run.StartButton.Interactable);
-        Assert.Equal(0, run.World.Fader.LoadsStarted);
-        Assert.True(run.Game.Log.Contains("is not ready yet"));
+        using var run = new SelectRun(SelectRun.AllStars(3));
+        Assert.Equal(Enumerable.Range(1, GameManager.STAGEMAX), run.VisibleStages);
+        Assert.All(Enumerable.Range(1, GameManager.STAGEMAX),
+            s => Assert.True(run.World.Scenes.Exists(StageFrame.SceneName(run.GM.fixStageNoToM(s))), $"stage {s} has no scene"));
     }
 
     [Fact]

@@ -1,0 +1,7 @@
+namespace Pokorin;
+
+/// <summary>The shrine visit.</summary>
+public static class ShrineGroup
+{
+    public static readonly MinigameGroup Group = new(new[] { SaisenScene.Stage });
+}

@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Pokorin.Engine;
+using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.TestSupport;
+
+namespace Pokorin.Game.Tests.minigames;
+
+/// <summary>The whole game, as a new player meets it: every stage in order, each opening the next.</summary>
+[Collection(GameCollection.Name)]
+public sealed class FullGameTests
+{
+    [Fact]
+    public void A_new_player_plays_every_stage_in_order_with_the_keyboard_and_the_save_ends_with_all_25()
+    {
+        using var data = new SharedDataDirectory();
+        using var run = StageRun.OnSelectScreen(data.Path);
+        for (var stage = 1; stage <= GameManager.STAGEMAX; stage++)
+        {
+            var minigame = run.GM.fixStageNoToM(stage);
+            Assert.True(KeyboardWin.All.TryGetValue(minigame, out var win), $"minigame {minigame} has no keyboard win script");
+            run.StartFromSelect(stage);
+            win.Play(run);
+            Assert.True(run.WaitForPanel(30), $"stage {stage}: no verdict");
+            Assert.True(run.Panel == StageRun.Clear && run.GM.clearPoint >= 1, $"stage {stage}: {run.Panel} with {run.GM.clearPoint} stars");
+
+            run.Host.Advance(1.05);
+            run.Host.Key(Key.Space);
+            Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == ClearScene.Name && !run.World.Fader.IsFading, 3), $"stage {stage}: no clear screen");
+            BackToSelect(run);
+        }
+
+        var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, "save.json"))).RootElement.GetProperty("CLEARSTAGE");
+        Assert.Equal(GameManager.STAGEMAX, saved.GetArrayLength());
+        Assert.All(saved.EnumerateArray(), s => Assert.InRange(s.GetInt32(), 1, 3));
+    }
+
+    /// <summary>The clear screen's select button, past the review prompt and the interstitial that may come first.</summary>
+    private static void BackToSelect(StageRun run)
+    {
+        // The buttons come once the praise is typed; any key completes it first.
+        Assert.True(run.Host.RunUntil(() => run.World.Find("SelectButton")?.GetComponent<Button>()?.IsInteractable() == true, 10));
+        run.Host.Advance(4);
+        // The review prompt, which the first clears may bring: "later".
+        if (ModalDialog.IsOpen(run.World))
+        {
+            run.TabTo("あとで");
+            run.Host.Key(Key.Enter);
+        }
+        run.TabTo("SelectButton");
+        run.Host.Key(Key.Enter);
+        for (var i = 0; i < 20 * 60 && !(run.Host.ActiveScene == SelectScene.Name && !run.World.Fader.IsFading); i++)
+        {
+            if (run.World.Find(SampleAdArt.CloseButtonName) is { } close) run.Host.Tap(ObjectLocator.CenterOf(close));
+            run.Host.Step();
+        }
+        Assert.Equal(SelectScene.Name, run.Host.ActiveScene);
+    }
+}
