@@ -107,7 +107,7 @@ public sealed class ModalDialog : Behaviour, IBackHandler
         return dialog;
     }
 
-    /// <summary>Whether a dialog is showing; other back-key handlers stand aside while one is.</summary>
+    /// <summary>Whether a dialog is showing (the quit question is not asked over one).</summary>
     public static bool IsOpen(World world) => world.FindObjectsOfType<ModalDialog>().Any(d => !d.IsClosed);
 
     public bool OnBack()
