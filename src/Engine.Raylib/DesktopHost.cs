@@ -128,6 +128,7 @@ public sealed class DesktopHost : IDisposable
     {
         if (WindowOpen) return;
         using var probe = DisplayProbe.Run();
+        if (probe.NoDisplay) throw new NoDisplayException();
         if (probe.Problem is { } why) throw new WindowUnavailableException("the window could not be opened: " + why);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var saved = options.WindowSize == null && options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : null;

@@ -24,19 +24,24 @@ internal sealed unsafe class DisplayProbe : IDisposable
     /// <summary>Null when the window can be tried; otherwise why it cannot open, in a player's words.</summary>
     public string? Problem { get; }
 
+    /// <summary>True when there is no display at all to try (<see cref="NoDisplayException"/>).</summary>
+    public bool NoDisplay => Problem == NoDisplayException.Text;
+
     public static DisplayProbe Run()
     {
         // Elsewhere GLFW reports its failures without taking the process down.
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new(null);
+        // A Wayland session without an X server is raylib's to try.
+        var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return new("there is no display (DISPLAY is not set)");
+        if (string.IsNullOrEmpty(name)) return new(wayland ? null : NoDisplayException.Text);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
             !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
             !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
             return new("the X11 client library (libX11.so.6) is not installed");
         var close = (delegate* unmanaged[Cdecl]<nint, int>)closeExport;
         var display = ((delegate* unmanaged[Cdecl]<sbyte*, nint>)open)(null);
-        if (display == 0) return new($"the display {name} cannot be reached");
+        if (display == 0) return new(wayland ? null : NoDisplayException.Text);
         return new(GlProblem(display, name), display, close);
     }
 
@@ -58,5 +63,17 @@ internal sealed unsafe class DisplayProbe : IDisposable
     {
         if (display != 0) close(display);
         display = 0;
+    }
+}
+
+/// <summary>No display at all: DISPLAY unset, or naming a server that does not answer.</summary>
+public sealed class NoDisplayException : InvalidOperationException
+{
+    /// <summary>The one line a player gets for it.</summary>
+    public const string Text = "no display: set DISPLAY, or use --headless";
+
+    public NoDisplayException()
+        : base(Text)
+    {
     }
 }

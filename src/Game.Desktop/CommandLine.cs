@@ -33,15 +33,30 @@ internal static class CommandLine
 
     private static readonly Option<string> SceneOpt = new("--scene") { Description = "First scene to load (default: the game's first scene).", HelpName = "NAME" };
     private static readonly Option<string> DataDirOpt = new("--data-dir") { Description = "Folder for the save and preference files.", HelpName = "DIR" };
-    private static readonly Option<int?> SeedOpt = new("--seed") { Description = "Seed of the game's random numbers (default: a new one each run, logged).", HelpName = "N" };
+    private static readonly Option<int?> SeedOpt = new("--seed")
+    {
+        Description = "Seed of the game's random numbers (default: a new one each run, logged).",
+        HelpName = "N",
+        CustomParser = r => Parsed<int>(r, "--seed", $"a whole number from {int.MinValue} to {int.MaxValue}", (string t, out int v) => int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v)).LastOrDefault(),
+    };
     private static readonly Option<string> InputOpt = new("--input")
     {
         Description = "Timed input, a line per event in design pixels: '1.5 tap 400 900', '2.0 tap @DoorButton', '2.0 down 400 900', '2.4 up', '3.0 key Escape', '4.0 drag 100 600 700 600 0.3', '5.0 background' and '6.0 foreground' (the window switched away from and back).",
         HelpName = "FILE",
     };
     private static readonly Option<string[]> ShotOpt = new("--screenshot") { Description = "Write a PNG of the window here (pair each with --at; repeatable).", HelpName = "PATH" };
-    private static readonly Option<double[]> AtOpt = new("--at") { Description = "Seconds from start at which the matching --screenshot is taken.", HelpName = "SECONDS" };
-    private static readonly Option<double?> QuitAfterOpt = new("--quit-after") { Description = "End the game after this many seconds.", HelpName = "SECONDS" };
+    private static readonly Option<double[]> AtOpt = new("--at")
+    {
+        Description = "Seconds from start at which the matching --screenshot is taken.",
+        HelpName = "SECONDS",
+        CustomParser = r => Parsed<double>(r, "--at", "a number of seconds", Seconds).ToArray(),
+    };
+    private static readonly Option<double?> QuitAfterOpt = new("--quit-after")
+    {
+        Description = "End the game after this many seconds.",
+        HelpName = "SECONDS",
+        CustomParser = r => Parsed<double>(r, "--quit-after", "a number of seconds", Seconds).Cast<double?>().LastOrDefault(),
+    };
     private static readonly Option<bool> HeadlessOpt = new("--headless") { Description = "No window: the same loop on simulated time, as fast as it runs (no screenshots)." };
     private static readonly Option<bool> LogEventsOpt = new("--log-events") { Description = "Print one line per scene load, verdict and save on standard output." };
     private static readonly Option<string> WindowOpt = new("--window") { Description = "Window size in pixels, e.g. 450x720 (not remembered).", HelpName = "WxH" };
@@ -49,6 +64,26 @@ internal static class CommandLine
     private static readonly Option<bool> VerboseOpt = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file has them all)." };
     private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
     private static readonly Option<string> TourOpt = new("--tour") { Description = "Visit the scenes listed in this file, one a line, twice round (the bench).", HelpName = "FILE", Hidden = true };
+
+    private delegate bool TryParse<T>(string text, out T value);
+
+    /// <summary>
+    /// The option's values, each parsed the way a person writes it; a value that is not one
+    /// becomes an error that says what was wanted (the library's own names the .NET type).
+    /// </summary>
+    private static List<T> Parsed<T>(System.CommandLine.Parsing.ArgumentResult result, string option, string wanted, TryParse<T> parse)
+    {
+        var values = new List<T>();
+        foreach (var token in result.Tokens)
+        {
+            if (parse(token.Value, out var v)) values.Add(v);
+            else result.AddError($"{option} wants {wanted}, not '{token.Value}'");
+        }
+        return values;
+    }
+
+    private static bool Seconds(string text, out double value) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
 
     public static RootCommand Build()
     {
@@ -165,6 +200,7 @@ internal static class CommandLine
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 errors.Add($"--input {inputFile}: {e.Message}");
+                state.ShowUsage = false;
             }
         }
 

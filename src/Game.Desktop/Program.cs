@@ -42,6 +42,10 @@ internal static class Program
         var seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         try
         {
+            // Both modes refuse a data folder they cannot use the same way, before anything starts.
+            var dataDir = options.DataDirectory ?? (options.Headless ? null : DefaultDataDirectory());
+            if (dataDir != null && !UsableDataFolder(dataDir, stderr)) return 1;
+            options = options with { DataDirectory = dataDir };
             return options.Headless ? RunHeadless(options, seed, sink, stdout, stderr) : RunWindow(options, seed, sink, file, stdout, stderr);
         }
         finally
@@ -190,16 +194,7 @@ internal static class Program
         var log = new Log(sink);
         log.Info(RunLine(file));
         var assets = HeadlessHost.DefaultAssets();
-        var dataDir = options.DataDirectory ?? DefaultDataDirectory();
-        try
-        {
-            Directory.CreateDirectory(dataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"error: cannot use the data folder {dataDir}: {e.Message}");
-            return 1;
-        }
+        var dataDir = options.DataDirectory!;
 
         using var host = new DesktopHost(new DesktopOptions
         {
@@ -237,6 +232,11 @@ internal static class Program
                 host.Run(world, scene);
                 if (signals.Received is { } signal) log.Info($"signal {signal}: the game closes as it does by the window's close button");
             }
+            catch (NoDisplayException e)
+            {
+                stderr.WriteLine(e.Message);
+                return 1;
+            }
             catch (WindowUnavailableException e)
             {
                 stderr.WriteLine($"error: {e.Message}; --headless runs without one");
@@ -264,6 +264,21 @@ internal static class Program
         finally
         {
             world.Dispose();
+        }
+    }
+
+    /// <summary>Makes the folder if need be; false (said on stderr) when it cannot be had.</summary>
+    private static bool UsableDataFolder(string dir, TextWriter stderr)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: cannot use the data folder {dir}: {e.Message}");
+            return false;
         }
     }
 

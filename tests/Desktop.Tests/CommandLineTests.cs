@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Pokorin.Desktop.Tests;
 
 /// <summary>The command line run in-process, headless: what a scripted bug report gets.</summary>
@@ -30,7 +32,10 @@ public sealed class CommandLineTests : IDisposable
 
     [Theory]
     [InlineData("Unrecognized command or argument '--bogus'", "--bogus")]
-    [InlineData("--seed", "--seed", "many")]
+    [InlineData("--seed wants a whole number from -2147483648 to 2147483647, not 'many'", "--seed", "many")]
+    [InlineData("--seed wants a whole number from -2147483648 to 2147483647, not '99999999999'", "--seed", "99999999999")]
+    [InlineData("--quit-after wants a number of seconds, not 'soon'", "--quit-after", "soon")]
+    [InlineData("--at wants a number of seconds, not 'x'", "--screenshot", "a.png", "--at", "x")]
     [InlineData("every --screenshot needs its --at", "--screenshot", "a.png")]
     [InlineData("every --screenshot needs its --at", "--screenshot", "a.png", "--at", "1", "--at", "2")]
     [InlineData("would come after --quit-after", "--screenshot", "a.png", "--at", "5", "--quit-after", "3")]
@@ -57,6 +62,37 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("input.txt: line 5: unknown key 'Nope'", err);
     }
 
+    [Theory]
+    [InlineData("a folder", "it is a folder, not a file of input events")]
+    [InlineData("a named pipe", "it is a named pipe, not a file of input events")]
+    [InlineData("/dev/zero", "it is a device, not a file of input events")]
+    [InlineData("5 MB", "it is 5 MB; an input script can be at most 4 MB")]
+    [InlineData("missing", "there is no such file")]
+    public void An_input_file_that_is_not_a_script_file_is_refused_before_it_is_read(string what, string message)
+    {
+        var path = Path.Combine(dir, "input");
+        switch (what)
+        {
+            case "a folder": Directory.CreateDirectory(path); break;
+            case "a named pipe": MakePipe(path); break;
+            case "/dev/zero": path = "/dev/zero"; break;
+            case "5 MB":
+                using (var f = File.Create(path)) f.SetLength(5 << 20);
+                break;
+        }
+
+        var (code, _, err) = Run("--headless", "--input", path, "--data-dir", dir);
+
+        Assert.Equal(2, code);
+        Assert.Equal($"error: --input {path}: {message}", err.Trim());
+    }
+
+    private static void MakePipe(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", path);
+        Assert.True(mkfifo.WaitForExit(10_000) && mkfifo.ExitCode == 0, "mkfifo failed");
+    }
+
     [Fact]
     public void A_missing_input_file_and_an_unknown_scene_exit_2()
     {
@@ -65,6 +101,25 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains("there is no scene named 'NoSuchScene'", err);
         Assert.Contains(TitleScene.Name, err);
+    }
+
+    [Theory]
+    [InlineData(true, "")]
+    [InlineData(true, "sub")]
+    [InlineData(false, "")]
+    [InlineData(false, "sub")]
+    public void A_data_folder_that_cannot_be_had_is_refused_in_both_modes_alike(bool headless, string beneath)
+    {
+        // A plain file where the folder should be, or a folder asked for beneath one.
+        var file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "not a folder");
+        var dataDir = beneath.Length == 0 ? file : Path.Combine(file, beneath);
+
+        var (code, _, err) = Run(headless ? ["--headless", "--quit-after", "1", "--data-dir", dataDir] : ["--no-audio", "--quit-after", "1", "--data-dir", dataDir]);
+
+        Assert.Equal(1, code);
+        Assert.StartsWith($"error: cannot use the data folder {dataDir}: ", err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pokorin.Engine.Desktop;
 
 namespace Pokorin.Desktop.Tests;
 
@@ -175,6 +176,16 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [WindowFact]
+    public void A_display_that_does_not_answer_is_said_in_one_line_and_exits_1()
+    {
+        // The test's own display answers (the smoke tests above); one of another number does not.
+        var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = null }, "--no-audio", "--quit-after", "2");
+        Assert.Equal(1, r.ExitCode);
+        Assert.Equal(NoDisplayException.Text, r.Stderr.Trim());
+        Assert.Equal("", r.Stdout);
+    }
+
+    [WindowFact]
     public void Without_any_sound_device_the_game_runs_silent()
     {
         var shot = File("silent.png");
@@ -194,11 +205,12 @@ public sealed class WindowSmokeTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_display_the_game_says_so_and_exits_1()
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
     {
-        var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = null }, "--no-audio", "--quit-after", "2");
+        var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--no-audio", "--quit-after", "2");
         Assert.Equal(1, r.ExitCode);
-        Assert.Contains("error: the window could not be opened: there is no display (DISPLAY is not set)", r.Stderr);
+        Assert.Equal(NoDisplayException.Text, r.Stderr.Trim());
+        Assert.Equal("", r.Stdout);
     }
 
     [WindowFact]

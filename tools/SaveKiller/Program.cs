@@ -3,13 +3,16 @@ using Pokorin.Engine;
 
 // Runs the game headless on a data folder and saves progress number N = last saved + 1, + 2, …
 // through GameManager.SaveGameData, as fast as it can, printing "saved N" once each save has
-// returned. The number is spread over the whole star list (base 4, one digit a stage) and two
-// flags, so a load that mixed two saves shows.
-if (args.Length != 1)
+// returned ("unsaved N" when the game said it could not save). The number is spread over the
+// whole star list (base 4, one digit a stage) and two flags, so a load that mixed two saves shows.
+// With HOLD_AFTER it stops after that many saves and waits to be killed, so that a kill can land
+// at a known point between two saves.
+if (args.Length is not (1 or 2) || (args.Length == 2 && !int.TryParse(args[1], out _)))
 {
-    Console.Error.WriteLine("usage: Pokorin.SaveKiller DATA_DIR");
+    Console.Error.WriteLine("usage: Pokorin.SaveKiller DATA_DIR [HOLD_AFTER]");
     return 2;
 }
+var holdAfter = args.Length == 2 ? int.Parse(args[1]) : int.MaxValue;
 
 // Warnings and errors go to stderr, where the test looks for errors; the save lines would drown them.
 void Sink(LogLevel level, string line)
@@ -28,12 +31,17 @@ var gm = GameManager.Instance ?? throw new InvalidOperationException("no GameMan
 var n = SaveCode.Decode(gm.clearStageList, gm.cola, gm.isReviewd) ?? 0;
 Console.Out.WriteLine($"ready {n}");
 Console.Out.Flush();
-while (true)
+for (var saves = 0; ; saves++)
 {
+    if (saves == holdAfter)
+    {
+        Console.Out.WriteLine("holding");
+        Console.Out.Flush();
+        Thread.Sleep(Timeout.Infinite);
+    }
     n++;
     (gm.clearStageList, gm.cola, gm.isReviewd) = SaveCode.Encode(n);
-    gm.SaveGameData();
-    Console.Out.WriteLine($"saved {n}");
+    Console.Out.WriteLine(gm.SaveGameData() ? $"saved {n}" : $"unsaved {n}");
     Console.Out.Flush();
 }
 

@@ -5,8 +5,9 @@ namespace Pokorin.Engine;
 /// <summary>
 /// The running game: every scene, object and service of one host hangs off a World, so that
 /// several can run side by side (tests). One frame is <see cref="Tick"/>:
-/// input (pointer events, keyboard focus, the back key) → start calls → fixed steps → Update →
-/// due delayed calls → tweens → fades → LateUpdate → destroys and scene loads.
+/// input (pointer events, keyboard focus, the back key) → results posted from other threads →
+/// start calls → fixed steps → Update → due delayed calls → tweens → fades → LateUpdate →
+/// destroys and scene loads.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -88,6 +89,9 @@ public sealed class World : IDisposable
     public Random Random { get; set; }
     public PlatformInfo Platform { get; }
 
+    /// <summary>Work on other threads and the results it posts back to this one.</summary>
+    public OutsideWork Outside { get; } = new();
+
     /// <summary>Folder for the save and preference files (and any file the game writes).</summary>
     public string? DataDirectory { get; }
 
@@ -154,10 +158,12 @@ public sealed class World : IDisposable
         var paused = Pause.Refresh();
         Audio.SetPaused(paused);
         Time.BeginFrame(paused ? 0 : gameDelta, realDelta);
+        Outside.BeginFrame();
         Pictures.Update();
         Input.BeginFrame();
         Focus.Update();
         Back.Update();
+        Outside.RunDue(this);
         Pause.Refresh();
         RunStarts();
         var steps = Time.TakeFixedSteps();

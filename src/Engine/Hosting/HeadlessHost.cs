@@ -26,7 +26,9 @@ public sealed class HeadlessOptions
 /// <summary>
 /// The frame loop with no window and a manual clock at exactly 1/60 s per frame. Tests and the
 /// automation drive it: load a scene, inject taps, presses, drags and keys in design pixels or on
-/// a named object, advance frames or seconds, read the log.
+/// a named object, advance frames or seconds, read the log. Before each frame it waits for the
+/// work in flight on other threads (<see cref="OutsideWork"/>): the clock stands still while a
+/// download runs, so the download gets its real seconds and a replay stays exact.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -88,7 +90,11 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Tick(FrameSeconds, FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            World.Outside.WaitForWorkInFlight();
+            World.Tick(FrameSeconds, FrameSeconds);
+        }
     }
 
     /// <summary>Runs whole frames covering <paramref name="seconds"/> of game time.</summary>

@@ -45,11 +45,17 @@ public sealed class InputScriptException : Exception
 /// 5.0  background             # as if the player switched to another window: the game stands still
 /// 6.0  foreground
 /// </code>
-/// Blank lines and <c>#</c> comments are allowed; times never go backwards.
+/// Blank lines and <c>#</c> comments are allowed; times never go backwards and stay within a day.
 /// </summary>
 public sealed class InputScript
 {
     public const double DefaultDragSeconds = 0.2;
+
+    /// <summary>Latest time an event can have: a replay is minutes long, and a headless run goes as far as its last event.</summary>
+    public const double MaxSeconds = 24 * 60 * 60;
+
+    /// <summary>Largest script file read: some hundred thousand events, far more than a replay holds.</summary>
+    public const int MaxFileBytes = 4 << 20;
 
     private InputScript(List<InputScriptEvent> events) => Events = events;
 
@@ -58,7 +64,23 @@ public sealed class InputScript
     /// <summary>Time of the last event (when a drag ends, for a drag).</summary>
     public double EndTime => Events.Count == 0 ? 0 : Events.Max(e => e.Time + e.Duration);
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path));
+    /// <summary>
+    /// Reads and parses a script file. A path that is not a regular file (a folder, a pipe that
+    /// would wait for ever, a device that never ends) or a file over <see cref="MaxFileBytes"/>
+    /// is refused with an <see cref="IOException"/> saying so, before it is read.
+    /// </summary>
+    public static InputScript Load(string path)
+    {
+        var entry = FileEntry.Probe(path);
+        if (entry.Kind == FileKind.Missing) throw new FileNotFoundException("there is no such file", path);
+        if (entry.Kind != FileKind.Regular) throw new IOException($"it is {entry.Describe()}, not a file of input events");
+        var tooLarge = $"an input script can be at most {MaxFileBytes / (1 << 20)} MB";
+        if (entry.Length > MaxFileBytes) throw new IOException($"it is {entry.Length / (1024.0 * 1024.0):0.#} MB; {tooLarge}");
+        // Nothing to read; and where the system cannot tell a pipe from an empty file, not opening it keeps a pipe from hanging.
+        if (entry.Length == 0) return Parse("");
+        var bytes = FileEntry.ReadAtMost(path, MaxFileBytes) ?? throw new IOException($"it grew past {MaxFileBytes} bytes while it was read; {tooLarge}");
+        return Parse(new UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF'));
+    }
 
     /// <summary>Parses a whole script; every bad line is reported, with its number, in one exception.</summary>
     public static InputScript Parse(string text)
@@ -94,6 +116,7 @@ public sealed class InputScript
         if (t.Count == 0) return null;
         var time = Number(t[0], "time");
         if (time < 0) throw new FormatException($"time {t[0]} is negative");
+        if (time > MaxSeconds) throw new FormatException($"time {t[0]} is beyond a day ({MaxSeconds:0} s)");
         if (t.Count < 2) throw new FormatException("an action is missing after the time (tap, down, move, up, key, drag, background, foreground)");
         var verb = t[1].ToLowerInvariant();
         var args = t.Skip(2).ToList();
@@ -167,8 +190,9 @@ public sealed class InputScript
 
     private static double Number(string s, string what)
     {
-        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v))
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
             throw new FormatException($"{what} '{s}' is not a number");
+        if (!double.IsFinite(v)) throw new FormatException($"{what} '{s}' is not a finite number");
         return v;
     }
 

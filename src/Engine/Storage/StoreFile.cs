@@ -13,10 +13,18 @@ namespace Pokorin.Engine;
 /// The checksum catches damage that still parses (a flipped digit in the star list would otherwise
 /// load silently). A file without one is accepted, so a hand-written or hand-edited file works
 /// once its checksum line is removed.
+/// <para>
+/// Only a file that loaded soundly (or that this run wrote) ever becomes the backup. A file that
+/// exists but cannot be read is not broken: it is left where it is and nothing is written for the
+/// rest of the run, so the progress it may hold is there once it can be read again.
+/// </para>
 /// </remarks>
 internal sealed class StoreFile
 {
     internal const string ChecksumKey = "#checksum";
+
+    /// <summary>A real save is well under a kilobyte: anything larger is not one, and is never read whole.</summary>
+    internal const int MaxBytes = 1 << 20;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly JsonDocumentOptions ReadOptions = new()
@@ -28,6 +36,8 @@ internal sealed class StoreFile
     private readonly IStoreFileSystem fs;
     private readonly Log log;
     private readonly string what;
+    private bool fileIsSound;
+    private bool refusalLogged;
 
     public StoreFile(string path, Log log, IStoreFileSystem fs, string what)
     {
@@ -43,22 +53,38 @@ internal sealed class StoreFile
     public string TempPath { get; }
     public string BackupPath { get; }
 
+    /// <summary>Why nothing is written this run (a file that could not be read); null while saving works.</summary>
+    public string? SavingOff { get; private set; }
+
     /// <summary>The entries of the last sound version, in file order, without the checksum.</summary>
     public List<KeyValuePair<string, JsonElement>> Load()
     {
         try
         {
-            RemoveLeftoverTemp();
-            if (fs.Exists(Path))
+            ClearTemp(beforeWrite: false);
+            var entry = fs.Probe(Path);
+            if (entry.Kind != FileKind.Missing)
             {
-                var main = TryRead(Path);
-                if (main.Entries != null) return main.Entries;
+                var main = TryRead(Path, entry);
+                if (main.Entries != null)
+                {
+                    fileIsSound = true;
+                    return main.Entries;
+                }
+                if (main.Unreadable)
+                {
+                    SavingOff = $"{Path} could not be read at start";
+                    var backup = PeekBackup();
+                    log.Warning($"{what}: {Path} {main.Problem}; left as it is, and nothing is saved this run; " +
+                                (backup != null ? $"playing on from the backup {System.IO.Path.GetFileName(BackupPath)}" : "starting empty"));
+                    return backup ?? new();
+                }
                 var aside = MoveAside(Path);
                 var (entries, outcome) = FallBackToBackup();
                 log.Warning($"{what}: {Path} {main.Problem}; {aside}; {outcome}");
                 return entries;
             }
-            if (fs.Exists(BackupPath))
+            if (fs.Probe(BackupPath).Kind != FileKind.Missing)
             {
                 // The file went missing between the two renames of a save (or by hand): the
                 // backup is the last version that was complete.
@@ -69,10 +95,18 @@ internal sealed class StoreFile
         }
         catch (Exception e)
         {
-            log.Error($"{what}: could not load {Path} ({e.GetType().Name}: {e.Message}); starting empty");
+            // Whatever is on the disk is unknown now: writing over it could lose it.
+            SavingOff = $"{Path} could not be loaded";
+            log.Error($"{what}: could not load {Path} ({e.GetType().Name}: {e.Message}); starting empty, and nothing is saved this run");
         }
         return new();
     }
+
+    /// <summary>
+    /// Says that the file, though it parsed, held values the store could not use: it must not
+    /// become the backup, which may hold them soundly. The next save keeps it aside instead.
+    /// </summary>
+    public void Distrust() => fileIsSound = false;
 
     /// <summary>
     /// Writes the entries (raw JSON values) to the temp file, flushes it to disk, then renames it
@@ -81,6 +115,12 @@ internal sealed class StoreFile
     /// </summary>
     public bool Save(IEnumerable<KeyValuePair<string, byte[]>> entries)
     {
+        if (SavingOff != null)
+        {
+            if (!refusalLogged) log.Warning($"{what}: not saved: {SavingOff} and is left untouched for the rest of the run");
+            refusalLogged = true;
+            return false;
+        }
         byte[] bytes;
         try
         {
@@ -96,14 +136,29 @@ internal sealed class StoreFile
         {
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (!string.IsNullOrEmpty(dir)) fs.CreateDirectory(dir);
+            ClearTemp(beforeWrite: true);
             fs.WriteAndFlush(TempPath, bytes);
-            if (fs.Exists(Path)) fs.Replace(TempPath, Path, BackupPath);
-            else fs.Move(TempPath, Path);
+            if (fs.Probe(Path).Kind == FileKind.Missing)
+            {
+                fs.Move(TempPath, Path);
+            }
+            else if (fileIsSound)
+            {
+                fs.Replace(TempPath, Path, BackupPath);
+            }
+            else
+            {
+                // The file did not load soundly: the backup stays the last sound version.
+                var aside = AsideName(Path);
+                fs.Replace(TempPath, Path, aside);
+                log.Info($"{what}: the earlier {System.IO.Path.GetFileName(Path)}, which did not load soundly, is kept as {System.IO.Path.GetFileName(aside)}, not as the backup");
+            }
+            fileIsSound = true;
             return true;
         }
         catch (Exception e)
         {
-            log.Error($"{what}: saving {Path} failed ({e.GetType().Name}: {e.Message})");
+            log.Error($"{what}: saving {Path} failed ({e.GetType().Name}: {e.Message}); the progress is not saved");
             TryDelete(TempPath);
             return false;
         }
@@ -142,30 +197,30 @@ internal sealed class StoreFile
     /// <summary>The backup's entries if it is sound; reads only, moves nothing.</summary>
     public List<KeyValuePair<string, JsonElement>>? PeekBackup()
     {
-        try
-        {
-            return fs.Exists(BackupPath) ? TryRead(BackupPath).Entries : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
+        var entry = fs.Probe(BackupPath);
+        return entry.Kind == FileKind.Missing ? null : TryRead(BackupPath, entry).Entries;
     }
 
-    private readonly record struct ReadResult(List<KeyValuePair<string, JsonElement>>? Entries, string Problem);
+    // Unreadable: the file is there but could not be read; not broken, just out of reach.
+    private readonly record struct ReadResult(List<KeyValuePair<string, JsonElement>>? Entries, string Problem, bool Unreadable = false);
 
-    private ReadResult TryRead(string path)
+    private ReadResult TryRead(string path, FileEntry entry)
     {
-        byte[] bytes;
+        // Never opened: a pipe would wait for a writer for ever, a device never ends, and a
+        // file the size of the disk would be read whole before it could be refused.
+        if (entry.Kind != FileKind.Regular) return new(null, $"is {entry.Describe()}, not a save file");
+        if (entry.Length > MaxBytes) return new(null, $"is {entry.Length} bytes, far more than a save can be ({MaxBytes} at most)");
+        if (entry.Length == 0) return Parse([]);
+        byte[]? bytes;
         try
         {
-            bytes = fs.ReadAllBytes(path);
+            bytes = fs.ReadAtMost(path, MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return new(null, $"could not be read ({e.GetType().Name}: {e.Message})");
+            return new(null, $"cannot be read ({e.GetType().Name}: {e.Message})", Unreadable: true);
         }
-        return Parse(bytes);
+        return bytes == null ? new(null, $"grew past {MaxBytes} bytes while it was read") : Parse(bytes);
     }
 
     private static ReadResult Parse(byte[] bytes)
@@ -221,9 +276,16 @@ internal sealed class StoreFile
 
     private (List<KeyValuePair<string, JsonElement>> Entries, string Outcome) FallBackToBackup()
     {
-        if (!fs.Exists(BackupPath)) return (new(), "no backup, starting empty");
-        var backup = TryRead(BackupPath);
+        var entry = fs.Probe(BackupPath);
+        if (entry.Kind == FileKind.Missing) return (new(), "no backup, starting empty");
+        var backup = TryRead(BackupPath, entry);
         if (backup.Entries != null) return (backup.Entries, $"loaded the backup {System.IO.Path.GetFileName(BackupPath)}");
+        if (backup.Unreadable)
+        {
+            // The next two saves would rotate over it, and it may be all the progress there is.
+            SavingOff = $"{BackupPath} could not be read at start";
+            return (new(), $"the backup {backup.Problem}: it is left as it is, and nothing is saved this run; starting empty");
+        }
         var aside = MoveAside(BackupPath);
         return (new(), $"the backup is no better: it {backup.Problem} ({aside}); starting empty");
     }
@@ -233,9 +295,7 @@ internal sealed class StoreFile
     {
         try
         {
-            var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-            var target = $"{path}.broken-{stamp}";
-            for (var n = 2; fs.Exists(target); n++) target = $"{path}.broken-{stamp}-{n}";
+            var target = AsideName(path);
             fs.Move(path, target);
             return $"kept as {System.IO.Path.GetFileName(target)}";
         }
@@ -245,20 +305,61 @@ internal sealed class StoreFile
         }
     }
 
-    private void RemoveLeftoverTemp()
+    private string AsideName(string path)
     {
-        if (!fs.Exists(TempPath)) return;
-        // A temp file only outlives a save that was cut before its rename; the file it was meant
-        // to replace is still the last complete version.
-        log.Warning($"{what}: removing {TempPath} left by an interrupted save");
-        TryDelete(TempPath);
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.broken-{stamp}";
+        for (var n = 2; fs.Probe(target).Kind != FileKind.Missing; n++) target = $"{path}.broken-{stamp}-{n}";
+        return target;
+    }
+
+    /// <summary>
+    /// Clears the temp path before a load or a write. A temp file only outlives a save that was
+    /// cut before its rename (the file it was meant to replace is still the last complete
+    /// version); a folder of that name would block every save. Before a write a failure throws,
+    /// failing the save.
+    /// </summary>
+    private void ClearTemp(bool beforeWrite)
+    {
+        var entry = fs.Probe(TempPath);
+        if (entry.Kind == FileKind.Missing) return;
+        if (entry.Kind != FileKind.Directory)
+        {
+            if (beforeWrite)
+            {
+                fs.Delete(TempPath);
+                return;
+            }
+            log.Warning($"{what}: removing {TempPath} left by an interrupted save");
+            TryDelete(TempPath);
+            return;
+        }
+        try
+        {
+            try
+            {
+                fs.Delete(TempPath);
+                log.Warning($"{what}: removed the empty folder {TempPath}, which stood where saves write");
+            }
+            catch (IOException)
+            {
+                // Not empty: whatever is in it is not ours to delete.
+                var target = AsideName(TempPath);
+                fs.Move(TempPath, target);
+                log.Warning($"{what}: the folder {TempPath} stood where saves write; kept as {System.IO.Path.GetFileName(target)}");
+            }
+        }
+        catch (Exception e) when (!beforeWrite && e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{what}: could not clear the folder {TempPath} ({e.Message}); saves fail while it is there");
+        }
     }
 
     private void TryDelete(string path)
     {
         try
         {
-            if (fs.Exists(path)) fs.Delete(path);
+            if (fs.Probe(path).Kind != FileKind.Missing) fs.Delete(path);
         }
         catch (Exception e)
         {

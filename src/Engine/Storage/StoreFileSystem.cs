@@ -6,9 +6,11 @@ namespace Pokorin.Engine;
 /// </summary>
 internal interface IStoreFileSystem
 {
-    bool Exists(string path);
+    /// <summary>What is at the path, links followed, without opening it.</summary>
+    FileEntry Probe(string path);
 
-    byte[] ReadAllBytes(string path);
+    /// <summary>A file's bytes; null when it holds more than <paramref name="maxBytes"/> (no more than that is read).</summary>
+    byte[]? ReadAtMost(string path, int maxBytes);
 
     void CreateDirectory(string path);
 
@@ -18,9 +20,10 @@ internal interface IStoreFileSystem
     /// <summary>Puts <paramref name="source"/> in place of the existing <paramref name="destination"/>, keeping the old one as <paramref name="backup"/>.</summary>
     void Replace(string source, string destination, string backup);
 
-    /// <summary>Renames a file, overwriting the destination (also used to move a broken file aside).</summary>
+    /// <summary>Renames a file or a folder, overwriting a file at the destination (also used to move a broken one aside).</summary>
     void Move(string source, string destination);
 
+    /// <summary>Deletes a file, or a folder if it is empty (an <see cref="IOException"/> if it is not).</summary>
     void Delete(string path);
 }
 
@@ -29,9 +32,9 @@ internal sealed class PhysicalStoreFileSystem : IStoreFileSystem
 {
     public static readonly PhysicalStoreFileSystem Instance = new();
 
-    public bool Exists(string path) => File.Exists(path);
+    public FileEntry Probe(string path) => FileEntry.Probe(path);
 
-    public byte[] ReadAllBytes(string path) => File.ReadAllBytes(path);
+    public byte[]? ReadAtMost(string path, int maxBytes) => FileEntry.ReadAtMost(path, maxBytes);
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
@@ -47,7 +50,16 @@ internal sealed class PhysicalStoreFileSystem : IStoreFileSystem
     public void Replace(string source, string destination, string backup) =>
         File.Replace(source, destination, backup, ignoreMetadataErrors: true);
 
-    public void Move(string source, string destination) => File.Move(source, destination, overwrite: true);
+    public void Move(string source, string destination)
+    {
+        // A link is renamed itself, whatever it points at.
+        if (Directory.Exists(source) && new DirectoryInfo(source).LinkTarget == null) Directory.Move(source, destination);
+        else File.Move(source, destination, overwrite: true);
+    }
 
-    public void Delete(string path) => File.Delete(path);
+    public void Delete(string path)
+    {
+        if (Directory.Exists(path) && new DirectoryInfo(path).LinkTarget == null) Directory.Delete(path, recursive: false);
+        else File.Delete(path);
+    }
 }

@@ -6,7 +6,8 @@ namespace Pokorin.Engine;
 /// The save store: booleans and lists of integers under string keys, kept in one JSON file.
 /// The file is read on first use; <c>Set*</c> and <see cref="DeleteAll"/> change memory only and
 /// <see cref="Save"/> writes the file (atomically, keeping one backup). A broken file is kept
-/// aside and logged, and the store goes on with the backup or empty. Nothing here throws.
+/// aside and logged, and the store goes on with the backup or empty; a file that is there but
+/// cannot be read is left alone and <see cref="SavingDisabled"/> turns true. Nothing here throws.
 /// </summary>
 public sealed class SaveStore
 {
@@ -60,8 +61,14 @@ public sealed class SaveStore
 
     public void DeleteAll() => Values.Clear();
 
-    /// <summary>Writes the file; every save is on disk when this returns (a failure is logged).</summary>
-    public void Save() => file.Save(Values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
+    /// <summary>
+    /// True when the file was there but could not be read at start: it is left as it is, and
+    /// <see cref="Save"/> writes nothing for the rest of the run.
+    /// </summary>
+    public bool SavingDisabled => Values != null && file.SavingOff != null;
+
+    /// <summary>Writes the file; true once the save is on disk, false (logged) when it is not.</summary>
+    public bool Save() => file.Save(Values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
         .Select(kv => new KeyValuePair<string, byte[]>(kv.Key, Encode(kv.Value))));
 
     private bool Writable(string key)
@@ -84,7 +91,9 @@ public sealed class SaveStore
         if (ignored.Count == 0) return result;
 
         // A value of the wrong kind (a hand edit, an older format) must not cost the player the
-        // progress that the backup still holds: the next save would overwrite that backup.
+        // progress that the backup still holds: the value is taken from it, and the file is kept
+        // out of the backup's place at the next save.
+        file.Distrust();
         var backup = file.PeekBackup()?.ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal);
         var recovered = new List<string>();
         foreach (var (key, _) in ignored)
@@ -199,8 +208,8 @@ public sealed class PreferenceStore
         Values[key] = value;
     }
 
-    /// <summary>Writes the file; every save is on disk when this returns (a failure is logged).</summary>
-    public void Save() => file.Save(Values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
+    /// <summary>Writes the file; true once the save is on disk, false (logged) when it is not.</summary>
+    public bool Save() => file.Save(Values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
         .Select(kv => new KeyValuePair<string, byte[]>(kv.Key, StoreJson.Write(w =>
         {
             if (kv.Value is float f) w.WriteNumberValue(f);
@@ -223,7 +232,10 @@ public sealed class PreferenceStore
             result[key] = element;
         }
         if (ignored.Count > 0)
+        {
+            file.Distrust();
             log.Warning($"preference store: {Path}: {string.Join(", ", ignored)} not a float; read as absent");
+        }
         return result;
     }
 }

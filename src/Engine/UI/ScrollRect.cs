@@ -11,6 +11,7 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 {
     private float velocity;
     private bool dragging;
+    private Selectable? followed;
 
     public RectTransform? Content { get; set; }
     public float ContentHeight { get; set; }
@@ -54,8 +55,11 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
             if (Input.GetKeyDown(Key.Home)) SetOffset(0);
             if (Input.GetKeyDown(Key.End)) SetOffset(MaxOffset);
         }
-        if (World.Focus.Focused is { } f && f.Transform.IsChildOf(Content!) && World.Focus.ShowRing)
-            ScrollToShow((RectTransform)f.Transform);
+        // A control that gets the keyboard's focus is scrolled into view once; after that the
+        // wheel and drags are the player's, or a focused icon would pin the view in place.
+        var focused = World.Focus.ShowRing ? World.Focus.Focused : null;
+        if (focused != followed && focused is { } f && f.Transform.IsChildOf(Content!)) ScrollToShow((RectTransform)f.Transform);
+        followed = focused;
         if (!dragging && MathF.Abs(velocity) > 1)
         {
             SetOffset(Offset + velocity * Time.DeltaTime);

@@ -20,7 +20,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     public const string QUIT_QUESTION = "ゲームを終了しますか？";
 
+    /// <summary>Told once a run when the save file could not be read at start: nothing is saved.</summary>
+    public const string SAVE_OFF_MESSAGE = "セーブデータが読み込めません。\nこのプレイの記録は保存されません。";
+
+    /// <summary>Told once a run when a save did not reach the disk.</summary>
+    public const string SAVE_FAILED_MESSAGE = "記録を保存できませんでした。\n空き容量やフォルダの権限を\nご確認ください。";
+
     private bool backLeavesApp;
+    private string? saveNotice;
+    private bool saveNoticeShown;
 
     protected override void Init()
     {
@@ -29,6 +37,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         backLeavesApp = true;
         nowStage = 0;
         LoadGameData();
+        if (World.Save.SavingDisabled) TellOnce(SAVE_OFF_MESSAGE);
         DontDestroyOnLoad(GameObject);
         // The screens and popups answer the back key first (the stage's back button, the select
         // screen's, a popup's close); what none takes would leave the game.
@@ -36,6 +45,15 @@ public sealed class GameManager : SingletonComponent<GameManager>
     }
 
     protected override void OnDestroy() => World.Back.Unhandled -= askQuit;
+
+    protected override void Update()
+    {
+        // Shown from the frame rather than where the trouble was found: that may be in the middle
+        // of building a scene, and a dialog belongs above a finished one.
+        if (saveNotice == null || saveNoticeShown) return;
+        saveNoticeShown = true;
+        if (MyUtility.Instance is { } util) util.ShowMessageDialog(saveNotice);
+    }
 
     /// <summary>
     /// The back key with nothing else to answer it (the title, the opening): a desktop player
@@ -68,16 +86,21 @@ public sealed class GameManager : SingletonComponent<GameManager>
         }
     }
 
-    public void SaveGameData()
+    /// <summary>Writes the four fields; true once they are on disk. A failure is logged and told to the player once.</summary>
+    public bool SaveGameData()
     {
         var save = World.Save;
         save.SetBool("REVIEW", isReviewd);
         save.SetBool("OPEN", isFinishedOpening);
         save.SetBool("COLA", cola);
         save.SetIntList("CLEARSTAGE", clearStageList);
-        save.Save();
-        World.Log.Info($"event: save clear={string.Join(",", clearStageList)} cola={cola} open={isFinishedOpening} review={isReviewd}");
+        var saved = save.Save();
+        World.Log.Info($"event: {(saved ? "save" : "save failed")} clear={string.Join(",", clearStageList)} cola={cola} open={isFinishedOpening} review={isReviewd}");
+        if (!saved) TellOnce(save.SavingDisabled ? SAVE_OFF_MESSAGE : SAVE_FAILED_MESSAGE);
+        return saved;
     }
+
+    private void TellOnce(string message) => saveNotice ??= message;
 
     public void resetGameData()
     {

@@ -128,11 +128,13 @@ public sealed class HttpService : IHttpService, IDisposable
         var cts = new CancellationTokenSource();
         d.Attach(cts);
         var token = cts.Token;
-        _ = Task.Run(async () =>
+        var work = Task.Run(async () =>
         {
             var (data, code, error) = await Fetch(uri, timeout, maxBytes, token).ConfigureAwait(false);
             platform.Post(() => d.Finish(data, code, error));
         });
+        // A second past the time-out, so that a host waiting for it sees the time-out posted.
+        platform.World.Outside.Track(work, timeout + TimeSpan.FromSeconds(1));
         return d;
     }
 

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Pokorin.Engine;
 
 namespace Pokorin;
@@ -10,17 +9,15 @@ namespace Pokorin;
 /// different one in place before the services start (<c>PlatformServices.For(world).Ads = ...</c>).
 /// <para>
 /// It also hands work from other threads to the game thread: <see cref="Post"/> queues a call
-/// that runs in this component's next frame update. The stand-ins that need a clock
-/// (<see cref="AddTicker"/>) are driven from the same update, so every event they raise arrives
-/// on the game thread, inside the frame loop.
+/// that runs early in the next frame (<see cref="OutsideWork"/>). The stand-ins that need a clock
+/// (<see cref="AddTicker"/>) are driven from this component's update, so every event they raise
+/// arrives on the game thread, inside the frame loop.
 /// </para>
 /// </summary>
 public sealed class PlatformServices : Behaviour
 {
     public const string ObjectName = "PlatformServices";
 
-    private readonly ConcurrentQueue<Action> posted = new();
-    private readonly ManualResetEventSlim postedSignal = new(false);
     private readonly List<Action<float>> tickers = new();
 
     private IAdsService? ads;
@@ -75,32 +72,22 @@ public sealed class PlatformServices : Behaviour
     public bool DevelopmentEnvironment { get; set; } = BuildSettings.DesktopDevelopmentEnvironment;
 
     /// <summary>Queues a call for the game thread; safe from any thread.</summary>
-    public void Post(Action action)
-    {
-        posted.Enqueue(action);
-        postedSignal.Set();
-    }
+    public void Post(Action action) => World.Outside.Post(action);
 
     /// <summary>
-    /// Blocks until something has been posted or the time has passed. For hosts with no vsync to
-    /// wait on (headless runs) that want to pace frames against a real socket.
+    /// Blocks until something has been posted or the time has passed: a test can pace frames
+    /// against a real socket the way a window's real time would.
     /// </summary>
-    public bool WaitForPosted(TimeSpan timeout) => !posted.IsEmpty || postedSignal.Wait(timeout);
+    public bool WaitForPosted(TimeSpan timeout) => World.Outside.WaitForPosted(timeout);
 
     /// <summary>Registers a clock for a stand-in: called every frame with the real seconds since the last.</summary>
     public void AddTicker(Action<float> tick) => tickers.Add(tick);
 
     protected override void Update()
     {
-        postedSignal.Reset();
-        while (posted.TryDequeue(out var action)) World.Guard("posted call", action);
         var dt = Time.UnscaledDeltaTime;
         foreach (var tick in tickers.ToList()) World.Guard("platform stand-in", () => tick(dt));
     }
 
-    protected override void OnDestroy()
-    {
-        // The signal is left to the collector: a download finishing late may still post to it.
-        (http as IDisposable)?.Dispose();
-    }
+    protected override void OnDestroy() => (http as IDisposable)?.Dispose();
 }

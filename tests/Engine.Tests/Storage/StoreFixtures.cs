@@ -53,9 +53,9 @@ internal sealed class CuttingFileSystem(Cut cut) : IStoreFileSystem
         dead = false;
     }
 
-    public bool Exists(string path) => Alive(() => disk.Exists(path));
+    public FileEntry Probe(string path) => Alive(() => disk.Probe(path));
 
-    public byte[] ReadAllBytes(string path) => Alive(() => disk.ReadAllBytes(path));
+    public byte[]? ReadAtMost(string path, int maxBytes) => Alive(() => disk.ReadAtMost(path, maxBytes));
 
     public void CreateDirectory(string path) => Alive(() => disk.CreateDirectory(path));
 

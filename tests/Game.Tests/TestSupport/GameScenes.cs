@@ -20,6 +20,52 @@ public static partial class GameScenes
     public const string ClearPanel = "DekitaPanel";
     public const string FailPanel = "ChigauPanel";
 
+    /// <summary>
+    /// Places of the game that random play must be able to reach, not only the screens: the
+    /// popups and dialogs that come up on their own conditions, and the last stages' icons,
+    /// which need the select screen scrolled.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Landmarks =
+    [
+        HouseAdShown, ReviewPrompt, NoAdDialog, Interstitial, SecondVideoService, IconTapped(20), IconTapped(GameManager.STAGEMAX),
+    ];
+
+    public const string HouseAdShown = "the house-ad popup";
+    public const string ReviewPrompt = "the review prompt";
+    public const string NoAdDialog = "the no-ad dialog";
+    public const string Interstitial = "an interstitial";
+    public const string SecondVideoService = "a video of the second service";
+
+    public static string IconTapped(int stage) => $"a tap on StageIcon{stage}";
+
+    /// <summary>The landmark an object on screen shows, if it is one.</summary>
+    public static string? LandmarkOf(GameObject go)
+    {
+        switch (go.Name)
+        {
+            case "MyInterWindow" when go.ActiveInHierarchy:
+                return HouseAdShown;
+            case "SampleInterstitial":
+                return Interstitial;
+            case "SampleSubVideo":
+                return SecondVideoService;
+            case "ModalDialog" when go.GetComponent<ModalDialog>() is { IsClosed: false } dialog:
+                return dialog.Message == AdManager.NO_AD_MESSAGE ? NoAdDialog : dialog.Message.Contains("レビュー", StringComparison.Ordinal) ? ReviewPrompt : null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The landmark a tap that landed on this object reaches, if any.</summary>
+    public static string? LandmarkOfTap(GameObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject.Name.StartsWith("StageIcon", StringComparison.Ordinal) &&
+                int.TryParse(t.GameObject.Name.AsSpan("StageIcon".Length), System.Globalization.NumberStyles.None, null, out var stage))
+                return IconTapped(stage);
+        return null;
+    }
+
     /// <summary>Every scene a run can start in: all that the game registers, but the manager scene and the test host's blank one.</summary>
     public static List<string> Playable(World world) =>
         world.Scenes.RegisteredNames
@@ -61,10 +107,14 @@ public static partial class GameScenes
             return;
         }
         if (scene is not (Clear or Miss)) return;
-        // A stage that is written, so that the screen's retry and next lead somewhere real.
+        // A stage that is written, so that the screen's retry and next lead somewhere real; now
+        // and then the one whose clear screen asks for a review.
         var written = Enumerable.Range(1, GameManager.STAGEMAX)
             .Where(s => gm.World.Scenes.Exists(StagePrefix + gm.fixStageNoToM(s))).DefaultIfEmpty(1).ToList();
         gm.nowStage = written[rng.Next(written.Count)];
+        if (scene == Clear && rng.Next(3) == 0 && written.Contains(ClearScript.REVIEW_STAGE)) gm.nowStage = ClearScript.REVIEW_STAGE;
+        // Half the time a stage never cleared, for which the miss screen offers its video.
+        if (scene == Miss && rng.Next(2) == 0 && gm.nowStage <= gm.clearStageList.Count) gm.clearStageList[gm.nowStage - 1] = 0;
         gm.clearPoint = scene == Clear ? rng.Next(1, 4) : 0;
         gm.messageNo = 0;
     }
@@ -72,8 +122,12 @@ public static partial class GameScenes
     /// <summary>The clear or fail panel, if one is on screen.</summary>
     public static GameObject? Panel(World world) => world.Find(ClearPanel) ?? world.Find(FailPanel);
 
-    /// <summary>Everything that takes pointer input right now, with its centre in design pixels, in hierarchy order.</summary>
-    public static List<(GameObject Target, Vector2 Center)> InputTargets(World world)
+    /// <summary>
+    /// Everything that takes pointer input right now, with its centre in design pixels, in
+    /// hierarchy order. With <paramref name="reachableOnly"/>, only what a tap on that centre
+    /// would reach: not hidden under a popup, not scrolled out of its view.
+    /// </summary>
+    public static List<(GameObject Target, Vector2 Center)> InputTargets(World world, bool reachableOnly = false)
     {
         var list = new List<(GameObject, Vector2)>();
         foreach (var go in world.AllObjects())
@@ -82,7 +136,10 @@ public static partial class GameScenes
             try
             {
                 var c = ObjectLocator.CenterOf(go);
-                if (float.IsFinite(c.X) && float.IsFinite(c.Y)) list.Add((go, c));
+                if (!float.IsFinite(c.X) || !float.IsFinite(c.Y)) continue;
+                if (reachableOnly && world.Input.HitTest(Canvas.DesignToScreen(world.Screen, c)) is var hit &&
+                    (hit == null || (hit != go && !hit.Transform.IsChildOf(go.Transform)))) continue;
+                list.Add((go, c));
             }
             catch (InvalidOperationException)
             {
@@ -90,6 +147,41 @@ public static partial class GameScenes
             }
         }
         return list;
+    }
+
+    /// <summary>
+    /// What a player could tap now: the reachable input targets, plus the controls of an
+    /// uncovered scroll view that a scroll would bring into reach (<see cref="ScrollIntoView"/>),
+    /// in hierarchy order.
+    /// </summary>
+    public static List<GameObject> Controls(World world)
+    {
+        var reachable = InputTargets(world, reachableOnly: true).Select(t => t.Target).ToHashSet();
+        var list = new List<GameObject>();
+        foreach (var (go, _) in InputTargets(world))
+            if (reachable.Contains(go) || (go.GetComponentInParent<ScrollRect>() is { } view && view.GameObject != go && Uncovered(view)))
+                list.Add(go);
+        return list;
+    }
+
+    /// <summary>Whether a tap on the middle of a view lands in it, not on a popup above it.</summary>
+    private static bool Uncovered(ScrollRect view) =>
+        view.World.Input.HitTest(Canvas.DesignToScreen(view.World.Screen, ObjectLocator.CenterOf(view.GameObject))) is { } hit &&
+        (hit == view.GameObject || hit.Transform.IsChildOf(view.Transform));
+
+    /// <summary>Scrolls the view holding a control so that it shows, as a player would before tapping it; true if it moved.</summary>
+    public static bool ScrollIntoView(GameObject control)
+    {
+        if (control.GetComponentInParent<ScrollRect>() is not { Content: { } content } view || view.GameObject == control) return false;
+        // The view places the rows of its content: the control's own row is what it scrolls to.
+        for (var t = control.Transform; t.Parent != null; t = t.Parent)
+        {
+            if (t.Parent != content || t is not RectTransform row) continue;
+            var offset = view.Offset;
+            view.ScrollToShow(row);
+            return view.Offset != offset;
+        }
+        return false;
     }
 
     private static bool TakesInput(GameObject go)

@@ -5,8 +5,9 @@ namespace Pokorin.Game.Tests.TestSupport;
 
 /// <summary>
 /// Watches a running game frame by frame for the faults no single test thinks of: an exception
-/// from game code, an error line that is not on the short list of known harmless ones, a
-/// position or size that is NaN or infinite (in the objects or in what would be drawn).
+/// from game code, an error or warning line that is not on the short list of known harmless
+/// ones, a position or size that is NaN or infinite (in the objects or in what would be drawn).
+/// It also notes the game's landmarks the play reached (<see cref="GameScenes.Landmarks"/>).
 /// </summary>
 public sealed class PlayMonitor
 {
@@ -22,6 +23,18 @@ public sealed class PlayMonitor
         ("a scene of the game not written yet", l => GameScenes.UnregisteredSceneIn(l) is { } s && GameScenes.IsGameScene(s)),
     };
 
+    /// <summary>
+    /// Warning lines a player's ordinary play leads to here, each with why it is no fault. Any
+    /// other warning fails the run: a warning is a fault someone chose to survive.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Why, Func<string, bool> Matches)> ExpectedWarnings = new (string, Func<string, bool>)[]
+    {
+        // The share panel's コピー: a headless run has no system clipboard to put the text on.
+        ("no clipboard headless", l => l.StartsWith("clipboard: not reachable here", StringComparison.Ordinal)),
+        // The share panel's フォルダを開く: a headless run has no file manager to show it in.
+        ("no file manager headless", l => l.StartsWith("open folder: ", StringComparison.Ordinal)),
+    };
+
     private readonly World world;
     private readonly List<(LogLevel Level, string Line)> fresh = new();
     private readonly Queue<string> recent = new();
@@ -33,11 +46,20 @@ public sealed class PlayMonitor
         world.Log.SetSink(OnLine);
     }
 
-    /// <summary>The last log lines, with their level, for a failure report.</summary>
-    public IEnumerable<string> RecentLog => recent;
+    /// <summary>The last log lines, with their level, for a failure report (safe from another thread).</summary>
+    public IReadOnlyList<string> RecentLog
+    {
+        get
+        {
+            lock (recent) return recent.ToList();
+        }
+    }
 
-    /// <summary>Error lines that were let through, by the reason they are allowed.</summary>
+    /// <summary>Error and warning lines that were let through, by the reason they are allowed.</summary>
     public Dictionary<string, int> Tolerated { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The landmarks of the game this play has reached (<see cref="GameScenes.Landmarks"/>).</summary>
+    public HashSet<string> Reached { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Scenes of the game the play asked for that are not written yet (it would have gone there).</summary>
     public HashSet<string> UnwrittenScenesAsked { get; } = new(StringComparer.Ordinal);
@@ -46,8 +68,11 @@ public sealed class PlayMonitor
     {
         fresh.Add((level, line));
         if (GameScenes.UnregisteredSceneIn(line) is { } missing && GameScenes.IsGameScene(missing)) UnwrittenScenesAsked.Add(missing);
-        recent.Enqueue($"[{level}] {Shorten(line, 300)}");
-        while (recent.Count > 25) recent.Dequeue();
+        lock (recent)
+        {
+            recent.Enqueue($"[{level}] {Shorten(line, 300)}");
+            while (recent.Count > 25) recent.Dequeue();
+        }
     }
 
     /// <summary>
@@ -75,9 +100,9 @@ public sealed class PlayMonitor
         foreach (var (level, line) in fresh)
         {
             if (line.StartsWith("exception in ", StringComparison.Ordinal)) return "logged " + Shorten(line, 600);
-            if (level != LogLevel.Error) continue;
-            var allowed = BenignErrors.FirstOrDefault(b => b.Matches(line));
-            if (allowed.Why == null) return "logged error: " + Shorten(line, 600);
+            if (level == LogLevel.Info) continue;
+            var allowed = (level == LogLevel.Error ? BenignErrors : ExpectedWarnings).FirstOrDefault(b => b.Matches(line));
+            if (allowed.Why == null) return $"logged {level.ToString().ToLowerInvariant()}: " + Shorten(line, 600);
             Tolerated[allowed.Why] = Tolerated.GetValueOrDefault(allowed.Why) + 1;
         }
         return null;
@@ -87,6 +112,7 @@ public sealed class PlayMonitor
     {
         foreach (var go in world.AllObjects())
         {
+            if (GameScenes.LandmarkOf(go) is { } landmark) Reached.Add(landmark);
             var t = go.Transform;
             if (!Finite(t.LocalPosition) || !Finite(t.LocalScale) || !float.IsFinite(t.LocalAngle))
                 return $"non-finite transform on '{Path(go)}': position {t.LocalPosition}, scale {t.LocalScale}, angle {t.LocalAngle}";

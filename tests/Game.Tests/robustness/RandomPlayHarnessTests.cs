@@ -18,6 +18,8 @@ public sealed class RandomPlayHarnessTests
     [InlineData("plantedNaN", "non-finite transform on 'Drifter'")]
     [InlineData("plantedTypo", "logged error: fade: scene 'SelectScen' is not registered")]
     [InlineData("StageScene90", "its back button does not lead to SelectScene (lock 1; the tap at (85,88) landed on 'Canvas/BackButton'): the player is shut in")]
+    [InlineData("plantedDeadEnd", "plantedDeadEnd: no tap on what it offers led out of it (tapped 'Canvas/OnlyButton' ×")]
+    [InlineData("plantedWarning", "logged warning: planted: a warning on every tap")]
     public void A_planted_fault_is_found_and_named(string scene, string expected)
     {
         var r = RandomPlay.Run(7, scene, Events, Plant);
@@ -26,6 +28,20 @@ public sealed class RandomPlayHarnessTests
         Assert.Contains(expected, r.Failure!.Problem, StringComparison.Ordinal);
         Assert.Equal(scene, r.Failure.StartScene);
         Assert.Contains($"POKORIN_FUZZ_SEED=7 POKORIN_FUZZ_SCENE={scene} POKORIN_FUZZ_EVENTS={Events}", r.Failure.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_frame_that_does_not_return_is_reported_with_what_replays_it_and_the_run_goes_no_further()
+    {
+        var r = RandomPlay.Run(7, "plantedLoop", Events, Plant, watchdog: TimeSpan.FromSeconds(1));
+
+        Assert.True(r.Failure != null, $"no failure found; the run ended: {r.Ending}");
+        Assert.Contains("a frame did not return within 1 s", r.Failure!.Problem, StringComparison.Ordinal);
+        Assert.Equal("plantedLoop", r.Failure.ActiveScene);
+        Assert.StartsWith("tap ", r.Failure.Event, StringComparison.Ordinal);
+        Assert.Contains($"POKORIN_FUZZ_SEED=7 POKORIN_FUZZ_SCENE=plantedLoop POKORIN_FUZZ_EVENTS={Events}", r.Failure.ToString(), StringComparison.Ordinal);
+        // The loop let go after a while: the play stopped there instead of going on in the background.
+        Assert.Equal(r.Failure.Frame, r.Frames);
     }
 
     [Fact]
@@ -51,6 +67,32 @@ public sealed class RandomPlayHarnessTests
 
     private static void Plant(World w)
     {
+        w.Scenes.Register("plantedLoop", world =>
+        {
+            SceneKit.Camera(world);
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            var taps = 0;
+            SceneKit.TapArea(canvas.Transform, "Field", Box.Screen, () =>
+            {
+                // The loop that "cannot" run for ever: it lets go after three seconds of the wall
+                // clock, so that this test does not leave a core spinning.
+                if (++taps < 3) return;
+                var spin = System.Diagnostics.Stopwatch.StartNew();
+                while (spin.Elapsed < TimeSpan.FromSeconds(3)) Thread.SpinWait(1000);
+            });
+        });
+        w.Scenes.Register("plantedDeadEnd", world =>
+        {
+            SceneKit.Camera(world);
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            SceneKit.Button(canvas.Transform, "OnlyButton", "つぎへ", new Box(400, 1100, 400, 140), () => { }, ButtonStyle.Plain, 40);
+        });
+        w.Scenes.Register("plantedWarning", world =>
+        {
+            SceneKit.Camera(world);
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            SceneKit.TapArea(canvas.Transform, "Field", Box.Screen, () => world.Log.Warning("planted: a warning on every tap"));
+        });
         w.Scenes.Register("plantedThrow", world =>
         {
             SceneKit.Camera(world);

@@ -7,7 +7,8 @@ namespace Pokorin.Game.Tests.robustness;
 /// Seeded random play over every scene the game registers. CI runs a few seeds; a long run is
 /// <c>POKORIN_FUZZ_SEEDS=200 dotnet test tests/Game.Tests --filter RandomPlay</c>, and a failure
 /// prints the seed and scene that replay it (<c>POKORIN_FUZZ_SEED</c>, <c>POKORIN_FUZZ_SCENE</c>).
-/// <c>POKORIN_FUZZ_EVENTS</c> sets the events per scene.
+/// <c>POKORIN_FUZZ_EVENTS</c> sets the events per scene; <c>POKORIN_FUZZ_FIRST</c> the first seed,
+/// so that a long run can be shared out between processes.
 /// </summary>
 [Collection(GameCollection.Name)]
 public sealed class RandomPlayTests
@@ -23,7 +24,7 @@ public sealed class RandomPlayTests
     {
         if (Env("POKORIN_FUZZ_SEED") is { } one) return new[] { new object[] { one } };
         var count = Env("POKORIN_FUZZ_SEEDS") ?? CiSeeds;
-        return Enumerable.Range(1, Math.Max(1, count)).Select(s => new object[] { s });
+        return Enumerable.Range(Env("POKORIN_FUZZ_FIRST") ?? 1, Math.Max(1, count)).Select(s => new object[] { s });
     }
 
     [Theory]
@@ -42,10 +43,37 @@ public sealed class RandomPlayTests
         {
             var r = RandomPlay.Run(seed, scene, events);
             var tolerated = r.Tolerated.Count == 0 ? "" : " | tolerated: " + string.Join(", ", r.Tolerated.Select(kv => $"{kv.Key} ×{kv.Value}"));
-            output.WriteLine($"seed {seed} {scene}: {r.Events} events, {r.Frames} frames, {r.Ending}; visited {string.Join(" → ", r.Visited)}{tolerated}");
+            var reached = r.Reached.Count == 0 ? "" : " | reached " + string.Join(", ", r.Reached.Order(StringComparer.Ordinal));
+            output.WriteLine($"seed {seed} {scene}: {r.Events} events, {r.Frames} frames, {r.Ending}; visited {string.Join(" → ", r.Visited)}{tolerated}{reached}");
             if (r.Failure != null) failures.Add(r.Failure);
         }
         Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+    }
+
+    /// <summary>Seeds the landmark check may take before it gives up on one.</summary>
+    private const int LandmarkSeeds = 12;
+
+    [Fact]
+    public void Random_play_reaches_the_popups_the_dialogs_and_the_last_stage_icons()
+    {
+        // The screens, not the stages: what the landmarks hang on, whatever minigames there are.
+        List<string> screens;
+        using (var probe = new GameHost(bootScene: null)) screens = GameScenes.Playable(probe.World).Where(s => !GameScenes.IsStage(s)).ToList();
+        var missing = new HashSet<string>(GameScenes.Landmarks, StringComparer.Ordinal);
+        var failures = new List<PlayFailure>();
+        for (var seed = 1; seed <= LandmarkSeeds && missing.Count > 0; seed++)
+        {
+            foreach (var screen in screens)
+            {
+                var r = RandomPlay.Run(seed, screen, CiEvents);
+                if (r.Failure != null) failures.Add(r.Failure);
+                var fresh = r.Reached.Where(missing.Contains).ToList();
+                missing.ExceptWith(fresh);
+                if (fresh.Count > 0) output.WriteLine($"seed {seed} {screen}: reached {string.Join(", ", fresh)}");
+            }
+        }
+        Assert.True(failures.Count == 0, string.Join("\n\n", failures));
+        Assert.True(missing.Count == 0, $"{LandmarkSeeds} seeds over {string.Join(", ", screens)} never reached {string.Join(", ", missing)}");
     }
 
     [Fact]

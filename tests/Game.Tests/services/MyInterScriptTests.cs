@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using KAPRO.IO;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.platform;
@@ -230,7 +231,7 @@ public sealed class MyInterScriptTests
     [Theory]
     [InlineData("settings")]
     [InlineData("picture")]
-    public void A_download_that_hangs_is_abandoned_three_seconds_after_it_was_sent(string which)
+    public void A_download_that_hangs_is_abandoned_after_three_seconds_of_real_time_while_the_headless_clock_waits(string which)
     {
         using var h = new HouseAdHost();
         var settings = HouseAdHost.Plist(("com.example.a", "10", h.Url(PicA), h.Url("/a")));
@@ -240,15 +241,39 @@ public sealed class MyInterScriptTests
         var popup = h.Place();
         if (which == "settings") h.Host.Step();
         else Assert.True(h.StepUntil(() => popup.imageUrlStr.Length > 0));
-        var sent = h.Host.Time.NowPrecise;
+        var sentAt = h.Host.Time.FrameCount;
+        var wall = Stopwatch.StartNew();
 
-        // The server is silent, so there is nothing to wait for: the frames run at full speed
-        // and only the game clock decides.
-        while (!popup.IsDestroyed && h.Host.Time.NowPrecise - sent < 5) h.Host.Step();
+        while (!popup.IsDestroyed && h.Host.Time.FrameCount - sentAt < 10) h.Host.Step();
 
+        // One frame: it waited on the wall clock for the download, which then timed out.
         Assert.True(popup.IsDestroyed);
-        Assert.Equal(3.0, h.Host.Time.NowPrecise - sent, 3);
-        Assert.Equal(1, h.Game.Log.Count("エラー！:" + HttpDownload.AbortedError));
+        Assert.Equal(1, h.Host.Time.FrameCount - sentAt);
+        Assert.InRange(wall.Elapsed.TotalSeconds, MyInterScript.DOWNLOAD_TIMEOUT - 0.1, MyInterScript.DOWNLOAD_TIMEOUT + 5);
+        Assert.Equal(1, h.Game.Log.Count("エラー！:" + HttpDownload.TimeoutError));
+    }
+
+    [Fact]
+    public void Headless_the_popup_shows_on_the_same_frame_in_every_run_however_fast_the_frames_go()
+    {
+        long? ShownAt()
+        {
+            using var h = new HouseAdHost();
+            h.Server.Serve(HouseAdHost.SettingsPath, TestResponse.Text(HouseAdHost.Plist(("com.example.a", "10", h.Url(PicA), h.Url("/a")))))
+                .Serve(PicA, TestResponse.Bytes(HouseAdHost.Png()));
+            var popup = h.Place();
+            // As the headless game runs: frame after frame, nothing paced by the wall clock.
+            for (var i = 0; i < 600 && !popup.IsDestroyed; i++)
+            {
+                h.Host.Step();
+                if (HouseAdHost.Shown(popup)) return h.Host.Time.FrameCount;
+            }
+            return null;
+        }
+
+        var first = ShownAt();
+        Assert.True(first != null, "the popup never showed: its downloads were given up on the simulated clock");
+        Assert.Equal(first, ShownAt());
     }
 
     [Fact]

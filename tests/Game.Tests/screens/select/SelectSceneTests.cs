@@ -190,6 +190,19 @@ public sealed class SelectSceneTests
         Assert.Equal("BackButton", run.World.Focus.Focused?.Name); // the start button is last in reading order
     }
 
+    [Fact]
+    public void An_icon_with_the_keyboard_focus_does_not_pin_the_grid_against_the_wheel()
+    {
+        using var run = new SelectRun(SelectRun.AllStars(3));
+        for (var i = 0; i < 3; i++) run.Host.Key(Key.Tab);
+        Assert.Equal("StageIcon1", run.World.Focus.Focused?.Name);
+
+        run.Host.Scroll(new(400, 700), -3);
+        run.Host.Step(2);
+
+        Assert.Equal(360, run.SS.iconScroll!.Offset);
+    }
+
     [Theory]
     [InlineData(SelectScene.Name)]
     [InlineData(TitleScene.Name)]
