@@ -20,8 +20,8 @@ public static class TitleLayout
     {
         "Images/popup_house_ad", "Images/popup_login", "Images/title_bg", "Images/title_butyo", "Images/title_employee",
         "Images/title_logo", "Images/ui_btn_close", "Images/ui_btn_primary_240x120", "Images/ui_btn_primary_480x140",
-        "Images/ui_btn_secondary_240x120", "Images/ui_btn_secondary_480x140", "Images/ui_btn_share_wide",
-        "Images/ui_input_field", "Images/ui_loading",
+        "Images/ui_btn_secondary_240x120", "Images/ui_btn_secondary_480x140", "Images/ui_btn_settings", "Images/ui_btn_share_wide",
+        "Images/ui_input_field", "Images/ui_loading", "Images/ui_mute_mark", "Images/ui_pause_mark", "Images/ui_sound_off",
     };
 
     /// <summary>The cream behind everything (the camera's colour).</summary>
@@ -32,11 +32,12 @@ public static class TitleLayout
     {
         new("Images/title_bg", 400, 640, 800, 1280),
         new("Images/title_logo", 400, 220, 700, 280),
-        new("Images/title_employee", 196, 660, 320, 440),
-        new("Images/title_butyo", 604, 660, 340, 440),
+        new("Images/title_employee", 196, 610, 320, 440),
+        new("Images/title_butyo", 604, 610, 340, 440),
         new("Images/ui_btn_primary_480x140", 400, 900, 480, 140),
-        new("Images/ui_btn_share_wide", 256, 1050, 260, 120),
-        new("Images/ui_btn_secondary_240x120", 544, 1050, 260, 120),
+        new("Images/ui_btn_share_wide", 200, 1050, 240, 120),
+        new("Images/ui_btn_secondary_240x120", 460, 1050, 240, 120),
+        new("Images/ui_btn_settings", 660, 1050, 120, 120),
         new("Images/ui_btn_secondary_480x140", 400, 1190, 548, 120),
     };
 
@@ -44,8 +45,8 @@ public static class TitleLayout
     public static readonly Label[] Labels =
     {
         new("スタート", 400, 894.4f, 56, true, 255, 255, 255),
-        new("シェア", 310.2f, 1045.2f, 36, true, 58, 46, 42),
-        new("ログイン", 544, 1045.2f, 40, true, 58, 46, 42),
+        new("シェア", 247.5f, 1045.2f, 36, true, 58, 46, 42),
+        new("ログイン", 460, 1045.2f, 40, true, 58, 46, 42),
         new("プライバシーポリシー", 400, 1185.2f, 38, true, 58, 46, 42),
     };
 }

@@ -68,7 +68,7 @@ public sealed class FrameStats
 /// The game in a desktop window: a portrait, resizable window with the 800 × 1280 virtual screen
 /// letterboxed inside it, raylib input fed to the engine, the sound device, screenshots and the
 /// frame loop. Esc is the phone's back key and never closes the window; the close button ends
-/// the game at once. F11 or Alt+Enter toggle borderless fullscreen, M mutes.
+/// the game at once. F11 or Alt+Enter toggle borderless fullscreen.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -81,7 +81,7 @@ public sealed class DesktopHost : IDisposable
     private readonly HashSet<string> drawErrors = new();
     private Renderer? renderer;
     private Letterbox letterbox;
-    private bool closeRequested;
+    private volatile bool closeRequested;
     private bool hadFocus;
     private bool paused;
     private int targetFps = -1;
@@ -117,6 +117,7 @@ public sealed class DesktopHost : IDisposable
         UrlOpener = UrlOpener,
         ScreenCapture = Capture,
         SetClipboard = text => { if (WindowOpen) Raylib.SetClipboardText(text); },
+        Window = new WindowControl(this),
         IsScreenReady = () => framesSinceLoad >= 2 && renderer is { Text.PendingGlyphs: 0 },
     };
 
@@ -159,10 +160,10 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Called before every tick with the world and the clock time (real seconds) the frame will have.</summary>
     public event Action<World, double>? BeforeTick;
 
-    /// <summary>True while game time stands still (window minimised or switched away from).</summary>
+    /// <summary>True while the window is minimised or switched away from (the game then stands still).</summary>
     public bool Paused => paused;
 
-    /// <summary>Ends the loop after the current frame.</summary>
+    /// <summary>Ends the loop after the current frame; safe from any thread (a signal's).</summary>
     public void RequestClose() => closeRequested = true;
 
     private void PlaceWindow(WindowSettings? saved)
@@ -187,12 +188,16 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         if (saved is { X: not null }) log.Warning("window settings: the remembered position is off every monitor; centring the window");
-        if (mw > 0 && mh > 0)
-        {
-            var origin = Raylib.GetMonitorPosition(monitor);
-            Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - Raylib.GetScreenWidth()) / 2),
-                (int)origin.Y + Math.Max(0, (mh - Raylib.GetScreenHeight()) / 2));
-        }
+        Centre(monitor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private static void Centre(int monitor, int w, int h)
+    {
+        var mw = Raylib.GetMonitorWidth(monitor);
+        var mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var origin = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
     }
 
     /// <summary>
@@ -247,12 +252,12 @@ public sealed class DesktopHost : IDisposable
 
             NativeLog.Drain();
             input.Sample(letterbox);
-            HostKeys(world);
+            HostKeys();
             FollowWindow();
             UpdatePause(world);
             input.Flush(world);
             BeforeTick?.Invoke(world, world.Time.RealtimePrecise + dt);
-            world.Tick(paused ? 0 : dt, dt);
+            world.Tick(dt, dt);
             var t1 = clock.Elapsed.TotalMilliseconds;
             targetFps = world.Time.TargetFrameRate;
 
@@ -322,19 +327,40 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    private void HostKeys(World world)
+    private void HostKeys()
     {
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (input.TakePress(KeyboardKey.F11) | (alt && input.TakePress(KeyboardKey.Enter)))
+        if (input.TakePress(KeyboardKey.F11) | (alt && input.TakePress(KeyboardKey.Enter))) ToggleFullscreen();
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        log.Info($"window: {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "borderless fullscreen" : "windowed")}");
+    }
+
+    /// <summary>The window as the game's settings change it: full screen, and the first run's size.</summary>
+    private sealed class WindowControl(DesktopHost host) : IWindowControl
+    {
+        public bool Fullscreen
         {
-            Raylib.ToggleBorderlessWindowed();
-            log.Info($"window: {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "borderless fullscreen" : "windowed")}");
+            get => host.WindowOpen && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            set
+            {
+                if (host.WindowOpen && value != Fullscreen) host.ToggleFullscreen();
+            }
         }
-        // M mutes, except while the player is typing into a field.
-        if (input.WasPressed(KeyboardKey.M) && world.Focus.Focused is not InputField)
+
+        public void ResetSize()
         {
-            world.Audio.Backend.Muted = !world.Audio.Backend.Muted;
-            log.Info($"audio: {(world.Audio.Backend.Muted ? "muted" : "unmuted")}");
+            if (!host.WindowOpen) return;
+            if (Fullscreen) host.ToggleFullscreen();
+            if (Raylib.IsWindowMaximized()) Raylib.RestoreWindow();
+            var monitor = Raylib.GetCurrentMonitor();
+            var (w, h) = WindowSettings.DefaultSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            Raylib.SetWindowSize(w, h);
+            Centre(monitor, w, h);
+            host.log.Info($"window: size reset to {w}×{h}");
         }
     }
 
@@ -359,8 +385,8 @@ public sealed class DesktopHost : IDisposable
         var now = Raylib.IsWindowMinimized() || (hadFocus && !focused);
         if (now == paused) return;
         paused = now;
-        world.Audio.SetPaused(paused);
-        log.Info(paused ? "window: game paused (minimised or in the background)" : "window: game resumed");
+        world.Pause.SetSuspended(paused);
+        log.Info(paused ? "window: minimised or in the background" : "window: back in front");
     }
 
     public void Dispose()

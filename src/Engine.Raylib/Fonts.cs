@@ -306,8 +306,8 @@ internal sealed class GlyphAtlas : IDisposable
 /// </summary>
 internal sealed class TextRenderer : IDisposable
 {
-    public const string RegularFile = "Fonts/ZenMaruGothic-Regular.ttf";
-    public const string BoldFile = "Fonts/ZenMaruGothic-Bold.ttf";
+    public const string RegularFile = TextFaces.RegularFile;
+    public const string BoldFile = TextFaces.BoldFile;
 
     private const int Steps = 19;
     private readonly FontFace? regular;

@@ -54,7 +54,7 @@ internal sealed class RaylibInput
 
     /// <summary>
     /// Whether a key was pressed since the last frame, taking the press from the game: the host's
-    /// own keys (F11, Alt+Enter, M) never reach it.
+    /// own keys (F11, Alt+Enter) never reach it.
     /// </summary>
     public bool TakePress(KeyboardKey rl)
     {
@@ -73,9 +73,6 @@ internal sealed class RaylibInput
         }
         return true;
     }
-
-    /// <summary>Whether a key was pressed since the last frame; the press still reaches the game.</summary>
-    public bool WasPressed(KeyboardKey rl) => pressedSinceFrame.Contains(rl);
 
     /// <summary>
     /// Reads what changed since raylib last polled its events: called once after every poll, so

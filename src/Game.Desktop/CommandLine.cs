@@ -41,7 +41,7 @@ internal static class CommandLine
     };
     private static readonly Option<string> InputOpt = new("--input")
     {
-        Description = "Timed input, a line per event in design pixels: '1.5 tap 400 900', '2.0 tap @DoorButton', '2.0 down 400 900', '2.4 up', '3.0 key Escape', '4.0 drag 100 600 700 600 0.3'.",
+        Description = "Timed input, a line per event in design pixels: '1.5 tap 400 900', '2.0 tap @DoorButton', '2.0 down 400 900', '2.4 up', '3.0 key Escape', '4.0 drag 100 600 700 600 0.3', '5.0 background' and '6.0 foreground' (the window switched away from and back).",
         HelpName = "FILE",
     };
     private static readonly Option<string[]> ShotOpt = new("--screenshot") { Description = "Write a PNG of the window here (pair each with --at; repeatable).", HelpName = "PATH" };

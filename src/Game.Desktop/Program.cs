@@ -162,11 +162,13 @@ internal static class Program
         // Without --quit-after, a scripted run ends a second after its last event; an unscripted
         // one when the game quits.
         var end = options.QuitAfter ?? (options.Script is { } s ? s.EndTime + 1 : double.PositiveInfinity);
-        var stop = false;
-        var automation = new Automation(options, world, world.Platform.ScreenCapture, () => stop = true);
+        // Asked for by the automation or, from a thread of its own, by a signal.
+        using var stop = new CancellationTokenSource();
+        var automation = new Automation(options, world, world.Platform.ScreenCapture, stop.Cancel);
         var wall = Stopwatch.StartNew();
+        using var signals = new Signals(stop.Cancel);
         host.Boot(scene);
-        while (!world.QuitRequested && !stop)
+        while (!world.QuitRequested && !stop.IsCancellationRequested)
         {
             var t = host.Time.RealtimePrecise + HeadlessHost.FrameSeconds;
             if (t > end + 1e-9) break;
@@ -174,6 +176,7 @@ internal static class Program
             host.Step();
         }
         wall.Stop();
+        if (signals.Received is { } signal) world.Log.Info($"signal {signal}: the run ends as a closed window would");
         var simulated = host.Time.RealtimePrecise;
         world.Log.Info($"headless: {simulated:0.##} s simulated in {wall.Elapsed.TotalSeconds:0.###} s ({simulated / Math.Max(1e-6, wall.Elapsed.TotalSeconds):0}× real time)");
         WriteStats(options, stderr, new Dictionary<string, object>
@@ -225,7 +228,9 @@ internal static class Program
             }
             try
             {
+                using var signals = new Signals(host.RequestClose);
                 host.Run(world, scene);
+                if (signals.Received is { } signal) log.Info($"signal {signal}: the game closes as it does by the window's close button");
             }
             catch (NoDisplayException e)
             {

@@ -58,7 +58,12 @@ internal static class GameProcess
     /// <paramref name="workDir"/>; an <paramref name="env"/> value of null removes the variable.
     /// <paramref name="whileRunning"/> is called on this thread while the process runs.</summary>
     public static Result Run(string workDir, IDictionary<string, string?>? env, string program, IEnumerable<string> args,
-        TimeSpan timeout, Action? whileRunning = null)
+        TimeSpan timeout, Action? whileRunning = null) =>
+        Run(workDir, env, program, args, timeout, whileRunning == null ? null : (Action<Process>)(_ => whileRunning()));
+
+    /// <summary>As the other, <paramref name="whileRunning"/> given the process (to signal it, to find its window).</summary>
+    public static Result Run(string workDir, IDictionary<string, string?>? env, string program, IEnumerable<string> args,
+        TimeSpan timeout, Action<Process>? whileRunning)
     {
         var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
@@ -74,7 +79,7 @@ internal static class GameProcess
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        whileRunning?.Invoke();
+        whileRunning?.Invoke(p);
         if (!p.WaitForExit(timeout - clock.Elapsed))
         {
             p.Kill(entireProcessTree: true);

@@ -42,7 +42,7 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Dispose() { }
 }
 
-/// <summary>Tracks every source so the frame can advance them and the host can pause them all.</summary>
+/// <summary>Tracks every source so the frame can advance them and the pause can hold them all.</summary>
 public sealed class AudioSystem : IDisposable
 {
     private readonly List<AudioSource> sources = new();
@@ -50,21 +50,27 @@ public sealed class AudioSystem : IDisposable
     internal AudioSystem(IAudioBackend backend) => Backend = backend;
 
     public IAudioBackend Backend { get; }
+
+    /// <summary>Whether the game is paused: the sounds that were playing hold where they are.</summary>
     public bool Paused { get; private set; }
+
     public int LiveVoices => sources.Sum(s => s.VoiceCount);
 
     internal void Add(AudioSource s) => sources.Add(s);
     internal void Remove(AudioSource s) => sources.Remove(s);
 
-    internal void Update(float dt)
+    /// <summary>
+    /// Advances every voice by the frame's game time; while paused, only the voices started
+    /// since (a popup's own clicks) play on, in real time.
+    /// </summary>
+    internal void Update(float dt, float realDt)
     {
-        if (Paused) return;
-        foreach (var s in sources.ToList()) s.Advance(dt);
+        foreach (var s in sources.ToList()) s.Advance(Paused ? realDt : dt, heldToo: !Paused);
         Backend.Update();
     }
 
-    /// <summary>Host pause (window minimised): voices hold, positions stop advancing.</summary>
-    public void SetPaused(bool paused)
+    /// <summary>Set by the world at the start of every frame from its <see cref="Pause"/>.</summary>
+    internal void SetPaused(bool paused)
     {
         if (Paused == paused) return;
         Paused = paused;
@@ -91,6 +97,9 @@ public sealed class AudioSource : Behaviour
         public float Position;
         public bool Loop;
         public float Scale = 1;
+        /// <summary>Held by the game's pause (it was playing when the pause began).</summary>
+        public bool Held;
+        public bool VoicePaused;
     }
 
     private Playing? main;
@@ -157,29 +166,41 @@ public sealed class AudioSource : Behaviour
     {
         if (main == null || paused) return;
         paused = true;
-        main.Voice.Pause();
+        Sync(main, true);
     }
 
     public void UnPause()
     {
         if (main == null || !paused) return;
         paused = false;
-        main.Voice.Resume();
+        Sync(main, main.Held);
     }
 
     internal void HostPause(bool p)
     {
-        if (main != null && !paused)
+        if (main != null)
         {
-            if (p) main.Voice.Pause(); else main.Voice.Resume();
+            main.Held = p;
+            Sync(main, paused || p);
         }
         foreach (var o in oneShots)
-            if (p) o.Voice.Pause(); else o.Voice.Resume();
+        {
+            o.Held = p;
+            Sync(o, p);
+        }
     }
 
-    internal void Advance(float dt)
+    // The voice is silent while the game pauses it or the world's pause holds it.
+    private static void Sync(Playing v, bool silent)
     {
-        if (main != null && !paused)
+        if (v.VoicePaused == silent) return;
+        v.VoicePaused = silent;
+        if (silent) v.Voice.Pause(); else v.Voice.Resume();
+    }
+
+    internal void Advance(float dt, bool heldToo)
+    {
+        if (main != null && !paused && (heldToo || !main.Held))
         {
             main.Position += dt;
             if (main.Clip.Length > 0 && main.Position >= main.Clip.Length)
@@ -192,6 +213,7 @@ public sealed class AudioSource : Behaviour
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
             var o = oneShots[i];
+            if (o.Held && !heldToo) continue;
             o.Position += dt;
             if (o.Position >= o.Clip.Length)
             {

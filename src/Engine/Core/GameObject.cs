@@ -39,6 +39,22 @@ public sealed class GameObject : EngineObject
         }
     }
 
+    /// <summary>
+    /// This object and everything under it go on running while the game is paused (see
+    /// <see cref="Pause"/>): the popups that hold the pause, the long-lived services.
+    /// </summary>
+    public bool RunsWhilePaused { get; set; }
+
+    internal bool RunsWhilePausedInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.GameObject.RunsWhilePaused) return true;
+            return false;
+        }
+    }
+
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool value)

@@ -85,3 +85,13 @@ public static class PlatformActions
         return true;
     }
 }
+
+/// <summary>The game's window, as a settings screen changes it; absent where there is none (headless).</summary>
+public interface IWindowControl
+{
+    /// <summary>Borderless full screen (true) or a window (false).</summary>
+    bool Fullscreen { get; set; }
+
+    /// <summary>Back to a window of the first run's size, centred on its monitor.</summary>
+    void ResetSize();
+}

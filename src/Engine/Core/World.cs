@@ -5,8 +5,9 @@ namespace Pokorin.Engine;
 /// <summary>
 /// The running game: every scene, object and service of one host hangs off a World, so that
 /// several can run side by side (tests). One frame is <see cref="Tick"/>:
-/// input → results posted from other threads → start calls → fixed steps → Update → due delayed
-/// calls → tweens → fades → LateUpdate → destroys and scene loads.
+/// input (pointer events, keyboard focus, the back key) → results posted from other threads →
+/// start calls → fixed steps → Update → due delayed calls → tweens → fades → LateUpdate →
+/// destroys and scene loads.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -26,16 +27,19 @@ public sealed class World : IDisposable
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
         Time = new Time();
+        Pause = new Pause(this);
         Screen = new Screen(options.ScreenWidth, options.ScreenHeight);
         Scenes = new SceneManager(this);
         Invoker = new Invoker(this);
         Tweens = new Tweens(this);
         Fader = new Fader(this);
         Input = new InputRouter(this);
+        Back = new BackKey(this);
         Focus = new UiFocus(this);
         Resources = new Resources(this, options.Assets ?? new NullAssetCatalog());
         ownsPictures = options.Pictures == null;
         Pictures = options.Pictures ?? new PictureLoader(null, Resources.Catalog.Root, new PictureLoaderOptions { Synchronous = true });
+        TextMetrics = options.TextMetrics ?? TextFaces.MetricsFor(Resources.Catalog.Root);
         Audio = new AudioSystem(options.AudioBackend ?? new NullAudioBackend());
         Random = new Random(options.Seed);
         DataDirectory = options.DataDirectory;
@@ -62,17 +66,22 @@ public sealed class World : IDisposable
 
     public Log Log { get; }
     public Time Time { get; }
+    public Pause Pause { get; }
     public Screen Screen { get; }
     public SceneManager Scenes { get; }
     public Invoker Invoker { get; }
     public Tweens Tweens { get; }
     public Fader Fader { get; }
     public InputRouter Input { get; }
+    public BackKey Back { get; }
     public UiFocus Focus { get; }
     public Resources Resources { get; }
 
     /// <summary>Picture files being decoded for the screen (the host's, or one that only reads headers).</summary>
     public PictureLoader Pictures { get; }
+
+    /// <summary>The game font's advances, by which texts are fitted to their boxes.</summary>
+    public ITextMetrics TextMetrics { get; }
     public AudioSystem Audio { get; }
     public Physics2DSystem Physics { get; }
     public SaveStore Save { get; }
@@ -139,15 +148,23 @@ public sealed class World : IDisposable
 
     // ---------------- the frame ----------------
 
+    /// <summary>
+    /// One frame of <paramref name="gameDelta"/> game seconds and <paramref name="realDelta"/>
+    /// real ones; a paused frame (<see cref="Pause"/>) adds no game time.
+    /// </summary>
     public void Tick(double gameDelta, double realDelta)
     {
         current = this;
-        Time.BeginFrame(gameDelta, realDelta);
+        var paused = Pause.Refresh();
+        Audio.SetPaused(paused);
+        Time.BeginFrame(paused ? 0 : gameDelta, realDelta);
         Outside.BeginFrame();
         Pictures.Update();
         Input.BeginFrame();
         Focus.Update();
+        Back.Update();
         Outside.RunDue(this);
+        Pause.Refresh();
         RunStarts();
         var steps = Time.TakeFixedSteps();
         for (var i = 0; i < steps; i++)
@@ -157,9 +174,9 @@ public sealed class World : IDisposable
         }
         ForEachBehaviour(static b => b.flags.Update, static b => b.Update(), "Update");
         Invoker.RunDue();
-        Tweens.Update((float)gameDelta, (float)realDelta);
-        Fader.Update((float)gameDelta, (float)realDelta);
-        Audio.Update((float)gameDelta);
+        Tweens.Update(Time.DeltaTime, (float)realDelta);
+        Fader.Update(Time.DeltaTime, (float)realDelta);
+        Audio.Update(Time.DeltaTime, (float)realDelta);
         ForEachBehaviour(static b => b.flags.LateUpdate, static b => b.LateUpdate(), "LateUpdate");
         EndOfFrame();
         Input.EndFrame();
@@ -182,7 +199,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < n; i++)
         {
             var b = snapshot[i];
-            if (b.started || !b.awoken || b.destroyed || !b.IsActiveAndEnabled) continue;
+            if (b.started || !b.awoken || b.destroyed || !b.IsActiveAndEnabled || !Pause.Runs(b.GameObject)) continue;
             b.started = true;
             Guard($"{b.GetType().Name}.Start", b.Start);
         }
@@ -195,7 +212,7 @@ public sealed class World : IDisposable
         for (var i = 0; i < n; i++)
         {
             var b = snapshot[i];
-            if (!overrides(b) || !b.started || b.destroyed || !b.IsActiveAndEnabled) continue;
+            if (!overrides(b) || !b.started || b.destroyed || !b.IsActiveAndEnabled || !Pause.Runs(b.GameObject)) continue;
             try
             {
                 call(b);
@@ -467,6 +484,8 @@ public sealed class WorldOptions
     public int ScreenHeight { get; init; } = Screen.DesignHeight;
     public IAssetCatalog? Assets { get; init; }
     public IAudioBackend? AudioBackend { get; init; }
+    /// <summary>The font's advances; by default those of the faces under the assets' folder.</summary>
+    public ITextMetrics? TextMetrics { get; init; }
     public int Seed { get; init; } = 12345;
     public string? DataDirectory { get; init; }
     public PlatformInfo? Platform { get; init; }
@@ -485,6 +504,8 @@ public sealed class PlatformInfo
     public IScreenCapture ScreenCapture { get; init; } = new NullScreenCapture();
     /// <summary>Puts text on the system clipboard; null where there is none (headless).</summary>
     public Action<string>? SetClipboard { get; init; }
+    /// <summary>Full screen and the window's size; null where there is no window (headless).</summary>
+    public IWindowControl? Window { get; init; }
     /// <summary>
     /// False while the backend still prepares what the screen is to show (glyphs of new texts);
     /// a fading scene change keeps its cover up until it turns true. Null: always ready.

@@ -19,6 +19,8 @@ public sealed class HeadlessOptions
     public PictureLoader? Pictures { get; init; }
     /// <summary>Mirror every log line here as well (a test's output, the console).</summary>
     public Action<LogLevel, string>? LogSink { get; init; }
+    /// <summary>A window to stand for the one a headless run has not (a test's); none by default.</summary>
+    public IWindowControl? Window { get; init; }
 }
 
 /// <summary>
@@ -53,7 +55,7 @@ public sealed class HeadlessHost : IDisposable
             AudioBackend = options.Audio ?? new NullAudioBackend(),
             Seed = options.Seed,
             DataDirectory = dir,
-            Platform = new PlatformInfo { Language = options.Language },
+            Platform = new PlatformInfo { Language = options.Language, Window = options.Window },
             Pictures = options.Pictures,
         });
     }

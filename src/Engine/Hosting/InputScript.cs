@@ -4,7 +4,7 @@ using System.Text;
 
 namespace Pokorin.Engine;
 
-public enum ScriptAction { Tap, Down, Move, Up, Key, Drag }
+public enum ScriptAction { Tap, Down, Move, Up, Key, Drag, Background, Foreground }
 
 /// <summary>Where a scripted pointer event lands: a point in design pixels, or a named object's tap area.</summary>
 public readonly record struct ScriptTarget(Vector2 Point, string? ObjectName)
@@ -42,6 +42,8 @@ public sealed class InputScriptException : Exception
 /// 2.40 up                     # where the pointer last was
 /// 3.00 key Escape
 /// 4.0  drag 100 600 700 600 0.3
+/// 5.0  background             # as if the player switched to another window: the game stands still
+/// 6.0  foreground
 /// </code>
 /// Blank lines and <c>#</c> comments are allowed; times never go backwards and stay within a day.
 /// </summary>
@@ -115,7 +117,7 @@ public sealed class InputScript
         var time = Number(t[0], "time");
         if (time < 0) throw new FormatException($"time {t[0]} is negative");
         if (time > MaxSeconds) throw new FormatException($"time {t[0]} is beyond a day ({MaxSeconds:0} s)");
-        if (t.Count < 2) throw new FormatException("an action is missing after the time (tap, down, move, up, key, drag)");
+        if (t.Count < 2) throw new FormatException("an action is missing after the time (tap, down, move, up, key, drag, background, foreground)");
         var verb = t[1].ToLowerInvariant();
         var args = t.Skip(2).ToList();
         switch (verb)
@@ -154,8 +156,12 @@ public sealed class InputScript
                     }
                     return new InputScriptEvent(lineNo, time, ScriptAction.Drag, from, to, Duration: seconds);
                 }
+            case "background":
+            case "foreground":
+                NoMore(args, 0, verb);
+                return new InputScriptEvent(lineNo, time, verb == "background" ? ScriptAction.Background : ScriptAction.Foreground);
             default:
-                throw new FormatException($"unknown action '{t[1]}' (tap, down, move, up, key, drag)");
+                throw new FormatException($"unknown action '{t[1]}' (tap, down, move, up, key, drag, background, foreground)");
         }
     }
 
@@ -307,6 +313,10 @@ public sealed class InputScriptPlayer
             case ScriptAction.Key:
                 world.Input.Enqueue(first ? new RawInput.KeyDown(e.Key) : new RawInput.KeyUp(e.Key));
                 return !first;
+            case ScriptAction.Background:
+            case ScriptAction.Foreground:
+                world.Pause.SetSuspended(e.Action == ScriptAction.Background);
+                return true;
             case ScriptAction.Tap:
                 if (first)
                 {

@@ -274,8 +274,17 @@ public sealed class InputRouter
         return null;
     }
 
-    /// <summary>The front-most object under a screen point: UI first, then the world.</summary>
-    public GameObject? HitTest(Vector2 screen) => UiRaycaster.Raycast(world, screen) ?? WorldHit(screen);
+    /// <summary>
+    /// The front-most object under a screen point: UI first, then the world. While the game is
+    /// paused, only what runs meanwhile can be hit: the world standing still behind a popup is
+    /// looked through and takes no press.
+    /// </summary>
+    public GameObject? HitTest(Vector2 screen)
+    {
+        if (!world.Pause.IsPaused) return UiRaycaster.Raycast(world, screen) ?? WorldHit(screen);
+        var hit = UiRaycaster.Raycast(world, screen, world.Pause.Runs) ?? WorldHit(screen);
+        return hit != null && world.Pause.Runs(hit) ? hit : null;
+    }
 
     private GameObject? WorldHit(Vector2 screen)
     {

@@ -5,10 +5,14 @@ namespace Pokorin.Engine;
 /// <summary>
 /// Turns the scene into a flat list of <see cref="DrawCommand"/>s in screen pixels: background
 /// canvases, the world through the main camera (by sorting order), overlay canvases by sorting
-/// order, the keyboard focus ring and the fade cover.
+/// order, the keyboard focus ring and the fade cover; the canvases from
+/// <see cref="AboveFadeOrder"/> on (the stand-ins for the system's own screens) over the cover.
 /// </summary>
 public static class DrawList
 {
+    /// <summary>Canvases from this sorting order up are drawn over the fade cover, as a phone's own dialogs are.</summary>
+    public const int AboveFadeOrder = 25000;
+
     public static readonly Color FocusRingColor = Color.Hex("#1d3b8f");
     public static readonly Color FocusRingOuterColor = Color.Hex("#ffd54a");
 
@@ -21,8 +25,29 @@ public static class DrawList
 
         foreach (var c in canvases.Where(c => c.Layer == CanvasLayer.BeforeWorld)) AddCanvas(world, c, into);
         if (cam != null) AddWorld(world, cam, into);
-        foreach (var c in canvases.Where(c => c.Layer == CanvasLayer.Overlay)) AddCanvas(world, c, into);
+        foreach (var c in canvases.Where(c => c.Layer == CanvasLayer.Overlay && c.SortingOrder < AboveFadeOrder)) AddCanvas(world, c, into);
+        var ringAbove = world.Focus.Focused?.GetComponentInParent<Canvas>()?.SortingOrder >= AboveFadeOrder;
+        if (!ringAbove) AddFocusRing(world, into);
 
+        if (world.Fader.Alpha > 0)
+        {
+            into.Add(new DrawCommand
+            {
+                Kind = DrawKind.Rect,
+                Center = new Vector2(screen.Width / 2f, screen.Height / 2f),
+                Size = new Vector2(screen.Width, screen.Height),
+                Color = world.Fader.CoverColor.WithAlpha(world.Fader.Alpha),
+                FillAmount = 1,
+            });
+        }
+
+        foreach (var c in canvases.Where(c => c.Layer == CanvasLayer.Overlay && c.SortingOrder >= AboveFadeOrder)) AddCanvas(world, c, into);
+        if (ringAbove) AddFocusRing(world, into);
+    }
+
+    private static void AddFocusRing(World world, List<DrawCommand> into)
+    {
+        var screen = world.Screen;
         if (world.Focus.ShowRing && world.Focus.Focused is { } f && f.IsActiveAndEnabled && (f.TargetGraphic ?? f.GetComponent<Graphic>()) is { } g)
         {
             var (center, size, rot) = Place(g.RectTransform, g.ScreenMatrix);
@@ -47,18 +72,6 @@ public static class DrawList
                     FillAmount = 1,
                 });
             }
-        }
-
-        if (world.Fader.Alpha > 0)
-        {
-            into.Add(new DrawCommand
-            {
-                Kind = DrawKind.Rect,
-                Center = new Vector2(screen.Width / 2f, screen.Height / 2f),
-                Size = new Vector2(screen.Width, screen.Height),
-                Color = world.Fader.CoverColor.WithAlpha(world.Fader.Alpha),
-                FillAmount = 1,
-            });
         }
     }
 
@@ -139,27 +152,34 @@ public static class DrawList
                 case Text txt:
                     if (color.A <= 0 || string.IsNullOrEmpty(txt.Value)) return;
                     var ls = g.Transform.LossyScale;
+                    var fit = txt.Layout();
                     into.Add(new DrawCommand
                     {
                         Kind = DrawKind.Text,
-                        Text = txt.Value,
+                        Text = fit.Text,
                         Center = center,
                         Size = size,
                         Rotation = rot,
                         Color = color,
-                        FontSize = txt.FontSize * scale * MathF.Abs(ls.Y),
+                        FontSize = fit.FontSize * scale * MathF.Abs(ls.Y),
                         Bold = txt.Bold,
                         Align = txt.Alignment,
                         LineSpacing = txt.LineSpacing,
                         OutlineColor = txt.OutlineColor,
                         OutlineWidth = txt.OutlineWidth * scale,
                         FillAmount = 1,
-                        Clip = clip,
+                        Clip = fit.Clipped ? ClipTo(clip, center, size) : clip,
                         Source = g.GameObject,
                     });
                     break;
             }
         });
+    }
+
+    private static Rect ClipTo(Rect? clip, Vector2 center, Vector2 size)
+    {
+        var own = new Rect(center.X - size.X / 2, center.Y - size.Y / 2, size.X, size.Y);
+        return clip is { } c ? Rect.Intersect(c, own) : own;
     }
 
     private static void ApplyFill(ref DrawCommand cmd, Image img)

@@ -78,10 +78,17 @@ public sealed class Image : Graphic
     public float CornerRadius { get; set; }
 }
 
-/// <summary>A UI text. Lines break only at '\n', as the game's texts are written.</summary>
+/// <summary>
+/// A UI text. Lines break at '\n', as the game's texts are written; what does not fit the box is
+/// dealt with by <see cref="Overflow"/> (by default it shrinks to fit).
+/// </summary>
 public sealed class Text : Graphic
 {
+    private (string value, float size, bool bold, float spacing, TextOverflow overflow, Vector2 box, TextFit fit)? laid;
+
     public Text() => RaycastTarget = false;
+
+    public TextOverflow Overflow { get; set; } = TextOverflow.Shrink;
 
     public string Value { get; set; } = "";
     public float FontSize { get; set; } = 40;
@@ -90,6 +97,17 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1.2f;
     public Color OutlineColor { get; set; } = Color.Clear;
     public float OutlineWidth { get; set; }
+
+    /// <summary>The text as it is drawn in its box (in design pixels): broken, shrunk or clipped as <see cref="Overflow"/> says.</summary>
+    public TextFit Layout()
+    {
+        var box = RectTransform.SizeDelta;
+        if (laid is { } l && l.value == Value && l.size == FontSize && l.bold == Bold && l.spacing == LineSpacing && l.overflow == Overflow && l.box == box)
+            return l.fit;
+        var fit = TextLayout.Fit(Value, FontSize, Bold, LineSpacing, Overflow, box, World.TextMetrics);
+        laid = (Value, FontSize, Bold, LineSpacing, Overflow, box, fit);
+        return fit;
+    }
 }
 
 /// <summary>Clips its children's drawing and taps to its own rectangle.</summary>

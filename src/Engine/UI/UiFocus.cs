@@ -5,9 +5,9 @@ namespace Pokorin.Engine;
 /// <summary>
 /// Keyboard focus over the UI: Tab / Shift+Tab step through the controls of the front-most
 /// canvas in reading order, arrow keys move to the nearest control in that direction (on screens
-/// without a play area and without a <see cref="PlayArrowKeys"/>), Enter / Space press the
-/// focused control, or the play area when nothing has focus; a button's own key
-/// (<see cref="Button.Shortcut"/>) presses it from anywhere.
+/// without a play area and without a <see cref="PlayArrowKeys"/>; a focused slider keeps Left
+/// and Right for itself), Enter / Space press the focused control, or the play area when nothing
+/// has focus; a button's own key (<see cref="Button.Shortcut"/>) presses it from anywhere.
 /// </summary>
 public sealed class UiFocus
 {
@@ -37,48 +37,57 @@ public sealed class UiFocus
         if (Focused != null && (Focused.IsDestroyed || !Focused.IsInteractable())) Clear();
         if (input.GetMouseButtonDown()) ShowRing = false;
 
+        // A control of the world standing still behind a popup keeps its focus for when the
+        // game runs again (a window back from the background), but takes no key meanwhile.
+        var focused = Focused != null && world.Pause.Runs(Focused.GameObject) ? Focused : null;
         var candidates = Candidates();
-        if (Focused != null && !candidates.Contains(Focused) && Focused is not InputField) Clear();
+        if (focused != null && !candidates.Contains(focused) && focused is not InputField)
+        {
+            Clear();
+            focused = null;
+        }
 
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
         if (input.GetKeyDown(Key.Tab) && candidates.Count > 0)
         {
-            var i = Focused == null ? (shift ? 0 : -1) : candidates.IndexOf(Focused);
+            var i = focused == null ? (shift ? 0 : -1) : candidates.IndexOf(focused);
             i = ((i + (shift ? -1 : 1)) % candidates.Count + candidates.Count) % candidates.Count;
-            Move(candidates[i]);
+            Move(focused = candidates[i]);
             input.UseKey(Key.Tab);
         }
 
         var playArea = FrontTapArea(candidates);
-        if (playArea == null && Focused is not InputField && world.FindFirstObjectOfType<PlayArrowKeys>() == null)
+        if (playArea == null && focused is not InputField && !world.FindObjectsOfType<PlayArrowKeys>().Any(p => world.Pause.Runs(p.GameObject)))
         {
             foreach (var (key, dir) in Directions)
             {
                 if (!input.GetKeyDown(key) || candidates.Count == 0) continue;
-                var next = Focused == null ? candidates[0] : Nearest(candidates, Focused, dir);
-                if (next != null) Move(next);
+                // Left and Right are a focused slider's own.
+                if (focused is Slider && key is Key.Left or Key.Right) continue;
+                var next = focused == null ? candidates[0] : Nearest(candidates, focused, dir);
+                if (next != null) Move(focused = next);
                 input.UseKey(key);
             }
         }
 
-        if (Focused is not InputField && !world.Input.Blocked)
+        if (focused is not InputField && !world.Input.Blocked)
         {
             foreach (var c in candidates)
             {
                 if (c is not Button { Shortcut: { } key } b || !input.GetKeyDown(key)) continue;
-                if (Focused != null && key is Key.Enter or Key.Space) continue;
+                if (focused != null && key is Key.Enter or Key.Space) continue;
                 input.UseKey(key);
                 b.OnSubmit();
             }
         }
 
         var enter = input.GetKeyDown(Key.Enter);
-        var space = input.GetKeyDown(Key.Space) && Focused is not InputField;
+        var space = input.GetKeyDown(Key.Space) && focused is not InputField;
         if (!enter && !space) return;
         if (world.Input.Blocked) return;
-        if (Focused != null)
+        if (focused != null)
         {
-            Focused.OnSubmit();
+            focused.OnSubmit();
         }
         else if (playArea != null)
         {
@@ -151,13 +160,16 @@ public sealed class UiFocus
         return best;
     }
 
-    /// <summary>Controls of the front-most canvas that has any, in reading order.</summary>
+    /// <summary>
+    /// Controls of the front-most canvas that has any, in reading order; while the game is
+    /// paused, only those of what runs meanwhile (the popup that paused it).
+    /// </summary>
     public List<Selectable> Candidates()
     {
         var byCanvas = new Dictionary<Canvas, List<Selectable>>();
         foreach (var s in world.FindObjectsOfType<Selectable>())
         {
-            if (!s.Navigable || !s.IsInteractable()) continue;
+            if (!s.Navigable || !s.IsInteractable() || !world.Pause.Runs(s.GameObject)) continue;
             var c = s.GetComponentInParent<Canvas>();
             if (c == null || !c.Enabled) continue;
             if (!byCanvas.TryGetValue(c, out var l)) byCanvas[c] = l = new List<Selectable>();
@@ -174,7 +186,7 @@ public sealed class UiFocus
         var bestOrder = int.MinValue;
         foreach (var t in world.FindObjectsOfType<TapArea>())
         {
-            if (!t.KeyboardDefault || !t.IsActiveAndEnabled) continue;
+            if (!t.KeyboardDefault || !t.IsActiveAndEnabled || !world.Pause.Runs(t.GameObject)) continue;
             var order = t.GetComponentInParent<Canvas>()?.SortingOrder ?? int.MinValue + 1;
             if (order >= bestOrder) { best = t; bestOrder = order; }
         }

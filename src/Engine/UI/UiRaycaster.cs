@@ -2,10 +2,13 @@ using System.Numerics;
 
 namespace Pokorin.Engine;
 
-/// <summary>Finds the front-most raycast-target graphic under a screen point.</summary>
+/// <summary>
+/// Finds the front-most raycast-target graphic under a screen point, among those
+/// <c>accept</c> takes (all when it is null): the others are looked through.
+/// </summary>
 internal static class UiRaycaster
 {
-    public static GameObject? Raycast(World world, Vector2 screen)
+    public static GameObject? Raycast(World world, Vector2 screen, Func<GameObject, bool>? accept = null)
     {
         foreach (var canvas in UiWalk.Canvases(world).Reverse())
         {
@@ -13,7 +16,7 @@ internal static class UiRaycaster
             // Later elements draw on top, so the last hit in drawing order wins.
             UiWalk.Visit(canvas, (g, clip) =>
             {
-                if (!g.RaycastTarget || !g.Enabled) return;
+                if (!g.RaycastTarget || !g.Enabled || (accept != null && !accept(g.GameObject))) return;
                 if (clip is { } c && !c.Contains(screen)) return;
                 if (g.ContainsScreenPoint(screen)) hit = g.GameObject;
             });

@@ -18,6 +18,18 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
     public const float BGM_FADE_SPEED_RATE_LOW = 0.3f;
     public const int SE_SOURCE_NUM = 10;
 
+    /// <summary>Preference key of the mute (1 muted, 0 not): M and the settings panel set it, the next run keeps it.</summary>
+    public const string MUTE_KEY = "MUTE_KEY";
+
+    /// <summary>
+    /// Preference key set (to 1) once the player has chosen the music volume in the settings
+    /// panel: from then on the screens no longer put it back to their level.
+    /// </summary>
+    public const string BGM_VOLUME_SET_KEY = "BGM_VOLUME_SET_KEY";
+
+    /// <summary>The music level the stage and result screens set when they start.</summary>
+    public const float SCREEN_BGM_VOLUME = 0.8f;
+
     private float _bgmFadeSpeedRate = BGM_FADE_SPEED_RATE_HIGH;
     private string _nextBGMName = "";
     private string _nextSEName = "";
@@ -57,7 +69,53 @@ public sealed class AudioManager : SingletonComponent<AudioManager>
         _seDic = new Dictionary<string, AudioClip>();
         foreach (var clip in World.Resources.LoadAllClips(BGM_PATH)) _bgmDic[clip.Name] = clip;
         foreach (var clip in World.Resources.LoadAllClips(SE_PATH)) _seDic[clip.Name] = clip;
+
+        World.Audio.Backend.Muted = World.Preferences.GetFloat(MUTE_KEY, 0) >= 0.5f;
     }
+
+    /// <summary>Whether every sound is silenced (the sources go on, unheard).</summary>
+    public bool IsMute => World.Audio.Backend.Muted;
+
+    /// <summary>Silences or unsilences every sound, and remembers it for the next run.</summary>
+    public void SetMute(bool mute)
+    {
+        World.Audio.Backend.Muted = mute;
+        World.Preferences.SetFloat(MUTE_KEY, mute ? 1 : 0);
+        World.Preferences.Save();
+        World.Log.Info($"audio: {(mute ? "muted" : "unmuted")}");
+    }
+
+    /// <summary>
+    /// What the stage and result screens do with the music when they start: set it to their
+    /// level, unless the player has chosen one in the settings panel, which they must not undo.
+    /// </summary>
+    public void setScreenVolumeBgm()
+    {
+        if (World.Preferences.GetFloat(BGM_VOLUME_SET_KEY, 0) >= 0.5f) return;
+        ChangeVolumeBgm(SCREEN_BGM_VOLUME);
+    }
+
+    /// <summary>The music volume the player chose in the settings panel: stored, and kept from then on.</summary>
+    public void chooseVolumeBgm(float BGMVolume)
+    {
+        World.Preferences.SetFloat(BGM_VOLUME_SET_KEY, 1);
+        ChangeVolumeBgm(BGMVolume);
+    }
+
+    /// <summary>Heard at once but not stored: a slider being dragged (the release stores it).</summary>
+    public void previewVolumeBgm(float BGMVolume)
+    {
+        if (!_isFadeOut) _bgmSource.Volume = SaneVolume(BGMVolume, BGM_VOLUME_DEFULT);
+    }
+
+    /// <summary>Effect volume heard at once but not stored (see <see cref="previewVolumeBgm"/>).</summary>
+    public void previewVolumeSE(float SEVolume)
+    {
+        SEVolume = SaneVolume(SEVolume, SE_VOLUME_DEFULT);
+        foreach (var source in _seSourceList) source.Volume = SEVolume;
+    }
+
+    public float GetVolumeSE() => StoredVolume(SE_VOLUME_KEY, SE_VOLUME_DEFULT);
 
     public void PlaySE(string seName)
     {

@@ -18,6 +18,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public int clearPoint;
     public int messageNo;
 
+    public const string QUIT_QUESTION = "ゲームを終了しますか？";
+
     /// <summary>Told once a run when the save file could not be read at start: nothing is saved.</summary>
     public const string SAVE_OFF_MESSAGE = "セーブデータが読み込めません。\nこのプレイの記録は保存されません。";
 
@@ -37,23 +39,32 @@ public sealed class GameManager : SingletonComponent<GameManager>
         LoadGameData();
         if (World.Save.SavingDisabled) TellOnce(SAVE_OFF_MESSAGE);
         DontDestroyOnLoad(GameObject);
+        // The screens and popups answer the back key first (the stage's back button, the select
+        // screen's, a popup's close); what none takes would leave the game.
+        World.Back.Unhandled += askQuit;
     }
+
+    protected override void OnDestroy() => World.Back.Unhandled -= askQuit;
 
     protected override void Update()
     {
         // Shown from the frame rather than where the trouble was found: that may be in the middle
         // of building a scene, and a dialog belongs above a finished one.
-        if (saveNotice != null && !saveNoticeShown)
-        {
-            saveNoticeShown = true;
-            if (MyUtility.Instance is { } util) util.ShowMessageDialog(saveNotice);
-            return;
-        }
-        if (!backLeavesApp || !Input.BackPressed) return;
-        // A desktop player brushes Esc far more easily than a phone's back button, so leaving
-        // asks first. An open dialog owns the keyboard: Esc then does nothing.
-        if (ModalDialog.IsOpen(World)) return;
-        ModalDialog.Show(World, "ゲームを終了しますか？", ("いいえ", null), ("はい", World.Quit));
+        if (saveNotice == null || saveNoticeShown) return;
+        saveNoticeShown = true;
+        if (MyUtility.Instance is { } util) util.ShowMessageDialog(saveNotice);
+    }
+
+    /// <summary>
+    /// The back key with nothing else to answer it (the title, the opening): a desktop player
+    /// brushes Esc far more easily than a phone's back button, so leaving asks first; いいえ, or
+    /// Esc again, stays.
+    /// </summary>
+    public void askQuit()
+    {
+        if (!backLeavesApp || ModalDialog.IsOpen(World)) return;
+        var dialog = ModalDialog.Show(World, QUIT_QUESTION, ("いいえ", null), ("はい", World.Quit));
+        dialog.CancelButton = dialog.Buttons[0];
     }
 
     public void LoadGameData()

@@ -2,15 +2,27 @@ using Pokorin.Engine;
 
 namespace Pokorin;
 
-/// <summary>The scene of the five long-lived services, one object each.</summary>
+/// <summary>
+/// The scene of the five long-lived services, one object each, and the signs over every screen
+/// (pause, mute). They stand for the platform around the game, so they go on running while the
+/// game is paused behind a popup.
+/// </summary>
 public static class ManagerScene
 {
     public static void Build(World world)
     {
-        world.CreateObject(nameof(GameManager)).AddComponent<GameManager>();
-        world.CreateObject(nameof(AudioManager)).AddComponent<AudioManager>();
-        world.CreateObject(nameof(AdManager)).AddComponent<AdManager>();
-        world.CreateObject(nameof(IapManager)).AddComponent<IapManager>();
-        world.CreateObject(nameof(MyUtility)).AddComponent<MyUtility>();
+        Service<GameManager>(world);
+        Service<AudioManager>(world);
+        Service<AdManager>(world);
+        Service<IapManager>(world);
+        Service<MyUtility>(world);
+        StatusSigns.Build(world);
+    }
+
+    private static void Service<T>(World world) where T : Behaviour, new()
+    {
+        var go = world.CreateObject(typeof(T).Name);
+        go.RunsWhilePaused = true;
+        go.AddComponent<T>();
     }
 }

@@ -6,10 +6,11 @@ namespace Pokorin;
 /// An in-game alert in the manner of a phone's: the screen dims, a white rounded card shows a
 /// message and one to three text buttons at its bottom right. It sits on its own canvas above
 /// everything, survives scene changes, and goes away only through one of its buttons (or
-/// <see cref="Close"/>): neither the back key nor a tap beside it dismisses it. The buttons are
-/// ordinary UI buttons, so Tab and Enter reach them.
+/// <see cref="Close"/>): a tap beside it does not dismiss it, nor does the back key unless the
+/// dialog has a <see cref="CancelButton"/>. The buttons are ordinary UI buttons, so Tab and
+/// Enter reach them. While it is open the game stands still behind it, as behind the phone's own.
 /// </summary>
-public sealed class ModalDialog : Behaviour
+public sealed class ModalDialog : Behaviour, IBackHandler
 {
     /// <summary>Above every screen's canvases; each further open dialog goes one higher.</summary>
     public const int BaseSortingOrder = 30000;
@@ -38,6 +39,12 @@ public sealed class ModalDialog : Behaviour
     public bool IsClosed { get; private set; }
 
     /// <summary>
+    /// The button the back key presses (the question's "no", a purchase's "cancel"). Without
+    /// one the back key does nothing, as on a phone's alert that is not cancellable.
+    /// </summary>
+    public Button? CancelButton { get; set; }
+
+    /// <summary>
     /// Opens a dialog. Each button closes it first and then runs its action (which may be null);
     /// without any button it gets a single "OK", so the player is never shut in.
     /// </summary>
@@ -48,16 +55,20 @@ public sealed class ModalDialog : Behaviour
 
         var root = SceneKit.Canvas(world, "ModalDialog", order);
         world.Scenes.DontDestroyOnLoad(root);
+        world.Pause.Hold(root);
         var dialog = root.AddComponent<ModalDialog>();
         dialog.Message = message;
 
         // Oversized so that it covers letterbox bars too, and catches every tap beside the card.
         var dim = SceneKit.Panel(root.Transform, "DialogShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), DimColor, catchTaps: true);
 
-        var lines = message.Split('\n');
-        var messageWidth = lines.Max(l => TextWidth(l, MessageFontSize));
+        // A line too long for the widest card is broken (the box then holds every line).
+        var m = world.TextMetrics;
+        var shown = TextLayout.Wrap(message, MessageFontSize, false, MaxCardWidth - CardPadding * 2, m);
+        var lines = shown.Split('\n');
+        var messageWidth = lines.Max(l => TextLayout.Width(l, MessageFontSize, false, m));
         var messageHeight = Math.Max(1, lines.Length) * MessageFontSize * LineSpacing;
-        var widths = buttons.Select(b => MathF.Max(MinButtonWidth, TextWidth(b.label, ButtonFontSize) + 48)).ToArray();
+        var widths = buttons.Select(b => MathF.Max(MinButtonWidth, TextLayout.Width(b.label, ButtonFontSize, true, m) + 48)).ToArray();
         var rowWidth = widths.Sum() + ButtonGap * (widths.Length - 1);
 
         var cardWidth = Math.Clamp(MathF.Max(messageWidth + CardPadding * 2, rowWidth + ButtonRowPadding * 2), MinCardWidth, MaxCardWidth);
@@ -67,7 +78,7 @@ public sealed class ModalDialog : Behaviour
         var cardHeight = CardPadding + messageHeight + 32 + rows * ButtonHeight + ButtonRowPadding;
 
         var card = SceneKit.Panel(dim.Transform, "DialogCard", new Box(dim.RectTransform.Width / 2, dim.RectTransform.Height / 2, cardWidth, cardHeight), CardColor, radius: 28, catchTaps: true);
-        var text = SceneKit.Label(card.Transform, "DialogMessage", message, new Box(cardWidth / 2, CardPadding + messageHeight / 2, cardWidth - CardPadding * 2, messageHeight), MessageFontSize, MessageColor, TextAnchor.MiddleLeft);
+        var text = SceneKit.Label(card.Transform, "DialogMessage", shown, new Box(cardWidth / 2, CardPadding + messageHeight / 2, cardWidth - CardPadding * 2, messageHeight), MessageFontSize, MessageColor, TextAnchor.MiddleLeft);
         text.LineSpacing = LineSpacing;
 
         var right = cardWidth - ButtonRowPadding;
@@ -96,8 +107,14 @@ public sealed class ModalDialog : Behaviour
         return dialog;
     }
 
-    /// <summary>Whether a dialog is showing; other back-key handlers stand aside while one is.</summary>
+    /// <summary>Whether a dialog is showing (the quit question is not asked over one).</summary>
     public static bool IsOpen(World world) => world.FindObjectsOfType<ModalDialog>().Any(d => !d.IsClosed);
+
+    public bool OnBack()
+    {
+        if (CancelButton is { } cancel && cancel.IsInteractable()) cancel.OnSubmit();
+        return true;
+    }
 
     public void Close()
     {
@@ -128,8 +145,4 @@ public sealed class ModalDialog : Behaviour
         SceneKit.Label(go.Transform, "Label", label, Box.Fill(width, ButtonHeight), ButtonFontSize, ButtonTextColor, bold: true);
         return button;
     }
-
-    /// <summary>Rough width of a line: full-width characters one em, the rest a little over half.</summary>
-    private static float TextWidth(string line, float fontSize) =>
-        line.Sum(c => c < 0x2000 ? 0.6f : 1f) * fontSize;
 }

@@ -35,6 +35,8 @@ public sealed class PlatformServices : Behaviour
         if (found != null) return found;
         var go = world.CreateObject(ObjectName);
         world.Scenes.DontDestroyOnLoad(go);
+        // The stand-ins are the system's screens: they go on while the game stands still.
+        go.RunsWhilePaused = true;
         return go.AddComponent<PlatformServices>();
     }
 

@@ -51,11 +51,15 @@ public static class SampleAdArt
         return root;
     }
 
-    /// <summary>A full-screen ad: artwork, a status line under it and a close button at the top right.</summary>
+    /// <summary>
+    /// A full-screen ad: artwork, a status line under it and a close button at the top right,
+    /// which the back key presses once it is there. The game stands still behind it.
+    /// </summary>
     public static FullScreenView FullScreen(World w, string name, string sprite, string caption, Action onClose)
     {
         var root = SceneKit.Canvas(w, name, FullScreenSortingOrder);
         w.Scenes.DontDestroyOnLoad(root);
+        w.Pause.Hold(root);
         SceneKit.Panel(root.Transform, "AdBackdrop", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Backdrop, catchTaps: true);
         const float cardW = 640, cardH = 880;
         if (w.Resources.HasSprite(sprite))
@@ -81,6 +85,10 @@ public static class SampleAdArt
         var close = w.Resources.HasSprite(CloseSprite)
             ? SceneKit.Button(root.Transform, CloseButtonName, "", new Box(730, 70, 120, 120), onClose, ButtonStyle.Plain, sprite: CloseSprite)
             : SceneKit.Button(root.Transform, CloseButtonName, "×", new Box(730, 70, 120, 120), onClose, ButtonStyle.Plain, fontSize: 56);
+        SceneKit.OnBack(root, () =>
+        {
+            if (close.IsInteractable()) close.OnSubmit();
+        });
         return new FullScreenView(root, status, close);
     }
 

@@ -11,7 +11,8 @@ public interface IShareSheet
 /// <summary>
 /// The desktop has no share sheet, so the game shows its own panel: the screenshot, the text,
 /// and buttons that copy the text to the clipboard, open the folder that holds the image (to
-/// attach it by hand) and close the panel. It sits above the screens and below dialogs.
+/// attach it by hand) and close the panel (as the back key does). It sits above the screens and
+/// below dialogs, and the game stands still behind it as behind the phone's own sheet.
 /// </summary>
 public sealed class DesktopSharePanel : IShareSheet
 {
@@ -24,15 +25,14 @@ public sealed class DesktopSharePanel : IShareSheet
     public const string NoImageText = "画像が\nありません";
 
     // Card layout in design px, measured inside the ink rim. The width leaves room for the
-    // address on one line and for two 320 px faces side by side; the height follows the text.
-    private const float CardW = 720, BandH = 110, Gap = 24, BottomPad = 32;
-    private const float Rim = 8, CardRadius = 40;
+    // address on one line and for two 340 px faces side by side; the height follows the text.
+    private const float CardW = 720, BandH = SceneKit.PopupBand, Gap = 24, BottomPad = 32;
     // The thumbnail slot: a portrait frame (the design canvas) at 300 × 480, with a thin ink frame.
     private const float ThumbW = 300, ThumbH = 480, Border = 4;
     private const float TextBoxW = 660, TextPad = 20, TextSize = 30, LineSpacing = 1.25f;
     private const int MaxLines = 6;
-    private const float ButtonW = 320, ButtonH = 120, ButtonGap = 20, LabelSize = 36;
-    private static readonly Color ShadowColor = new(0.227f, 0.18f, 0.165f, 0.18f);
+    // Wide enough that フォルダを開く keeps clear of the faces' rims.
+    private const float ButtonW = 340, ButtonH = 120, ButtonGap = 16, LabelSize = 36;
 
     private const string PrimaryFace = "Images/ui_btn_primary_320x120";
     private const string SecondaryFace = "Images/ui_btn_secondary_320x120";
@@ -53,7 +53,7 @@ public sealed class DesktopSharePanel : IShareSheet
         w.Log.Info($"share: {body} | {imagePath}");
 
         // The preview drops the trailing line break the share texts end with; the copy keeps it.
-        var shown = Wrap(body.TrimEnd('\n', ' '), TextSize, TextBoxW - 2 * TextPad);
+        var shown = TextLayout.Wrap(body.TrimEnd('\n', ' '), TextSize, false, TextBoxW - 2 * TextPad, w.TextMetrics);
         var lines = shown.Split('\n').Length;
         if (lines > MaxLines)
         {
@@ -61,7 +61,7 @@ public sealed class DesktopSharePanel : IShareSheet
             w.Log.Warning($"share: the text has {lines} lines, showing the first {MaxLines}");
             var kept = shown.Split('\n').Take(MaxLines).ToArray();
             var last = kept[^1];
-            while (last.Length > 0 && Em(last + "…") * TextSize > TextBoxW - 2 * TextPad) last = last[..^1];
+            while (last.Length > 0 && TextLayout.Width(last + "…", TextSize, false, w.TextMetrics) > TextBoxW - 2 * TextPad) last = last[..^1];
             kept[^1] = last + "…";
             shown = string.Join("\n", kept);
             lines = MaxLines;
@@ -84,17 +84,11 @@ public sealed class DesktopSharePanel : IShareSheet
 
         var root = SceneKit.Canvas(w, PanelName, SortingOrder);
         w.Scenes.DontDestroyOnLoad(root);
+        w.Pause.Hold(root);
+        SceneKit.OnBack(root, Close);
         panel = root;
         SceneKit.Panel(root.Transform, "ShareShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Palette.Shade, catchTaps: true);
-        var cardCy = SceneKit.H / 2;
-        // Drawn like the popup art: a soft shadow, an 8 px ink rim, the paper face and a blue band.
-        SceneKit.Panel(root.Transform, "ShareShadow", new Box(SceneKit.W / 2, cardCy + 12, CardW + 8, cardH + 8), ShadowColor, radius: CardRadius + 4);
-        var rim = SceneKit.Panel(root.Transform, "ShareRim", new Box(SceneKit.W / 2, cardCy, CardW + 2 * Rim, cardH + 2 * Rim), Palette.Ink, radius: CardRadius + Rim, catchTaps: true);
-        var c = SceneKit.Panel(rim.Transform, "ShareCard", new Box(CardW / 2 + Rim, cardH / 2 + Rim, CardW, cardH), Palette.Paper, radius: CardRadius).Transform;
-        SceneKit.Panel(c, "ShareBand", Box.Fill(CardW, BandH), Palette.Primary, radius: CardRadius);
-        SceneKit.Panel(c, "ShareBandFoot", new Box(CardW / 2, BandH - CardRadius / 2, CardW, CardRadius), Palette.Primary);
-        SceneKit.Panel(c, "ShareBandLine", new Box(CardW / 2, BandH, CardW, 6), Palette.Ink);
-        SceneKit.Label(c, "ShareTitle", "シェア", new Box(CardW / 2, BandH / 2 - 2, CardW - 60, BandH), 44, Color.White, bold: true);
+        var (_, c) = SceneKit.PopupCard(root.Transform, "Share", SceneKit.W / 2, SceneKit.H / 2, CardW, cardH, "シェア");
 
         var frame = SceneKit.Panel(c, "ShareFrame", new Box(CardW / 2, thumbCy, imgW + 2 * Border, imgH + 2 * Border), Palette.Ink, radius: Border + 2);
         if (sprite != null)
@@ -132,55 +126,6 @@ public sealed class DesktopSharePanel : IShareSheet
         // Typing into a field underneath must stop while the panel is up.
         w.Focus.Clear();
     }
-
-    /// <summary>
-    /// Breaks lines that would run past the box (texts only break at '\n' when drawn): at the
-    /// last space that fits, else after the last '/' of an address, else anywhere.
-    /// </summary>
-    internal static string Wrap(string text, float fontSize, float maxWidth)
-    {
-        var max = maxWidth / fontSize;
-        var lines = new List<string>();
-        foreach (var line in text.Split('\n'))
-        {
-            var rest = line;
-            while (Em(rest) > max)
-            {
-                var cut = 0;
-                var width = 0f;
-                while (cut < rest.Length && width + Em(rest[cut]) <= max) width += Em(rest[cut++]);
-                cut = Math.Max(1, cut);
-                var space = rest.LastIndexOf(' ', cut - 1, cut);
-                var slash = rest.LastIndexOf('/', cut - 1, cut);
-                if (space > 0) cut = space;
-                else if (slash > 0 && slash + 1 < cut) cut = slash + 1;
-                lines.Add(rest[..cut].TrimEnd());
-                rest = rest[cut..].TrimStart();
-            }
-            lines.Add(rest);
-        }
-        return string.Join("\n", lines);
-    }
-
-    /// <summary>
-    /// Advance widths of printable ASCII in hundredths of an em: the wider of the game font's
-    /// regular and bold faces, so an address that fits by this table fits when drawn (a flat
-    /// guess either wrapped addresses that fit or let wide letters run out of the box).
-    /// Other Latin takes 0.6 em; kana and kanji are one em.
-    /// </summary>
-    private static readonly byte[] AsciiWidths =
-    {
-        29, 30, 44, 60, 63, 78, 67, 24, 38, 38, 52, 93, 30, 48, 26, 55,
-        51, 41, 45, 49, 50, 47, 50, 42, 51, 48, 26, 29, 64, 93, 64, 51,
-        82, 66, 64, 68, 68, 59, 57, 68, 70, 26, 54, 61, 57, 78, 71, 74,
-        64, 74, 65, 63, 60, 66, 64, 85, 63, 63, 57, 37, 55, 37, 58, 74,
-        38, 54, 57, 50, 57, 53, 37, 55, 54, 27, 26, 51, 24, 80, 54, 54,
-        57, 57, 39, 47, 39, 53, 51, 69, 54, 50, 44, 48, 24, 48, 62,
-    };
-
-    internal static float Em(char c) => c is >= ' ' and <= '~' ? AsciiWidths[c - ' '] / 100f : c < 0x2000 ? 0.6f : 1f;
-
-    internal static float Em(string s) => s.Sum(Em);
 
     public void Close()
     {

@@ -67,8 +67,9 @@ public sealed class DesktopStore : IStoreService
         if (asking) return;
         asking = true;
         world.Log.Info("store: purchase asked for " + productId);
-        ModalDialog.Show(world, $"{product.Title}\n{product.Price}\n\nこの商品を購入しますか？\nデスクトップ版なので、\n実際のお金はかかりません。",
+        var dialog = ModalDialog.Show(world, $"{product.Title}\n{product.Price}\n\nこの商品を購入しますか？\nデスクトップ版なので、\n実際のお金はかかりません。",
             (CancelLabel, Cancel), (BuyLabel, Buy));
+        dialog.CancelButton = dialog.Buttons[0];
 
         void Cancel()
         {

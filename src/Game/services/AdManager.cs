@@ -47,7 +47,14 @@ public sealed class AdManager : SingletonComponent<AdManager>
     public CHANGE_SCENE nextScene = CHANGE_SCENE.NON;
     private IBannerView? bannerView;
     private IInterstitialAd? interstitial;
+
+    /// <summary>
+    /// Real seconds (since start) of the last interstitial: the interval between two is a
+    /// measure of the player's time, which goes on while the game stands still behind a popup.
+    /// </summary>
     public float lastInterTime;
+
+    private float Now => Time.RealtimeSinceStartup;
     private IRewardedAd? rewardedAd;
     public bool rewordGetFlg;
 
@@ -62,7 +69,7 @@ public sealed class AdManager : SingletonComponent<AdManager>
         RequestBanner();
         RequestInterstitial();
         CreateAndLoadRewardedAd();
-        lastInterTime = Time.Now;
+        lastInterTime = Now;
         DontDestroyOnLoad(GameObject);
     }
 
@@ -98,9 +105,9 @@ public sealed class AdManager : SingletonComponent<AdManager>
     public bool showInterAndChangeScene(CHANGE_SCENE i)
     {
         if (InDevelopmentEnvironment) return false;
-        if (!(Time.Now > lastInterTime + INTER_INTERVALTIME)) return false;
+        if (!(Now > lastInterTime + INTER_INTERVALTIME)) return false;
         if (interstitial == null || !interstitial.IsLoaded()) return false;
-        lastInterTime = Time.Now;
+        lastInterTime = Now;
         nextScene = i;
         interstitial.Show();
         return true;
@@ -109,9 +116,9 @@ public sealed class AdManager : SingletonComponent<AdManager>
     public bool showInter()
     {
         if (InDevelopmentEnvironment) return false;
-        if (!(Time.Now > lastInterTime + INTER_INTERVALTIME)) return false;
+        if (!(Now > lastInterTime + INTER_INTERVALTIME)) return false;
         if (interstitial == null || !interstitial.IsLoaded()) return false;
-        lastInterTime = Time.Now;
+        lastInterTime = Now;
         interstitial.Show();
         return true;
     }

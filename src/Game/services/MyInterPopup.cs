@@ -36,6 +36,8 @@ public static class MyInterPopup
     public static GameObject Build(World w)
     {
         var root = SceneKit.Canvas(w, RootName, SortingOrder);
+        // Its downloads are given up in real time, whatever popup pauses the game meanwhile.
+        root.RunsWhilePaused = true;
         var backdrop = root.AddComponent<Image>();
         backdrop.Color = Color.Clear;
         backdrop.RaycastTarget = false;
@@ -73,6 +75,13 @@ public static class MyInterPopup
 
         window.SetActive(false);
         script.myInterWiindow = window;
+        // Once the window is up the back key is its own: its close button, as soon as it is there.
+        SceneKit.OnBack(root, () =>
+        {
+            if (!window.ActiveSelf) return false;
+            if (close.GameObject.ActiveInHierarchy && close.IsInteractable()) close.OnSubmit();
+            return true;
+        });
         return root;
     }
 

@@ -105,8 +105,8 @@ public sealed class MyInterScript : Behaviour
             if (Time.FrameCount > requestFrame)
             {
                 // Real seconds: a download is given up on the wall clock, whatever the game's
-                // clock does (it stands still in a minimised window; headless, it waits for
-                // the download before each frame, so this only counts frames the wait let pass).
+                // clock does (it stands still in a minimised window and behind a popup; headless, it
+                // waits for the download before each frame, so this only counts frames the wait let pass).
                 elapsed += Time.UnscaledDeltaTime;
                 if ((int)elapsed > 2) request.Abort();
             }

@@ -18,6 +18,15 @@ public static class SceneKit
     /// <summary>Smallest comfortable tap target, in design pixels, in either direction.</summary>
     public const float MinTapSize = 120;
 
+    /// <summary>
+    /// Room a button's label leaves on each side: past the face's rim (9 px) a clear margin, so
+    /// that a label that fits its box never looks as if it touched the edge.
+    /// </summary>
+    public const float ButtonPad = 28;
+
+    /// <summary>The label room of a wide icon face (x 110–225 of its 240 px), as a share of its width.</summary>
+    public const float FaceLabelLeft = 110f / 240f, FaceLabelRight = 225f / 240f;
+
     /// <summary>The scene's camera; every scene has one so world taps and sprites work.</summary>
     public static Camera Camera(World w, Color? background = null)
     {
@@ -67,8 +76,13 @@ public static class SceneKit
         return img;
     }
 
+    /// <summary>
+    /// A text in its box. A text that outgrows its box shrinks to fit (<see cref="TextOverflow.Shrink"/>);
+    /// a box meant for running text says <see cref="TextOverflow.Wrap"/>.
+    /// </summary>
     public static Text Label(Transform parent, string name, string text, Box at,
-        float size = 40, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false)
+        float size = 40, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false,
+        TextOverflow overflow = TextOverflow.Shrink)
     {
         var t = Group(parent, name, at).AddComponent<Text>();
         t.Value = text;
@@ -76,6 +90,7 @@ public static class SceneKit
         t.Color = color ?? Palette.Ink;
         t.Alignment = align;
         t.Bold = bold;
+        t.Overflow = overflow;
         return t;
     }
 
@@ -112,19 +127,17 @@ public static class SceneKit
         if (label.Length > 0)
         {
             var rt = go.RectTransform!;
-            Label(go.Transform, "Label", label, new Box(rt.Width / 2, rt.Height / 2, rt.Width - 16, rt.Height),
+            Label(go.Transform, "Label", label, new Box(rt.Width / 2, rt.Height / 2, rt.Width - 2 * ButtonPad, rt.Height),
                 MathF.Max(36, fontSize), LabelColor(style), bold: true);
         }
         return b;
     }
 
-    /// <summary>Share of a wide icon face ("ui_btn_back_wide", "ui_btn_share_wide") that its icon takes (100 of 240 px).</summary>
-    public const float FaceIconShare = 100f / 240f;
-
     /// <summary>
     /// A button on one of the art's button faces, its bold label (≥ 36 px) centred on the raised
-    /// part (the lower 8 % of a face is its shadow lip) and right of the icon when the face has
-    /// one. Without the art it falls back to a plain rounded button of <paramref name="fallback"/>.
+    /// part (the lower 8 % of a face is its shadow lip), clear of the rim, and in the label room
+    /// right of the icon when the face has one. Without the art it falls back to a plain rounded
+    /// button of <paramref name="fallback"/>.
     /// </summary>
     public static Button FaceButton(Transform parent, string name, string label, string sprite, Box at,
         Action onClick, Color ink, float fontSize = 40, bool withIcon = false, ButtonStyle fallback = ButtonStyle.Primary)
@@ -133,9 +146,8 @@ public static class SceneKit
         if (!parent.World.Resources.HasSprite(sprite)) return Button(parent, name, label, at, onClick, fallback, fontSize);
         var b = Button(parent, name, "", at.AtLeast(MinTapSize), onClick, sprite: sprite);
         var rt = b.RectTransform;
-        var icon = withIcon ? rt.Width * FaceIconShare : 0;
-        var textW = rt.Width - icon - 16;
-        Label(b.Transform, "Label", label, new Box(icon + 8 + textW / 2, rt.Height * 0.46f, textW, rt.Height * 0.9f), fontSize, ink, bold: true);
+        var (left, right) = withIcon ? (rt.Width * FaceLabelLeft, rt.Width * FaceLabelRight) : (ButtonPad, rt.Width - ButtonPad);
+        Label(b.Transform, "Label", label, new Box((left + right) / 2, rt.Height * 0.46f, right - left, rt.Height * 0.9f), fontSize, ink, bold: true);
         return b;
     }
 
@@ -176,6 +188,51 @@ public static class SceneKit
         var face = Panel(cap.Transform, "Face", new Box(at.W / 2, at.H / 2 - 3, at.W - 8, at.H - 14), Palette.White, radius: 10);
         Label(face.Transform, "Key", key, Box.Fill(at.W - 8, at.H - 14), 36, Palette.Ink, bold: true);
         return cap;
+    }
+
+    /// <summary>
+    /// Binds the back key (Esc) of a popup or screen to <paramref name="answer"/>, which says
+    /// whether it took the key (see <see cref="IBackHandler"/>); the front-most binding is asked first.
+    /// </summary>
+    public static BackKeyBinding OnBack(GameObject go, Func<bool> answer)
+    {
+        var b = go.AddComponent<BackKeyBinding>();
+        b.Answer = answer;
+        return b;
+    }
+
+    /// <summary>Binds the back key to <paramref name="press"/>, which always takes it.</summary>
+    public static BackKeyBinding OnBack(GameObject go, Action press) => OnBack(go, () =>
+    {
+        press();
+        return true;
+    });
+
+    /// <summary>Rim, corner radius and title band of a drawn popup (as the popup art has them).</summary>
+    public const float PopupRim = 8, PopupRadius = 40, PopupBand = 110;
+
+    private static readonly Color PopupShadow = new(0.227f, 0.18f, 0.165f, 0.18f);
+
+    /// <summary>
+    /// A popup drawn like the popup art, centred at (<paramref name="cx"/>, <paramref name="cy"/>):
+    /// a soft shadow, an 8 px ink rim that catches taps, the paper face with a blue title band
+    /// (0–110) and its title. Returns the popup (what an entrance scales) and the face, on which
+    /// the content is placed from its top-left corner.
+    /// </summary>
+    public static (GameObject popup, Transform face) PopupCard(Transform parent, string prefix, float cx, float cy, float width, float height, string title)
+    {
+        var outerW = width + 2 * PopupRim;
+        var outerH = height + 2 * PopupRim;
+        var popup = Group(parent, prefix + "Popup", new Box(cx, cy, outerW, outerH));
+        var p = popup.Transform;
+        Panel(p, prefix + "Shadow", new Box(outerW / 2, outerH / 2 + 12, width + 8, height + 8), PopupShadow, radius: PopupRadius + 4);
+        var rim = Panel(p, prefix + "Rim", Box.Fill(outerW, outerH), Palette.Ink, radius: PopupRadius + PopupRim, catchTaps: true);
+        var face = Panel(rim.Transform, prefix + "Card", new Box(width / 2 + PopupRim, height / 2 + PopupRim, width, height), Palette.Paper, radius: PopupRadius).Transform;
+        Panel(face, prefix + "Band", Box.Fill(width, PopupBand), Palette.Primary, radius: PopupRadius);
+        Panel(face, prefix + "BandFoot", new Box(width / 2, PopupBand - PopupRadius / 2, width, PopupRadius), Palette.Primary);
+        Panel(face, prefix + "BandLine", new Box(width / 2, PopupBand, width, 6), Palette.Ink);
+        Label(face, prefix + "Title", title, new Box(width / 2, PopupBand / 2 - 2, width - 60, PopupBand), 44, Palette.White, bold: true);
+        return (popup, face);
     }
 
     /// <summary>An invisible tap area; Space/Enter press it when no button has focus.</summary>

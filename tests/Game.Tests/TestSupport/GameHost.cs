@@ -15,10 +15,11 @@ public sealed class GameHost : IDisposable
     /// <param name="beforeBoot">Runs on the fresh world before start-up: seed the stores here.</param>
     public GameHost(string? bootScene = BlankScene, string? dataDirectory = null, Action<World>? beforeBoot = null,
         int screenWidth = Screen.DesignWidth, int screenHeight = Screen.DesignHeight, IAssetCatalog? assets = null,
-        string language = "ja", PictureLoader? pictures = null)
+        string language = "ja", PictureLoader? pictures = null, IWindowControl? window = null)
     {
         Host = new HeadlessHost(new HeadlessOptions
         {
+            Window = window,
             DataDirectory = dataDirectory,
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,

@@ -211,11 +211,21 @@ public static partial class GameScenes
         var at = ObjectLocator.CenterOf(target);
         var hit = world.Input.HitTest(Canvas.DesignToScreen(world.Screen, at));
         if (hit == null || hit == target || hit.Transform.IsChildOf(target.Transform) || hit.Scene == target.Scene) return null;
-        if (hit.GetComponentInParent<ModalDialog>() is { IsClosed: false } dialog)
-            return dialog.Buttons.FirstOrDefault(b => b.IsInteractable())?.GameObject;
         var root = hit.Transform;
         while (root.Parent != null) root = root.Parent;
-        return root.GameObject.GetComponentsInChildren<Button>()
+        return CloserOf(root.GameObject);
+    }
+
+    /// <summary>What a player would press to close the newest popup that pauses the game; null when none does or it cannot be closed yet.</summary>
+    public static GameObject? CloserOfPausingPopup(World world) =>
+        world.Pause.Holders.LastOrDefault() is { } popup ? CloserOf(popup) : null;
+
+    /// <summary>A popup's first dialog answer or its close button.</summary>
+    private static GameObject? CloserOf(GameObject popup)
+    {
+        if (popup.GetComponentInChildren<ModalDialog>() is { IsClosed: false } dialog)
+            return dialog.Buttons.FirstOrDefault(b => b.IsInteractable())?.GameObject;
+        return popup.GetComponentsInChildren<Button>()
             .FirstOrDefault(b => b.IsInteractable() && (b.Name.Contains("Close", StringComparison.OrdinalIgnoreCase) ||
                                                         b.GetComponentInChildren<Text>()?.Value is "閉じる" or "とじる" or "×" or "OK"))
             ?.GameObject;

@@ -174,7 +174,7 @@ public static class RandomPlay
     /// <summary>Loads the scene under test as a direct load would, with the stage number the select screen would have set.</summary>
     private static bool LoadUnderTest(PlayDriver d)
     {
-        if (!CloseFullScreenAds(d)) return false;
+        if (!ClosePopupsBeforeLoad(d)) return false;
         d.BeginPhase($"load {d.StartScene}");
         if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, d.StartScene, d.DirectLoads);
         d.Host.Load(d.StartScene);
@@ -185,6 +185,8 @@ public static class RandomPlay
     {
         var w = d.World;
         var stage = d.Host.ActiveScene;
+        // A popup the burst left open holds the game still, by design: the player closes it first.
+        if (!ClosePausingPopups(d)) return "failed";
         // Half a minute with no input: the draw list (the dearest check) every fourth frame.
         d.Monitor.DrawEvery = 4;
         d.BeginPhase($"input stopped; {IdleSeconds:F0} s for {stage} to end by itself");
@@ -224,25 +226,29 @@ public static class RandomPlay
         return $"{stage} left by the back button";
     }
 
-    /// <summary>
-    /// A full-screen ad the play left open carries a scene change of its own for when it closes
-    /// (the interstitial's retry, select or next). No player can load a scene beneath it, so
-    /// before a direct load it is closed as a player would close it, and its change let happen.
-    /// </summary>
-    private static bool CloseFullScreenAds(PlayDriver d)
+    private static bool ClosePausingPopups(PlayDriver d)
     {
-        var w = d.World;
-        GameObject? Close() => w.AllObjects().FirstOrDefault(go => go.Name == SampleAdArt.CloseButtonName && !go.IsDestroyed);
-        for (var tries = 0; tries < 5 && Close() is { } close; tries++)
+        for (var tries = 0; tries < 5 && d.World.Pause.IsHeld; tries++)
         {
-            d.BeginPhase($"close the full-screen ad '{PlayMonitor.Path(close)}' before loading {d.StartScene}");
-            // A video runs its seconds before it can be closed; an interstitial, two.
-            if (!d.RunUntil(() => Close() is not { } c || (c.ActiveInHierarchy && c.GetComponent<Button>()?.IsInteractable() == true), 10) && d.Failure != null) return false;
-            if (Close() is { ActiveInHierarchy: true } shown && !TapObject(d, shown)) return false;
-            if (!d.Step(10)) return false;
+            // A full-screen ad's close button comes after a while.
+            if (!d.RunUntil(() => GameScenes.CloserOfPausingPopup(d.World) != null, 5)) break;
+            var closer = GameScenes.CloserOfPausingPopup(d.World)!;
+            d.BeginPhase($"close '{PlayMonitor.Path(closer)}', which holds the game still");
+            if (!TapObject(d, closer) || !d.Step(30)) return false;
         }
-        return d.RunUntil(() => !w.Fader.IsFading, 5) || d.Failure == null;
+        if (d.Failure == null && d.World.Pause.IsHeld)
+            d.Fail($"'{string.Join(", ", d.World.Pause.Holders.Select(PlayMonitor.Path))}' holds the game still and cannot be closed");
+        return d.Failure == null;
     }
+
+    /// <summary>
+    /// A popup the play left open (a full-screen ad, with the scene change it carries for when it
+    /// closes: the interstitial's retry, select or next; a dialog, a panel) stands over the game,
+    /// and no player can load a scene beneath it, so before a direct load it is closed as a player
+    /// would close it, and its change let happen.
+    /// </summary>
+    private static bool ClosePopupsBeforeLoad(PlayDriver d) =>
+        ClosePausingPopups(d) && (d.RunUntil(() => !d.World.Fader.IsFading, 5) || d.Failure == null);
 
     /// <summary>
     /// Whether the game asked, during this run, for a scene that is not written yet: it would

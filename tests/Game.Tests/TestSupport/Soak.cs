@@ -18,7 +18,10 @@ public sealed class SoakOptions
     /// </summary>
     public double SettleSeconds { get; init; } = 5;
 
-    /// <summary>Changes at which the process memory is measured.</summary>
+    /// <summary>
+    /// Changes at which the process memory is measured; the first waits, up to half the last,
+    /// until every scene has been visited.
+    /// </summary>
     public IReadOnlyList<int> MemoryAt { get; init; } = new[] { 50, 500 };
 
     /// <summary>
@@ -189,7 +192,7 @@ public sealed class SoakFlow
             foreach (var step in way)
             {
                 var choices = OwnTargets().Select(t => t.Target)
-                    .Where(g => g.Name.StartsWith(step, StringComparison.Ordinal) && LeadsToAWrittenScene(g)).ToList();
+                    .Where(g => g.Name.StartsWith(step, StringComparison.Ordinal)).ToList();
                 if (choices.Count == 0) break;
                 var go = choices[turn % choices.Count];
                 lastWay = $"tap '{go.Name}' on {scene}";
@@ -234,24 +237,21 @@ public sealed class SoakFlow
         [GameScenes.Miss] = new[] { new[] { "SelectButton" }, new[] { "RetryButton" }, new[] { "TitleButton" } },
     };
 
-    /// <summary>False for a stage icon or a next button whose minigame is not written yet: it would lead nowhere.</summary>
-    private bool LeadsToAWrittenScene(GameObject go)
-    {
-        if (GameManager.Instance is not { } gm) return true;
-        int stage;
-        if (go.Name == "NextButton") stage = gm.nowStage + 1;
-        else if (!go.Name.StartsWith("StageIcon", StringComparison.Ordinal) || !int.TryParse(go.Name.AsSpan("StageIcon".Length), out stage)) return true;
-        return world.Scenes.Exists(GameScenes.StagePrefix + gm.fixStageNoToM(stage));
-    }
-
     private IEnumerable<int> LeaveStage(string scene, int visit)
     {
         // A verdict of the minigame's own may be on its way (the lock taken, the panel a moment
         // later): a second one given now would put a panel in front of it that is still shut.
         var gs = world.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>();
         for (var i = 0; i < 300 && gs is { gameLock: > 0 } && GameScenes.Panel(world) == null; i++) yield return 1;
+        // First a moment of play, so that what the minigame makes as it is played (the copies'
+        // sheets, the marks, the falling blocks) is made, and must be gone after the scene.
+        foreach (var n in PlayAWhile(scene, visit)) yield return n;
         // Clear with 1, 2 or 3 stars, fail, or the back button, in turn.
         var way = visit % 5;
+        // The back button obeys the stage's lock, which a demonstration (the shrine's) holds for
+        // several seconds: it waits, as a player would.
+        if (way == 4)
+            for (var i = 0; i < 1800 && gs is { gameLock: > 0 } && GameScenes.Panel(world) == null; i++) yield return 1;
         if (way == 4 && world.Find(GameScenes.BackButton) is { } back && GameScenes.Panel(world) == null)
         {
             lastWay = $"back button of {scene}";
@@ -273,6 +273,38 @@ public sealed class SoakFlow
         if (GameScenes.Panel(world) is { } panel)
             foreach (var n in TapThrough(panel)) yield return n;
     }
+
+    /// <summary>A few presses on the stage's own controls (the header's are left alone), a few frames apart.</summary>
+    private IEnumerable<int> PlayAWhile(string scene, int visit)
+    {
+        var header = world.Find("Header")?.Transform;
+        var targets = OwnTargets().Select(t => t.Target).Where(g => header == null || !g.Transform.IsChildOf(header)).ToList();
+        for (var i = 0; i < PlayPresses && targets.Count > 0 && GameScenes.Panel(world) == null && !world.Fader.IsFading; i++)
+        {
+            var go = targets[(visit + i * 7) % targets.Count];
+            if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
+            lastWay = $"play on {scene}: tap '{go.Name}'";
+            foreach (var n in Tap(ObjectLocator.CenterOf(go))) yield return n;
+            yield return 6;
+        }
+        // What the play set going settles first: a verdict of the minigame's own on its way
+        // (some keep a lock of their own, so a few seconds whatever the frame's lock says), a
+        // dialog it opened (answered by its first button).
+        var gs = world.Find(GameSceneScript.ObjectName)?.GetComponent<GameSceneScript>();
+        for (var i = 0; i < 600 && GameScenes.Panel(world) == null && !world.Fader.IsFading; i++)
+        {
+            if (world.FindFirstObjectOfType<ModalDialog>() is { IsClosed: false } dialog &&
+                dialog.Buttons.FirstOrDefault(x => x.IsInteractable()) is { } answer)
+            {
+                foreach (var n in Tap(ObjectLocator.CenterOf(answer.GameObject))) yield return n;
+                continue;
+            }
+            if (i >= 180 && gs is not { gameLock: > 0 }) break;
+            yield return 1;
+        }
+    }
+
+    private const int PlayPresses = 12;
 
     private List<(GameObject Target, Vector2 Center)> OwnTargets()
     {
@@ -408,6 +440,9 @@ public sealed class SoakFlow
     {
         var marks = options.MemoryAt;
         if (nextReading >= marks.Count || Report.Changes < marks[nextReading]) return;
+        // The first reading waits until every scene has been visited once: a first visit fills
+        // caches for good (types, pictures, glyphs), which is not a leak; growth after it is.
+        if (nextReading == 0 && marks.Count > 1 && Report.Changes < marks[^1] / 2 && playable.Any(p => !Report.Visits.ContainsKey(p))) return;
         // Past the end, a few more changes are made to reach that screen; then any will do.
         var late = Report.Changes >= options.Changes + ExtraChangesForAReading;
         readingScene ??= world.Scenes.Exists(GameScenes.Select) ? GameScenes.Select : scene;

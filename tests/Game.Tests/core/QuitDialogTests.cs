@@ -20,8 +20,11 @@ public sealed class QuitDialogTests
         game.Host.Key(Key.Escape);
         Assert.True(ModalDialog.IsOpen(game.World));
         Assert.Equal(Question, game.World.FindFirstObjectOfType<ModalDialog>()!.Message);
-        game.Host.Key(Key.Escape); // the open dialog owns the back key: no second one, no closing
-        Assert.Equal(1, OpenDialogs(game));
+        game.Host.Key(Key.Escape); // the back key answers いいえ: no second question on top
+        Assert.Equal(0, OpenDialogs(game));
+        Assert.False(game.World.QuitRequested);
+
+        game.Host.Key(Key.Escape);
 
         // いいえ from the keyboard: Tab reaches the dialog's first button, Enter presses it.
         game.Host.Key(Key.Tab);
@@ -53,7 +56,7 @@ public sealed class QuitDialogTests
 
         game.Host.Tap(400, 1200); // on the screen's button, under the shade
         game.Host.Tap(20, 20);
-        game.Host.Key(Key.Escape);
+        game.Host.Key(Key.Escape); // with no cancelling button, the back key does nothing
 
         Assert.Equal(0, pressedBelow);
         Assert.Empty(chosen);

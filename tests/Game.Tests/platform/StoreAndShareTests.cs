@@ -71,7 +71,7 @@ public sealed class StoreAndShareTests
         var shown = game.World.Find("ShareText")!.GetComponent<Text>()!;
         Assert.Equal("【ポコリン】マナー6 クリア\n[iPhone/Android]\nhttps://zentovo.example/link/manner.html", shown.Value);
         var textRect = DesignRect(shown.GameObject);
-        Assert.All(shown.Value.Split('\n'), l => Assert.True(DesktopSharePanel.Em(l) * shown.FontSize <= textRect.Width, l));
+        Assert.All(shown.Value.Split('\n'), l => Assert.True(TextLayout.Width(l, shown.FontSize, shown.Bold, game.World.TextMetrics) <= textRect.Width, l));
         Assert.InRange(textRect.Height, 3 * shown.FontSize * shown.LineSpacing - 1, 3 * shown.FontSize * shown.LineSpacing + 1);
         // Everything sits on the card: the thumbnail, the text and buttons tall enough to tap with labels that read.
         var card = DesignRect(game.World.Find("ShareCard")!);
@@ -108,7 +108,7 @@ public sealed class StoreAndShareTests
         var note = game.World.Find("ShareNoImage")!.GetComponent<Text>()!;
         Assert.Equal(DesktopSharePanel.NoImageText, note.Value);
         Assert.True(note.FontSize >= 36);
-        Assert.All(note.Value.Split('\n'), l => Assert.True(DesktopSharePanel.Em(l) * note.FontSize <= DesignRect(note.GameObject).Width, l));
+        Assert.All(note.Value.Split('\n'), l => Assert.True(TextLayout.Width(l, note.FontSize, note.Bold, game.World.TextMetrics) <= DesignRect(note.GameObject).Width, l));
     }
 
     [Fact]
@@ -123,16 +123,6 @@ public sealed class StoreAndShareTests
         Assert.Equal(1, game.Log.Count("showing the first"));
         game.Host.Tap("ShareCopy");
         Assert.Equal(text, ((HeadlessDeviceServices)PlatformServices.For(game.World).Device).Clipboard);
-    }
-
-    [Theory]
-    [InlineData("【ポコリン】マナー12 クリア", 30, 620, "【ポコリン】マナー12 クリア")]
-    [InlineData("[iPhone/Android] https://zentovo.example/link/manner.html", 30, 620, "[iPhone/Android]\nhttps://zentovo.example/link/manner.html")]
-    [InlineData("https://zentovo.example/link/manner.html", 36, 620, "https://zentovo.example/link/\nmanner.html")]
-    [InlineData("あいうえおかきくけこ", 40, 200, "あいうえお\nかきくけこ")]
-    public void Long_lines_break_at_a_space_then_after_a_slash_then_anywhere(string text, float size, float width, string expected)
-    {
-        Assert.Equal(expected, DesktopSharePanel.Wrap(text, size, width));
     }
 
     /// <summary>An element's rectangle in design px from the canvas's top-left corner, y down.</summary>

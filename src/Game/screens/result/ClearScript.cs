@@ -31,7 +31,7 @@ public sealed class ClearScript : ResultScreenScript
             gm.SaveGameData();
         }
 
-        Sound?.ChangeVolumeBgm(0.8f);
+        Sound?.setScreenVolumeBgm();
         foreach (var b in Buttons) show(b, false);
         show(clearLab, false);
         show(messageWin, false);

@@ -20,7 +20,7 @@ public sealed class MissSceneScript : ResultScreenScript
         var gm = Game;
         if (gm == null) return;
 
-        Sound?.ChangeVolumeBgm(0.8f);
+        Sound?.setScreenVolumeBgm();
         foreach (var b in Buttons) show(b, false);
         show(messageWin, false);
         setStageLabel(gm);

@@ -65,7 +65,8 @@ internal static class ResultLayout
         var win = Art(parent, "MessageWindow", "Images/result_message_window", Window,
             Palette.Paper, radius: 40, catchTaps: true);
         // The writing area of the art is its inner frame (22..698 × 54..294); three lines fill it.
-        var label = SceneKit.Label(win.Transform, "MessageText", "", new Box(360, 182, 640, 170), MessageFontSize, Palette.Ink, TextAnchor.UpperLeft);
+        var label = SceneKit.Label(win.Transform, "MessageText", "", new Box(360, 182, 640, 170), MessageFontSize, Palette.Ink, TextAnchor.UpperLeft,
+            overflow: TextOverflow.Wrap);
         var box = label.GameObject.AddComponent<TextControllerScript>();
         box.uiText = label;
         var tap = win.GameObject.AddComponent<TapArea>();
@@ -76,17 +77,19 @@ internal static class ResultLayout
         return (win.GameObject, box);
     }
 
-    /// <summary>The lower row every result screen has: title, select and share.</summary>
+    /// <summary>
+    /// The lower row every result screen has: title, select and share, 10 px apart. The select
+    /// button is the widest, so that its six characters keep clear of the face's rim.
+    /// </summary>
     public static (Button title, Button select, Button share) BottomRow(Transform parent, ResultScreenScript screen)
     {
         Button? title = null, select = null;
-        title = Button(parent, "TitleButton", "タイトル", new Box(138, Row2Y, 240, 120), () => screen.pushTitle(title!.GameObject),
+        title = Button(parent, "TitleButton", "タイトル", new Box(122, Row2Y, 224, 120), () => screen.pushTitle(title!.GameObject),
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
-        // Six characters: 36 px keeps them clear of the face's rim.
-        select = Button(parent, "SelectButton", "ステージ選択", new Box(400, Row2Y, 260, 120), () => screen.pushSelect(select!.GameObject),
-            "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true, fontSize: 36);
+        select = Button(parent, "SelectButton", "ステージ選択", new Box(392, Row2Y, 296, 120), () => screen.pushSelect(select!.GameObject),
+            "Images/ui_btn_secondary_320x120", ButtonStyle.Plain, darkLabel: true, fontSize: 36);
         // Three characters in the 115 px right of the glyph: 36 px, as on the select screen.
-        var share = Button(parent, "ShareButton", "シェア", new Box(662, Row2Y, 240, 120), screen.pushShare,
+        var share = Button(parent, "ShareButton", "シェア", new Box(670, Row2Y, 240, 120), screen.pushShare,
             "Images/ui_btn_share_wide", ButtonStyle.Secondary, darkLabel: true, iconWidth: 100, fontSize: 36);
         return (title, select, share);
     }

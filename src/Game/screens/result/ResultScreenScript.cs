@@ -5,10 +5,10 @@ namespace Pokorin;
 
 /// <summary>
 /// What the clear and the miss screen have in common: the scene's buttons and the butyo's
-/// message window, the stage label, the ways out (title, select, retry, share) and the banner
-/// that stays up while the screen does.
+/// message window, the stage label, the ways out (title, select, retry, share; the back key
+/// presses select) and the banner that stays up while the screen does.
 /// </summary>
-public abstract class ResultScreenScript : Behaviour
+public abstract class ResultScreenScript : Behaviour, IBackHandler
 {
     /// <summary>Delay between a leaving push and its scene change, so the pressed button and its sound register.</summary>
     public const float LEAVE_DELAY = 1.5f;
@@ -70,6 +70,13 @@ public abstract class ResultScreenScript : Behaviour
     {
         if (!lockAndHold(btn, "ui_start")) return;
         if (!showInter(CHANGE_SCENE.RETRY)) Invoke(nameof(jumpStage), LEAVE_DELAY);
+    }
+
+    /// <summary>The back key is the select button, once the buttons are there.</summary>
+    public bool OnBack()
+    {
+        if (Btn2 is { ActiveInHierarchy: true } select && select.GetComponent<Button>() is { } b && b.IsInteractable()) pushSelect(select);
+        return true;
     }
 
     public void pushShare()

@@ -2,8 +2,8 @@ using Pokorin.Engine;
 
 namespace Pokorin;
 
-/// <summary>The offer of a rewarded video on the miss screen: yes plays it, no closes the offer.</summary>
-public sealed class RewordPanelScript : Behaviour
+/// <summary>The offer of a rewarded video on the miss screen: yes plays it, no (or the back key) closes the offer.</summary>
+public sealed class RewordPanelScript : Behaviour, IBackHandler
 {
     /// <summary>The visible board of the offer, popped in the first time the panel opens.</summary>
     public GameObject? mainPanel;
@@ -16,6 +16,12 @@ public sealed class RewordPanelScript : Behaviour
 
     // The result comes back later as the ad manager's reward flag; the offer stays open meanwhile.
     public void pushYes() => AdManager.Instance?.showRewordMovie();
+
+    public bool OnBack()
+    {
+        pushNo();
+        return true;
+    }
 
     public void pushNo()
     {

@@ -5,11 +5,15 @@ namespace Pokorin;
 
 /// <summary>
 /// The stage select screen: the icons of the unlocked stages (a stage unlocks when the one before
-/// it has a star), the selected stage's title and the start, back and share buttons. Silent.
+/// it has a star), the selected stage's title and the start, back and share buttons; the back
+/// key presses the back button. Silent.
 /// </summary>
-public sealed class SelectSceneScript : Behaviour
+public sealed class SelectSceneScript : Behaviour, IBackHandler
 {
     public const string ObjectName = "GameMainObject";
+
+    /// <summary>On the title plate until a stage is picked: what the screen is for.</summary>
+    public const string HINT = "ステージをえらんでね";
 
     public static readonly Color SelectedColor = new(0.9f, 0.9f, 1f, 1f);
     public static readonly Color NormalColor = new(1f, 1f, 1f, 1f);
@@ -19,7 +23,11 @@ public sealed class SelectSceneScript : Behaviour
     public bool gamelock;
     public Text? stageName;
     public Text? stageNameSub;
+
+    /// <summary>The plate's text until a stage is picked.</summary>
+    public Text? hintText;
     public GameObject? startBtn;
+    public Button? backBtn;
 
     /// <summary>The scroll view holding the icons (set in the scene).</summary>
     public ScrollRect? iconScroll;
@@ -83,6 +91,12 @@ public sealed class SelectSceneScript : Behaviour
         Invoke(nameof(jumpTitle), 1.5f);
     }
 
+    public bool OnBack()
+    {
+        if (backBtn != null) pushBack(backBtn);
+        return true;
+    }
+
     public void pushShare() =>
         MyUtility.Instance?.ShareWithScreenShot("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
 
@@ -97,6 +111,7 @@ public sealed class SelectSceneScript : Behaviour
 
     private void setTitles(string title, bool sub)
     {
+        hintText?.GameObject.SetActive(title.Length == 0);
         if (stageName != null)
         {
             stageName.Value = title;

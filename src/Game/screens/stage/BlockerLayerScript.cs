@@ -22,13 +22,16 @@ public sealed class BlockerLayerScript : Behaviour
         if (clikckLock <= 0) GameObject.SetActive(false);
     }
 
-    /// <summary>Pops a popup in: from 80 % to full size in 0.2 s with a slight overshoot.</summary>
+    /// <summary>
+    /// Pops a popup in: from 80 % to full size in 0.2 s with a slight overshoot, in real time, as
+    /// the popup's own movement: a popup that pauses the game pops in all the same.
+    /// </summary>
     public static void setPopupBoradAndShow(Transform tran)
     {
         if (tran is null) return;
         tran.LocalScale = new Vector3(0.8f, 0.8f, tran.LocalScale.Z);
-        tran.DOScaleX(1, 0.2f).SetEase(Ease.OutBack);
-        tran.DOScaleY(1, 0.2f).SetEase(Ease.OutBack);
+        tran.DOScaleX(1, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+        tran.DOScaleY(1, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
     /// <summary>

@@ -46,7 +46,7 @@ public sealed class GameSceneScript : Behaviour
         startTime = Time.Now;
         var audio = AudioManager.Instance;
         if (audio == null) return;
-        audio.ChangeVolumeBgm(0.8f);
+        audio.setScreenVolumeBgm();
         // The last two stages (minigames 25 and 24) are played in silence.
         var stage = GameManager.Instance?.nowStage ?? 0;
         if (stage is 24 or 25) audio.StopBGM();

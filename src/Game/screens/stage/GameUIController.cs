@@ -2,8 +2,11 @@ using Pokorin.Engine;
 
 namespace Pokorin;
 
-/// <summary>The stage header: stage number and title, the back button and the share button.</summary>
-public sealed class GameUIController : Behaviour
+/// <summary>
+/// The stage header: stage number and title, the back button (which the back key presses, lock
+/// and all) and the share button.
+/// </summary>
+public sealed class GameUIController : Behaviour, IBackHandler
 {
     /// <summary>Width of the number label once it has to hold two half-width digits.</summary>
     public const float WideLabelWidth = 290;
@@ -39,6 +42,12 @@ public sealed class GameUIController : Behaviour
         AudioManager.Instance?.PlaySE("ui_back");
         if (backBtn != null) SceneKit.HoldPressed(backBtn);
         World.Fader.Fade(SelectScene.Name, Color.White, 1f);
+    }
+
+    public bool OnBack()
+    {
+        pushBackBtn();
+        return true;
     }
 
     public void pushShareBtn()

@@ -6,7 +6,7 @@ namespace Pokorin;
 /// The demo login panel: the access code of the build sets the first ten stages to three stars,
 /// so that a demonstration reaches the later stages without playing. The account is not checked.
 /// </summary>
-public sealed class LoginScript : Behaviour
+public sealed class LoginScript : Behaviour, IBackHandler
 {
     public const int DemoStages = 10;
 
@@ -46,6 +46,13 @@ public sealed class LoginScript : Behaviour
         AudioManager.Instance?.PlaySE("ui_back");
         GameObject.SetActive(false);
         setLabel("");
+    }
+
+    /// <summary>The back key is とじる (and, like it, waits while a login shows its result).</summary>
+    public bool OnBack()
+    {
+        pushClose();
+        return true;
     }
 
     public void loginFin()

@@ -21,9 +21,12 @@ public static class OpeningScene
         var box = SceneKit.Panel(t, "StoryBox", new Box(SceneKit.W / 2, 780, 720, 680), Color.Clear, catchTaps: true);
         box.GameObject.AddComponent<TapArea>().OnTap.AddListener(opening.pushStoryBox);
         // Top-left aligned, so that the lines do not move while they type in; 480 wide and
-        // centred on the paper, so the finished story (longest line 11 characters) sits in its middle.
-        var text = SceneKit.Label(box.Transform, "StoryText", "", new Box(380, 362, 480, 600), 40, Palette.Ink, TextAnchor.UpperLeft);
-        text.LineSpacing = 1.35f;
+        // centred on the paper, so the finished story (longest line 11 characters) sits in its
+        // middle; its first line starts well clear of the paper's top rule (y 480), its last
+        // above the paper's rounded foot (y 1120).
+        var text = SceneKit.Label(box.Transform, "StoryText", "", new Box(380, 370, 480, 580), 40, Palette.Ink, TextAnchor.UpperLeft,
+            overflow: TextOverflow.Wrap);
+        text.LineSpacing = 1.3f;
         var ts = text.GameObject.AddComponent<TextControllerScript>();
         ts.uiText = text;
         opening.ts = ts;

@@ -4,7 +4,7 @@ namespace Pokorin;
 
 /// <summary>
 /// The title screen: start (the opening story on the very first run, the select screen after
-/// that), share, the privacy page and the demo login panel. Silent.
+/// that), share, the privacy page, the settings panel and the demo login panel. Silent.
 /// </summary>
 public sealed class TitleSceneScript : Behaviour
 {
@@ -46,6 +46,12 @@ public sealed class TitleSceneScript : Behaviour
         MyUtility.Instance?.ShareWithScreenShot("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
 
     public void jumpPrivacy() => MyUtility.Instance?.JumpPrivacy();
+
+    public void pushSettings()
+    {
+        AudioManager.Instance?.PlaySE("ui_select");
+        SettingsPanel.Open(World);
+    }
 
     public void pushLogin()
     {

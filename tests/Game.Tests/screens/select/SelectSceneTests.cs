@@ -37,6 +37,19 @@ public sealed class SelectSceneTests
         Assert.Equal("Images/select_icon11", icon.iconSprite!.Sprite!.Path);
     }
 
+    [Theory]
+    [InlineData(0, true)]  // the first visit
+    [InlineData(1, false)] // back from a stage: its title is on the plate
+    public void The_plate_says_what_to_do_until_a_stage_is_picked(int nowStage, bool hint)
+    {
+        using var run = new SelectRun(SelectRun.AllStars(1), nowStage);
+        string Plate() => string.Join("|", run.Game.Host.Draw().Where(c => c.Kind == DrawKind.Text && c.Source!.Transform.IsChildOf(run.World.Find("TitlePlate")!.Transform)).Select(c => c.Text));
+
+        Assert.Equal(hint ? SelectSceneScript.HINT : "面接を受けろ！", Plate());
+        run.Host.Tap("StageIcon2");
+        Assert.Equal("ハンコをおせ！", Plate());
+    }
+
     [Fact]
     public void A_first_visit_selects_nothing_shows_no_start_and_stops_the_music()
     {

@@ -1,0 +1,298 @@
+using System.Buffers.Binary;
+using System.Collections.Concurrent;
+
+namespace Pokorin.Engine;
+
+/// <summary>What a text does that is longer (or taller) than its box.</summary>
+public enum TextOverflow
+{
+    /// <summary>Drawn as written, past its box if need be; lines break only at '\n'.</summary>
+    Overflow,
+
+    /// <summary>
+    /// Lines wider than the box break (at a space, after a '/' of an address, else between any
+    /// two characters but not before a closing mark); a text still taller than the box shrinks,
+    /// and as a last resort is clipped to it.
+    /// </summary>
+    Wrap,
+
+    /// <summary>
+    /// The text shrinks until every line fits the box's width (and, with several lines, its
+    /// height), down to <see cref="TextLayout.MinScale"/> of its size; past that it is clipped.
+    /// </summary>
+    Shrink,
+}
+
+/// <summary>How wide the game's font draws each character.</summary>
+public interface ITextMetrics
+{
+    /// <summary>The advance of a code point in em (1 = the font size).</summary>
+    float Advance(int codepoint, bool bold);
+}
+
+/// <summary>
+/// The game's two text faces, where their files are (beside the binaries): the renderer draws
+/// with them, and the engine lays texts out by their advances.
+/// </summary>
+public static class TextFaces
+{
+    public const string RegularFile = "Fonts/ZenMaruGothic-Regular.ttf";
+    public const string BoldFile = "Fonts/ZenMaruGothic-Bold.ttf";
+
+    /// <summary>The faces' metrics under an asset folder, or an estimate where there are none.</summary>
+    public static ITextMetrics MetricsFor(string? assetRoot)
+    {
+        if (assetRoot == null) return EstimatedTextMetrics.Instance;
+        var regular = FontMetrics.TryLoad(Path.Combine(assetRoot, RegularFile));
+        if (regular == null) return EstimatedTextMetrics.Instance;
+        return new FaceMetrics(regular, FontMetrics.TryLoad(Path.Combine(assetRoot, BoldFile)) ?? regular);
+    }
+
+    private sealed class FaceMetrics(FontMetrics regular, FontMetrics bold) : ITextMetrics
+    {
+        public float Advance(int codepoint, bool isBold) => (isBold ? bold : regular).Advance(codepoint);
+    }
+}
+
+/// <summary>
+/// Advances without a font file: printable ASCII from a table of the game font's (the wider of
+/// its two weights), other Latin 0.6 em, kana and kanji a full em. Close enough to lay out a
+/// headless run whose assets were built without the font.
+/// </summary>
+public sealed class EstimatedTextMetrics : ITextMetrics
+{
+    public static EstimatedTextMetrics Instance { get; } = new();
+
+    // Hundredths of an em, from ' ' to '~'.
+    private static readonly byte[] AsciiWidths =
+    {
+        29, 30, 44, 60, 63, 78, 67, 24, 38, 38, 52, 93, 30, 48, 26, 55,
+        51, 41, 45, 49, 50, 47, 50, 42, 51, 48, 26, 29, 64, 93, 64, 51,
+        82, 66, 64, 68, 68, 59, 57, 68, 70, 26, 54, 61, 57, 78, 71, 74,
+        64, 74, 65, 63, 60, 66, 64, 85, 63, 63, 57, 37, 55, 37, 58, 74,
+        38, 54, 57, 50, 57, 53, 37, 55, 54, 27, 26, 51, 24, 80, 54, 54,
+        57, 57, 39, 47, 39, 53, 51, 69, 54, 50, 44, 48, 24, 48, 62,
+    };
+
+    public float Advance(int c, bool bold) => c is >= ' ' and <= '~' ? AsciiWidths[c - ' '] / 100f : c < 0x2000 ? 0.6f : 1f;
+}
+
+/// <summary>
+/// The advance widths of one TrueType face, read from its character map and horizontal
+/// metrics. Read once per file for the whole process: it is the file's data, not game state.
+/// </summary>
+public sealed class FontMetrics
+{
+    private static readonly ConcurrentDictionary<string, Lazy<FontMetrics?>> loaded = new(StringComparer.Ordinal);
+
+    private readonly Dictionary<int, int> glyphs;
+    private readonly ushort[] advances;
+    private readonly float unitsPerEm;
+
+    private FontMetrics(Dictionary<int, int> glyphs, ushort[] advances, int unitsPerEm)
+    {
+        this.glyphs = glyphs;
+        this.advances = advances;
+        this.unitsPerEm = unitsPerEm;
+    }
+
+    /// <summary>The face in a file, or null when there is none or it cannot be read as one.</summary>
+    public static FontMetrics? TryLoad(string path) =>
+        loaded.GetOrAdd(Path.GetFullPath(path), p => new Lazy<FontMetrics?>(() => Read(p))).Value;
+
+    /// <summary>Advance in em; a character the face lacks counts half an em (as the renderer draws its gap), the ideographic space a whole one.</summary>
+    public float Advance(int codepoint)
+    {
+        if (!glyphs.TryGetValue(codepoint, out var g) || g == 0) return codepoint == 0x3000 ? 1 : 0.5f;
+        return advances[Math.Min(g, advances.Length - 1)] / unitsPerEm;
+    }
+
+    internal static FontMetrics? Read(string path)
+    {
+        try
+        {
+            return File.Exists(path) ? Parse(File.ReadAllBytes(path)) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    internal static FontMetrics? Parse(byte[] f)
+    {
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
+        var numTables = U16(f, 4);
+        for (var i = 0; i < numTables; i++)
+        {
+            var rec = 12 + 16 * i;
+            var offset = (int)U32(f, rec + 8);
+            switch (System.Text.Encoding.ASCII.GetString(f, rec, 4))
+            {
+                case "head": head = offset; break;
+                case "hhea": hhea = offset; break;
+                case "hmtx": hmtx = offset; break;
+                case "cmap": cmap = offset; break;
+            }
+        }
+        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) return null;
+        var unitsPerEm = U16(f, head + 18);
+        var metrics = U16(f, hhea + 34);
+        if (unitsPerEm == 0 || metrics == 0) return null;
+        var advances = new ushort[metrics];
+        for (var i = 0; i < metrics; i++) advances[i] = U16(f, hmtx + 4 * i);
+        var glyphs = ReadCmap(f, cmap);
+        return glyphs == null ? null : new FontMetrics(glyphs, advances, unitsPerEm);
+    }
+
+    // The Unicode map: the full-repertoire subtable (format 12) where there is one, else the BMP one (format 4).
+    private static Dictionary<int, int>? ReadCmap(byte[] f, int cmap)
+    {
+        int best = -1, bestFormat = 0;
+        var n = U16(f, cmap + 2);
+        for (var i = 0; i < n; i++)
+        {
+            var rec = cmap + 4 + 8 * i;
+            var platform = U16(f, rec);
+            var encoding = U16(f, rec + 2);
+            var sub = cmap + (int)U32(f, rec + 4);
+            var format = U16(f, sub);
+            var unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
+            if (!unicode || format is not (4 or 12)) continue;
+            if (format > bestFormat)
+            {
+                best = sub;
+                bestFormat = format;
+            }
+        }
+        if (best < 0) return null;
+        var map = new Dictionary<int, int>();
+        if (bestFormat == 12)
+        {
+            var groups = (int)U32(f, best + 12);
+            for (var g = 0; g < groups; g++)
+            {
+                var at = best + 16 + 12 * g;
+                var start = (int)U32(f, at);
+                var end = (int)U32(f, at + 4);
+                var glyph = (int)U32(f, at + 8);
+                for (var c = start; c <= end && c <= 0x10FFFF; c++) map[c] = glyph + (c - start);
+            }
+            return map;
+        }
+        var segs = U16(f, best + 6) / 2;
+        var ends = best + 14;
+        var starts = ends + 2 * segs + 2;
+        var deltas = starts + 2 * segs;
+        var ranges = deltas + 2 * segs;
+        for (var s = 0; s < segs; s++)
+        {
+            int start = U16(f, starts + 2 * s), end = U16(f, ends + 2 * s);
+            var delta = (short)U16(f, deltas + 2 * s);
+            var range = U16(f, ranges + 2 * s);
+            for (var c = start; c <= end && c != 0xFFFF; c++)
+            {
+                int g;
+                if (range == 0) g = (c + delta) & 0xFFFF;
+                else
+                {
+                    g = U16(f, ranges + 2 * s + range + 2 * (c - start));
+                    if (g != 0) g = (g + delta) & 0xFFFF;
+                }
+                if (g != 0) map[c] = g;
+            }
+        }
+        return map;
+    }
+
+    private static ushort U16(byte[] f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at, 2));
+    private static uint U32(byte[] f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(at, 4));
+}
+
+/// <summary>A text as it is to be drawn in its box: its lines and its size.</summary>
+public readonly record struct TextFit(string Text, float FontSize, bool Clipped);
+
+/// <summary>Measures, breaks and fits texts by the game font's advances.</summary>
+public static class TextLayout
+{
+    /// <summary>A text shrinks to no less than this share of its size before it is clipped.</summary>
+    public const float MinScale = 0.6f;
+
+    // Not at the start of a line: closing brackets, stops and small kana, the long-vowel mark.
+    private const string NoLineStart = "、。，．,.)）」』】〕〉》！？!?ー〜…・：；ぁぃぅぇぉっゃゅょゎァィゥェォッャュョヮヵヶ";
+    // Not at the end of a line: opening brackets.
+    private const string NoLineEnd = "(（「『【〔〈《";
+
+    /// <summary>Width of one line (no '\n') at <paramref name="size"/>.</summary>
+    public static float Width(string line, float size, bool bold, ITextMetrics m)
+    {
+        var em = 0f;
+        foreach (var c in line) em += m.Advance(c, bold);
+        return em * size;
+    }
+
+    /// <summary>
+    /// Breaks every line wider than <paramref name="maxWidth"/>: at the last space that fits,
+    /// else after the last '/' of an address, else between two characters, moved back so that a
+    /// closing mark does not begin a line nor an opening one end it.
+    /// </summary>
+    public static string Wrap(string text, float size, bool bold, float maxWidth, ITextMetrics m)
+    {
+        if (size <= 0 || Width(text, size, bold, m) <= maxWidth && !text.Contains('\n')) return text;
+        var max = maxWidth / size;
+        var lines = new List<string>();
+        foreach (var line in text.Split('\n'))
+        {
+            var rest = line;
+            while (rest.Length > 1 && Width(rest, 1, bold, m) > max)
+            {
+                var cut = 0;
+                var width = 0f;
+                while (cut < rest.Length && width + m.Advance(rest[cut], bold) <= max) width += m.Advance(rest[cut++], bold);
+                cut = Math.Max(1, cut);
+                var space = rest.LastIndexOf(' ', cut - 1, cut);
+                var slash = rest.LastIndexOf('/', cut - 1, cut);
+                if (space > 0) cut = space;
+                else if (slash > 0 && slash + 1 < cut) cut = slash + 1;
+                else
+                {
+                    var kept = cut;
+                    while (cut > 1 && cut < rest.Length && (NoLineStart.Contains(rest[cut]) || NoLineEnd.Contains(rest[cut - 1]))) cut--;
+                    if (cut <= 1) cut = kept;
+                }
+                lines.Add(rest[..cut].TrimEnd());
+                rest = rest[cut..].TrimStart();
+            }
+            lines.Add(rest);
+        }
+        return string.Join("\n", lines);
+    }
+
+    /// <summary>
+    /// How a text is drawn in a box of <paramref name="box"/> (same units as the size): broken,
+    /// shrunk or clipped as <paramref name="overflow"/> says. A single line is fitted to the
+    /// width only: boxes are drawn snug around one line.
+    /// </summary>
+    public static TextFit Fit(string text, float size, bool bold, float lineSpacing, TextOverflow overflow, System.Numerics.Vector2 box, ITextMetrics m)
+    {
+        if (overflow == TextOverflow.Overflow || size <= 0 || box.X <= 0) return new TextFit(text, size, false);
+        var floor = size * MinScale;
+        var s = size;
+        while (true)
+        {
+            var laid = overflow == TextOverflow.Wrap ? Wrap(text, s, bold, box.X, m) : text;
+            var lines = laid.Split('\n');
+            var wide = 0f;
+            foreach (var l in lines) wide = MathF.Max(wide, Width(l, s, bold, m));
+            var high = s + (lines.Length - 1) * s * lineSpacing;
+            var fitsWide = wide <= box.X + 0.01f;
+            var fitsHigh = lines.Length == 1 || high <= box.Y + 0.01f;
+            if (fitsWide && fitsHigh) return new TextFit(laid, s, false);
+            if (s <= floor + 0.01f) return new TextFit(laid, floor, true);
+            // A shrink by the whole excess is exact for a text that is not broken; a broken one
+            // rewraps at each smaller size.
+            var need = MathF.Min(fitsWide ? 1 : box.X / wide, fitsHigh ? 1 : box.Y / high);
+            s = MathF.Max(floor, overflow == TextOverflow.Wrap ? s * MathF.Min(0.95f, need + 0.02f) : s * need);
+        }
+    }
+}

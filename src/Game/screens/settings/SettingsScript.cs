@@ -1,0 +1,122 @@
+using Pokorin.Engine;
+
+namespace Pokorin;
+
+/// <summary>
+/// The settings panel: the music and effect volumes (heard while a slider is dragged, stored
+/// when it is let go), mute, full screen and the window's first size. Esc or 閉じる close it;
+/// the game stands still behind it.
+/// </summary>
+public sealed class SettingsScript : Behaviour, IBackHandler
+{
+    /// <summary>The sound toggle's label: what the player hears now (the icon shows it too).</summary>
+    public const string SoundOn = StatusSigns.SOUND_ON;
+    public const string SoundOff = StatusSigns.SOUND_OFF;
+    public const string FullscreenOn = "全画面：オン";
+    public const string FullscreenOff = "全画面：オフ";
+
+    public Slider? bgmSlider;
+    public Slider? seSlider;
+    public Text? bgmValue;
+    public Text? seValue;
+    public Text? muteLabel;
+    public Image? muteIcon;
+    public Button? fullscreenBtn;
+    public Text? fullscreenLabel;
+    public Button? resetBtn;
+
+    private static AudioManager? Sound => AudioManager.Instance;
+
+    private IWindowControl? Window => World.Platform.Window;
+
+    /// <summary>Shows the stored settings: run by the panel once it is built.</summary>
+    public void show()
+    {
+        if (Sound is { } audio)
+        {
+            bgmSlider?.SetValueWithoutNotify(audio.GetVolumeBgm());
+            seSlider?.SetValueWithoutNotify(audio.GetVolumeSE());
+        }
+        // Without a window (a headless run) there is nothing to make full screen or resize.
+        if (fullscreenBtn != null) fullscreenBtn.Interactable = Window != null;
+        if (resetBtn != null) resetBtn.Interactable = Window != null;
+        refresh();
+    }
+
+    // M and F11 work while the panel is open too: it shows what they did.
+    protected override void Update() => refresh();
+
+    public void changeBgm()
+    {
+        if (bgmSlider != null) Sound?.previewVolumeBgm(bgmSlider.Value);
+        refresh();
+    }
+
+    public void commitBgm()
+    {
+        if (bgmSlider != null) Sound?.chooseVolumeBgm(bgmSlider.Value);
+    }
+
+    public void changeSe()
+    {
+        if (seSlider != null) Sound?.previewVolumeSE(seSlider.Value);
+        refresh();
+    }
+
+    public void commitSe()
+    {
+        if (seSlider == null) return;
+        Sound?.ChangeVolumeSE(seSlider.Value);
+        // The new level, heard.
+        Sound?.PlaySE("ui_select");
+    }
+
+    public void pushMute()
+    {
+        if (Sound is not { } audio) return;
+        audio.SetMute(!audio.IsMute);
+        if (!audio.IsMute) audio.PlaySE("ui_select");
+        refresh();
+    }
+
+    public void pushFullscreen()
+    {
+        if (Window is not { } window) return;
+        Sound?.PlaySE("ui_select");
+        window.Fullscreen = !window.Fullscreen;
+        refresh();
+    }
+
+    public void pushResetWindow()
+    {
+        if (Window is not { } window) return;
+        Sound?.PlaySE("ui_select");
+        window.ResetSize();
+        refresh();
+    }
+
+    public void pushClose()
+    {
+        Sound?.PlaySE("ui_back");
+        GameObject.SetActive(false);
+        Destroy(GameObject);
+    }
+
+    public bool OnBack()
+    {
+        pushClose();
+        return true;
+    }
+
+    private void refresh()
+    {
+        if (bgmValue != null && bgmSlider != null) bgmValue.Value = percent(bgmSlider.Value);
+        if (seValue != null && seSlider != null) seValue.Value = percent(seSlider.Value);
+        var muted = Sound?.IsMute ?? false;
+        if (muteLabel != null) muteLabel.Value = muted ? SoundOff : SoundOn;
+        if (muteIcon != null) muteIcon.Sprite = World.Resources.LoadSprite(muted ? SettingsPanel.SoundOffIcon : SettingsPanel.SoundOnIcon);
+        if (fullscreenLabel != null) fullscreenLabel.Value = Window?.Fullscreen == true ? FullscreenOn : FullscreenOff;
+    }
+
+    private static string percent(float v) => ((int)MathF.Round(v * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+}
