@@ -74,7 +74,7 @@ public sealed class EstimatedTextMetrics : ITextMetrics
         57, 57, 39, 47, 39, 53, 51, 69, 54, 50, 44, 48, 24, 48, 62,
     };
 
-    public float Advance(int c, bool bold) => c is >= ' ' and <= '~' ? AsciiWidths[c - ' '] / 100f : c < 0x2000 ? 0.6f : 1f;
+    public float Advance(int codepoint, bool bold) => codepoint is >= ' ' and <= '~' ? AsciiWidths[codepoint - ' '] / 100f : codepoint < 0x2000 ? 0.6f : 1f;
 }
 
 /// <summary>
@@ -83,7 +83,7 @@ public sealed class EstimatedTextMetrics : ITextMetrics
 /// </summary>
 public sealed class FontMetrics
 {
-    private static readonly ConcurrentDictionary<string, Lazy<FontMetrics?>> loaded = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<FontMetrics?>> Loaded = new(StringComparer.Ordinal);
 
     private readonly Dictionary<int, int> glyphs;
     private readonly ushort[] advances;
@@ -98,7 +98,7 @@ public sealed class FontMetrics
 
     /// <summary>The face in a file, or null when there is none or it cannot be read as one.</summary>
     public static FontMetrics? TryLoad(string path) =>
-        loaded.GetOrAdd(Path.GetFullPath(path), p => new Lazy<FontMetrics?>(() => Read(p))).Value;
+        Loaded.GetOrAdd(Path.GetFullPath(path), p => new Lazy<FontMetrics?>(() => Read(p))).Value;
 
     /// <summary>Advance in em; a character the face lacks counts half an em (as the renderer draws its gap), the ideographic space a whole one.</summary>
     public float Advance(int codepoint)

@@ -1,5 +1,3 @@
-using Pokorin.Engine;
-
 namespace Pokorin.Engine.Tests.Core;
 
 public sealed class BackKeyTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pokorin.Engine;
 
 namespace Pokorin.Engine.Tests.Core;
 

@@ -10,7 +10,7 @@ public sealed class StatusSignsTests
     private static List<DrawCommand> Drawn(GameHost game, string name) => game.Host.Draw().Where(c => c.Source?.Name == name).ToList();
 
     [Fact]
-    public void M_mutes_with_a_short_sign_and_a_mark_that_stays_and_the_next_run_is_muted_too()
+    public void Pressing_M_mutes_with_a_short_sign_and_a_mark_that_stays_and_the_next_run_is_muted_too()
     {
         using var data = new SharedDataDirectory();
         using (var game = TitleHost.Boot(data.Path))

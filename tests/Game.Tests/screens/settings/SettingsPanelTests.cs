@@ -1,6 +1,5 @@
 using System.Numerics;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
 using Pokorin.Game.Tests.screens.title;
 using Pokorin.Game.Tests.TestSupport;
 
