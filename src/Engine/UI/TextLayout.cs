@@ -111,7 +111,7 @@ public sealed class FontMetrics
     {
         try
         {
-            return File.Exists(path) ? Parse(File.ReadAllBytes(path)) : null;
+            return File.Exists(path) ? Parse(path) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException or IndexOutOfRangeException)
         {
@@ -119,30 +119,44 @@ public sealed class FontMetrics
         }
     }
 
-    internal static FontMetrics? Parse(byte[] f)
+    // Only the four tables the advances need are read: a face is megabytes of outlines, and a
+    // copy of it all would sit in memory for nothing.
+    private static FontMetrics? Parse(string path)
     {
-        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
-        var numTables = U16(f, 4);
+        using var file = File.OpenHandle(path);
+        var length = RandomAccess.GetLength(file);
+        var numTables = U16(Table(file, 0, 12, length), 4);
+        var directory = Table(file, 12, 16 * numTables, length);
+        byte[]? head = null, hhea = null, hmtx = null, cmap = null;
         for (var i = 0; i < numTables; i++)
         {
-            var rec = 12 + 16 * i;
-            var offset = (int)U32(f, rec + 8);
-            switch (System.Text.Encoding.ASCII.GetString(f, rec, 4))
+            var rec = 16 * i;
+            var offset = U32(directory, rec + 8);
+            var size = U32(directory, rec + 12);
+            switch (System.Text.Encoding.ASCII.GetString(directory, rec, 4))
             {
-                case "head": head = offset; break;
-                case "hhea": hhea = offset; break;
-                case "hmtx": hmtx = offset; break;
-                case "cmap": cmap = offset; break;
+                case "head": head = Table(file, offset, size, length); break;
+                case "hhea": hhea = Table(file, offset, size, length); break;
+                case "hmtx": hmtx = Table(file, offset, size, length); break;
+                case "cmap": cmap = Table(file, offset, size, length); break;
             }
         }
-        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) return null;
-        var unitsPerEm = U16(f, head + 18);
-        var metrics = U16(f, hhea + 34);
+        if (head == null || hhea == null || hmtx == null || cmap == null) return null;
+        var unitsPerEm = U16(head, 18);
+        var metrics = U16(hhea, 34);
         if (unitsPerEm == 0 || metrics == 0) return null;
         var advances = new ushort[metrics];
-        for (var i = 0; i < metrics; i++) advances[i] = U16(f, hmtx + 4 * i);
-        var glyphs = ReadCmap(f, cmap);
+        for (var i = 0; i < metrics; i++) advances[i] = U16(hmtx, 4 * i);
+        var glyphs = ReadCmap(cmap, 0);
         return glyphs == null ? null : new FontMetrics(glyphs, advances, unitsPerEm);
+    }
+
+    private static byte[] Table(Microsoft.Win32.SafeHandles.SafeFileHandle file, long offset, long size, long length)
+    {
+        if (offset < 0 || size < 0 || offset + size > length || size > int.MaxValue) throw new ArgumentOutOfRangeException(nameof(size), "a table runs past the end of the font file");
+        var bytes = new byte[size];
+        if (RandomAccess.Read(file, bytes, offset) != size) throw new IOException("the font file ended early");
+        return bytes;
     }
 
     // The Unicode map: the full-repertoire subtable (format 12) where there is one, else the BMP one (format 4).
