@@ -36,11 +36,18 @@ internal sealed class StoreFile
     private readonly IStoreFileSystem fs;
     private readonly Log log;
     private readonly string what;
+    private readonly bool skipUnchanged;
     private bool fileIsSound;
+    // What the file holds as far as this run knows: the bytes it loaded soundly or last wrote.
+    private byte[]? onDisk;
     private bool refusalLogged;
 
-    public StoreFile(string path, Log log, IStoreFileSystem fs, string what)
+    /// <param name="skipUnchanged">Whether a save of the bytes the file already holds is left
+    /// unwritten. The save store keeps writing them, because a second write of the same progress
+    /// is what makes the backup hold it too.</param>
+    public StoreFile(string path, Log log, IStoreFileSystem fs, string what, bool skipUnchanged = false)
     {
+        this.skipUnchanged = skipUnchanged;
         Path = path;
         TempPath = path + ".tmp";
         BackupPath = path + ".bak";
@@ -69,6 +76,7 @@ internal sealed class StoreFile
                 if (main.Entries != null)
                 {
                     fileIsSound = true;
+                    onDisk = main.Bytes;
                     return main.Entries;
                 }
                 if (main.Unreadable)
@@ -134,6 +142,11 @@ internal sealed class StoreFile
 
         try
         {
+            // A stage stores the music volume each time it starts, nearly always the value already
+            // there: writing the same bytes again would only cost a flush in the stage's first frame.
+            if (skipUnchanged && fileIsSound && onDisk != null && bytes.AsSpan().SequenceEqual(onDisk) &&
+                fs.Probe(Path) is { Kind: FileKind.Regular } current && current.Length == bytes.Length)
+                return true;
             var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
             if (!string.IsNullOrEmpty(dir)) fs.CreateDirectory(dir);
             ClearTemp(beforeWrite: true);
@@ -154,12 +167,15 @@ internal sealed class StoreFile
                 log.Info($"{what}: the earlier {System.IO.Path.GetFileName(Path)}, which did not load soundly, is kept as {System.IO.Path.GetFileName(aside)}, not as the backup");
             }
             fileIsSound = true;
+            onDisk = bytes;
             return true;
         }
         catch (Exception e)
         {
             log.Error($"{what}: saving {Path} failed ({e.GetType().Name}: {e.Message}); the progress is not saved");
             TryDelete(TempPath);
+            // Which version the file now holds is unknown: the next save writes whatever it is.
+            onDisk = null;
             return false;
         }
     }
@@ -202,7 +218,7 @@ internal sealed class StoreFile
     }
 
     // Unreadable: the file is there but could not be read; not broken, just out of reach.
-    private readonly record struct ReadResult(List<KeyValuePair<string, JsonElement>>? Entries, string Problem, bool Unreadable = false);
+    private readonly record struct ReadResult(List<KeyValuePair<string, JsonElement>>? Entries, string Problem, bool Unreadable = false, byte[]? Bytes = null);
 
     private ReadResult TryRead(string path, FileEntry entry)
     {
@@ -270,7 +286,7 @@ internal sealed class StoreFile
             }
             if (hasChecksum && !string.Equals(stored, Convert.ToHexStringLower(hash.GetHashAndReset()), StringComparison.Ordinal))
                 return new(null, $"does not match its checksum (damaged, or edited by hand: remove the \"{ChecksumKey}\" line to keep an edit)");
-            return new(entries, "");
+            return new(entries, "", Bytes: bytes);
         }
     }
 

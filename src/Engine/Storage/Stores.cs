@@ -178,7 +178,7 @@ public sealed class PreferenceStore
     {
         Path = path;
         this.log = log;
-        file = new StoreFile(path, log, fileSystem, "preference store");
+        file = new StoreFile(path, log, fileSystem, "preference store", skipUnchanged: true);
     }
 
     public string Path { get; }

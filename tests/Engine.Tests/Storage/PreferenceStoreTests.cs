@@ -19,6 +19,35 @@ public sealed class PreferenceStoreTests
         Assert.Equal(1f, again.GetFloat("SE_VOLUME_KEY", 1f));
     }
 
+    [Fact]
+    public void A_save_of_what_the_file_already_holds_writes_nothing_until_it_differs_or_is_gone()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        var store = new PreferenceStore(path, new Log());
+        store.SetFloat("BGM_VOLUME_KEY", 0.8f);
+        Assert.True(store.Save());
+
+        // A second write would have rotated the first file into the backup.
+        store.SetFloat("BGM_VOLUME_KEY", 0.8f);
+        Assert.True(store.Save());
+        Assert.False(File.Exists(path + ".bak"));
+
+        // A later run that loads the file and stores the same value leaves it alone too.
+        var next = new PreferenceStore(path, new Log());
+        next.SetFloat("BGM_VOLUME_KEY", 0.8f);
+        Assert.True(next.Save());
+        Assert.False(File.Exists(path + ".bak"));
+
+        next.SetFloat("BGM_VOLUME_KEY", 0.5f);
+        Assert.True(next.Save());
+        Assert.Equal(0.8f, new PreferenceStore(path + ".bak", new Log()).GetFloat("BGM_VOLUME_KEY"));
+
+        File.Delete(path);
+        Assert.True(next.Save());
+        Assert.Equal(0.5f, new PreferenceStore(path, new Log()).GetFloat("BGM_VOLUME_KEY"));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
