@@ -8,7 +8,7 @@ namespace Pokorin;
 /// </summary>
 public abstract class BaseMannerScript : StageScript
 {
-#pragma warning disable CS0169 // a handle the frame keeps for its controllers; no base operation touches it
+#pragma warning disable CS0169 // the designed tween-sequence handle: private, and no base operation uses it yet
     private Sequence? sequenceBase;
 #pragma warning restore CS0169
     public Image? FlashPanel;
