@@ -36,6 +36,7 @@ public sealed class WindowUnavailableException : InvalidOperationException
 public sealed class FrameStats
 {
     private readonly List<double> workMs = new();
+    private readonly List<long> allocated = new();
 
     /// <summary>Seconds from process start to the first frame on screen.</summary>
     public double? FirstFrameSeconds { get; internal set; }
@@ -45,14 +46,19 @@ public sealed class FrameStats
     /// <summary>Milliseconds of main-thread work per frame (input, tick, draw calls), up to presenting.</summary>
     public IReadOnlyList<double> WorkMilliseconds => workMs;
 
+    /// <summary>Bytes the game thread allocated in each frame's work, beside <see cref="WorkMilliseconds"/>.</summary>
+    public IReadOnlyList<long> AllocatedBytes => allocated;
+
     /// <summary>Summed milliseconds of the frame's parts: input and tick, building the draw list, drawing.</summary>
     public double TickMs { get; internal set; }
     public double BuildMs { get; internal set; }
     public double RenderMs { get; internal set; }
 
-    internal void Add(double ms)
+    internal void Add(double ms, long allocatedBytes)
     {
-        if (workMs.Count < 1_000_000) workMs.Add(ms);
+        if (workMs.Count >= 1_000_000) return;
+        workMs.Add(ms);
+        allocated.Add(allocatedBytes);
     }
 
     public double Percentile(double p)
@@ -246,6 +252,7 @@ public sealed class DesktopHost : IDisposable
             }
             if (world.QuitRequested || closeRequested) break;
             clock.Restart();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var now = Stopwatch.GetTimestamp();
             var dt = first ? 0 : (float)Math.Min(Stopwatch.GetElapsedTime(frameStart, now).TotalSeconds, MaxFrameSeconds);
             frameStart = now;
@@ -277,7 +284,7 @@ public sealed class DesktopHost : IDisposable
             Stats.TickMs += t1;
             Stats.BuildMs += t2 - t1;
             Stats.RenderMs += t3 - t2;
-            Stats.Add(t3);
+            Stats.Add(t3, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             // EndDrawing hands the batch to the GPU, presents and polls the window's events.
             Raylib.EndDrawing();
             input.Sample(letterbox);

@@ -146,7 +146,12 @@ internal sealed class RaylibInput
             else if (old != v) pending.Add(new RawInput.PointerMove(id, v));
             touches[id] = v;
         }
-        foreach (var id in touches.Keys.Where(k => !seen.Contains(k)).ToList())
+        // Sampled every millisecond between frames: nothing is allocated unless a finger lifted.
+        if (touches.Count == seen.Count) return;
+        using var lease = ListPool.Rent<int>(out var lifted);
+        foreach (var id in touches.Keys)
+            if (!seen.Contains(id)) lifted.Add(id);
+        foreach (var id in lifted)
         {
             pending.Add(new RawInput.PointerUp(id, touches[id]));
             touches.Remove(id);

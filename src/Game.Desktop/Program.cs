@@ -253,11 +253,12 @@ internal static class Program
                 ["workMsP95"] = host.Stats.Percentile(95),
                 ["workMsP99"] = host.Stats.Percentile(99),
                 ["workMsMeanAfterWarmup"] = host.Stats.Frames > 120 ? host.Stats.WorkMilliseconds.Skip(120).Average() : 0,
+                ["allocatedBytesPerFrameAfterWarmup"] = host.Stats.Frames > 120 ? host.Stats.AllocatedBytes.Skip(120).Average() : 0,
                 ["tickMsMean"] = host.Stats.TickMs / Math.Max(1, host.Stats.Frames),
                 ["drawListMsMean"] = host.Stats.BuildMs / Math.Max(1, host.Stats.Frames),
                 ["renderMsMean"] = host.Stats.RenderMs / Math.Max(1, host.Stats.Frames),
                 ["peakWorkingSetMb"] = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,
-                ["tour"] = (object?)tour?.Figures(host.Stats.WorkMilliseconds, FrameBudgetMs) ?? Array.Empty<object>(),
+                ["tour"] = (object?)tour?.Figures(host.Stats.WorkMilliseconds, host.Stats.AllocatedBytes, FrameBudgetMs) ?? Array.Empty<object>(),
             });
             return code;
         }

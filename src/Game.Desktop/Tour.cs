@@ -101,8 +101,11 @@ internal sealed class Tour
         firstVisit = visited.Add(target);
     }
 
-    /// <summary>Per scene: frames, 95th percentile and worst frame, and the change frames over budget.</summary>
-    public List<Dictionary<string, object>> Figures(IReadOnlyList<double> workMs, double budgetMs)
+    /// <summary>
+    /// Per scene: frames, 95th percentile and worst frame, the change frames over budget, and the
+    /// bytes a steady frame allocates (which the collector must come back for).
+    /// </summary>
+    public List<Dictionary<string, object>> Figures(IReadOnlyList<double> workMs, IReadOnlyList<long> allocatedBytes, double budgetMs)
     {
         var n = Math.Min(workMs.Count, frames.Count);
         var rows = new List<Dictionary<string, object>>();
@@ -123,6 +126,8 @@ internal sealed class Tour
                 ["changeFramesOverBudget"] = change.Count(i => workMs[i] > budgetMs),
                 ["firstVisitFramesOverBudget"] = change.Count(i => frames[i].FirstVisit && workMs[i] > budgetMs),
                 ["worstChangeMs"] = change.Count == 0 ? 0 : change.Max(i => workMs[i]),
+                ["steadyBytesPerFrame"] = measured.Where(i => frames[i].Scene == scene && !frames[i].Changing && i < allocatedBytes.Count)
+                    .Select(i => (double)allocatedBytes[i]).DefaultIfEmpty(0).Average(),
             });
         }
         return rows;

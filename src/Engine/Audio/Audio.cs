@@ -65,7 +65,12 @@ public sealed class AudioSystem : IDisposable
     /// </summary>
     internal void Update(float dt, float realDt)
     {
-        foreach (var s in sources.ToList()) s.Advance(Paused ? realDt : dt, heldToo: !Paused);
+        using (ListPool.Rent<AudioSource>(out var playing))
+        {
+            // A copy: a voice that ends may take itself off the list.
+            playing.AddRange(sources);
+            foreach (var s in playing) s.Advance(Paused ? realDt : dt, heldToo: !Paused);
+        }
         Backend.Update();
     }
 

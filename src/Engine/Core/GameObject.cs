@@ -26,6 +26,8 @@ public sealed class GameObject : EngineObject
     public Scene Scene { get; internal set; } = default!;
 
     public IReadOnlyList<Component> Components => components;
+    // The list itself, for the engine's per-frame walks: a foreach over the interface boxes its enumerator.
+    internal List<Component> ComponentList => components;
 
     public bool ActiveSelf => activeSelf;
 
@@ -111,7 +113,7 @@ public sealed class GameObject : EngineObject
             var own = GetComponent<T>();
             if (own != null) return own;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var c = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (c != null) return c;
@@ -122,15 +124,17 @@ public sealed class GameObject : EngineObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        Collect(this, list, includeInactive);
+        GetComponentsInChildren(list, includeInactive);
         return list;
+    }
 
-        static void Collect(GameObject go, List<T> into, bool inactive)
-        {
-            if (!inactive && !go.activeSelf) return;
-            into.AddRange(go.GetComponents<T>());
-            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
-        }
+    /// <summary>Appends the live components of type T here and below, in hierarchy order; allocates nothing.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !activeSelf) return;
+        foreach (var c in components)
+            if (c is T t && !c.destroyed) results.Add(t);
+        foreach (var child in Transform.ChildList) child.GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

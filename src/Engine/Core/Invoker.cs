@@ -48,8 +48,11 @@ public sealed class Invoker
         var now = world.Time.NowPrecise;
         var real = world.Time.RealtimePrecise;
         const double eps = 1e-6;
-        var due = pending.Where(p => p.Due <= (p.Realtime ? real : now) + eps)
-            .OrderBy(p => p.Due).ThenBy(p => p.Seq).ToList();
+        using var lease = ListPool.Rent<Pending>(out var due);
+        foreach (var p in pending)
+            if (p.Due <= (p.Realtime ? real : now) + eps) due.Add(p);
+        if (due.Count == 0) return;
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
         foreach (var p in due)
         {
             if (!pending.Remove(p)) continue; // cancelled by an earlier call this frame

@@ -67,9 +67,11 @@ public sealed class OutsideWork
             long deadline;
             lock (inFlight)
             {
-                inFlight.RemoveAll(w => w.Work.IsCompleted);
+                if (inFlight.Count == 0) return;
+                // A headless host asks every frame: a loop, not a predicate capturing the time.
                 var now = Stopwatch.GetTimestamp();
-                inFlight.RemoveAll(w => w.Deadline <= now);
+                for (var i = inFlight.Count - 1; i >= 0; i--)
+                    if (inFlight[i].Work.IsCompleted || inFlight[i].Deadline <= now) inFlight.RemoveAt(i);
                 if (inFlight.Count == 0) return;
                 (work, deadline) = inFlight[0];
             }

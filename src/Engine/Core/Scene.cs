@@ -128,6 +128,9 @@ public sealed class SceneManager
         return s;
     }
 
+    /// <summary>The loaded scenes in load order, the keep-alive scene not among them.</summary>
+    internal List<Scene> Loaded => loaded;
+
     internal IEnumerable<Scene> AllScenes()
     {
         foreach (var s in loaded) yield return s;

@@ -26,6 +26,8 @@ public class Transform
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
+    // The list itself, for the engine's per-frame walks: a foreach over the interface boxes its enumerator.
+    internal List<Transform> ChildList => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int i) => children[i];
 

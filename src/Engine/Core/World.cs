@@ -140,10 +140,30 @@ public sealed class World : IDisposable
         }
         catch (Exception e)
         {
-            var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
-            Log.Error($"exception in {what}: {inner.GetType().Name}: {inner.Message} | {inner.StackTrace?.Replace(Environment.NewLine, " | ")}");
+            LogGuarded(what, e);
             return false;
         }
+    }
+
+    /// <summary>As <see cref="Guard(string, Action)"/>, with an argument: a call made every frame needs no closure.</summary>
+    public bool Guard<T>(string what, Action<T> action, T arg)
+    {
+        try
+        {
+            action(arg);
+            return true;
+        }
+        catch (Exception e)
+        {
+            LogGuarded(what, e);
+            return false;
+        }
+    }
+
+    private void LogGuarded(string what, Exception e)
+    {
+        var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+        Log.Error($"exception in {what}: {inner.GetType().Name}: {inner.Message} | {inner.StackTrace?.Replace(Environment.NewLine, " | ")}");
     }
 
     // ---------------- the frame ----------------
@@ -324,10 +344,34 @@ public sealed class World : IDisposable
     public List<T> FindObjectsOfType<T>() where T : Component
     {
         var list = new List<T>();
-        foreach (var s in Scenes.AllScenes())
-            foreach (var root in s.roots)
-                list.AddRange(root.GetComponentsInChildren<T>());
+        FindObjectsOfType(list);
         return list;
+    }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) as <see cref="FindObjectsOfType{T}()"/> would, allocating nothing.</summary>
+    public void FindObjectsOfType<T>(List<T> results) where T : Component
+    {
+        results.Clear();
+        foreach (var s in Scenes.Loaded)
+            foreach (var root in s.roots)
+                root.GetComponentsInChildren(results);
+        foreach (var root in Scenes.KeepAlive.roots)
+            root.GetComponentsInChildren(results);
+    }
+
+    /// <summary>Every object, active or not, in the order of <see cref="AllObjects"/>, into a list (cleared first).</summary>
+    internal void CollectObjects(List<GameObject> results)
+    {
+        results.Clear();
+        foreach (var s in Scenes.Loaded)
+            foreach (var root in s.roots) Collect(root, results);
+        foreach (var root in Scenes.KeepAlive.roots) Collect(root, results);
+
+        static void Collect(GameObject go, List<GameObject> into)
+        {
+            into.Add(go);
+            foreach (var c in go.Transform.ChildList) Collect(c.GameObject, into);
+        }
     }
 
     public IEnumerable<GameObject> AllObjects()

@@ -49,7 +49,9 @@ public sealed class Camera : Behaviour
     public static Camera? Main(World world)
     {
         Camera? best = null;
-        foreach (var c in world.FindObjectsOfType<Camera>())
+        using var lease = ListPool.Rent<Camera>(out var cameras);
+        world.FindObjectsOfType(cameras);
+        foreach (var c in cameras)
             if (c.IsActiveAndEnabled && (best == null || c.Depth > best.Depth)) best = c;
         return best;
     }

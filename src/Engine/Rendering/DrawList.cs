@@ -21,11 +21,15 @@ public static class DrawList
         into.Clear();
         var screen = world.Screen;
         var cam = Camera.Main(world);
-        var canvases = UiWalk.Canvases(world).ToList();
+        // Built every frame: the walks borrow their lists, so a steady screen allocates nothing here.
+        using var canvasLease = ListPool.Rent<Canvas>(out var canvases);
+        UiWalk.Canvases(world, canvases);
 
-        foreach (var c in canvases.Where(c => c.Layer == CanvasLayer.BeforeWorld)) AddCanvas(world, c, into);
+        foreach (var c in canvases)
+            if (c.Layer == CanvasLayer.BeforeWorld) AddCanvas(world, c, into);
         if (cam != null) AddWorld(world, cam, into);
-        foreach (var c in canvases.Where(c => c.Layer == CanvasLayer.Overlay && c.SortingOrder < AboveFadeOrder)) AddCanvas(world, c, into);
+        foreach (var c in canvases)
+            if (c.Layer == CanvasLayer.Overlay && c.SortingOrder < AboveFadeOrder) AddCanvas(world, c, into);
         var ringAbove = world.Focus.Focused?.GetComponentInParent<Canvas>()?.SortingOrder >= AboveFadeOrder;
         if (!ringAbove) AddFocusRing(world, into);
 
@@ -41,7 +45,8 @@ public static class DrawList
             });
         }
 
-        foreach (var c in canvases.Where(c => c.Layer == CanvasLayer.Overlay && c.SortingOrder >= AboveFadeOrder)) AddCanvas(world, c, into);
+        foreach (var c in canvases)
+            if (c.Layer == CanvasLayer.Overlay && c.SortingOrder >= AboveFadeOrder) AddCanvas(world, c, into);
         if (ringAbove) AddFocusRing(world, into);
     }
 
@@ -55,7 +60,10 @@ public static class DrawList
             // A light ring outside a dark one reads on any background, dark header or cream
             // paper; the corners follow the control's shape (round icon buttons get a circle).
             var own = g is Image { CornerRadius: > 0 } img ? img.CornerRadius * s : MathF.Min(size.X, size.Y) / 2;
-            foreach (var (pad, width, color) in new[] { (14f, 7f, FocusRingOuterColor), (7f, 6f, FocusRingColor) })
+            Ring(14f, 7f, FocusRingOuterColor);
+            Ring(7f, 6f, FocusRingColor);
+
+            void Ring(float pad, float width, Color color)
             {
                 var grow = pad * s;
                 into.Add(new DrawCommand
@@ -80,12 +88,14 @@ public static class DrawList
         var view = cam.PixelRect;
         into.Add(new DrawCommand { Kind = DrawKind.Rect, Center = view.Center, Size = new Vector2(view.Width, view.Height), Color = cam.BackgroundColor, FillAmount = 1 });
         var k = cam.PixelsPerWorldUnit;
-        var list = new List<(SpriteRenderer r, int i)>();
+        using var objectLease = ListPool.Rent<GameObject>(out var objects);
+        using var spriteLease = ListPool.Rent<(SpriteRenderer r, int i)>(out var list);
+        world.CollectObjects(objects);
         var i = 0;
-        foreach (var go in world.AllObjects())
+        foreach (var go in objects)
         {
             if (!go.ActiveInHierarchy) continue;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
                 if (c is SpriteRenderer { Enabled: true, Sprite: not null } sr) list.Add((sr, i++));
         }
         list.Sort((a, b) => a.r.SortingOrder != b.r.SortingOrder ? a.r.SortingOrder.CompareTo(b.r.SortingOrder) : a.i.CompareTo(b.i));
@@ -117,15 +127,17 @@ public static class DrawList
     private static void AddCanvas(World world, Canvas canvas, List<DrawCommand> into)
     {
         var scale = world.Screen.CanvasScale;
-        UiWalk.Visit(canvas, (g, clip) =>
+        using var lease = ListPool.Rent<(Graphic graphic, Rect? clip)>(out var graphics);
+        UiWalk.Graphics(canvas, graphics);
+        foreach (var (g, clip) in graphics)
         {
-            if (!g.Enabled) return;
+            if (!g.Enabled) continue;
             var color = g.EffectiveColor;
             var (center, size, rot) = Place(g.RectTransform, g.ScreenMatrix);
             switch (g)
             {
                 case Image img:
-                    if (color.A <= 0) return;
+                    if (color.A <= 0) continue;
                     var cmd = new DrawCommand
                     {
                         Kind = img.Sprite == null ? DrawKind.Rect : DrawKind.Sprite,
@@ -146,11 +158,11 @@ public static class DrawList
                         cmd.Size = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
                     }
                     if (img.Type == ImageType.Filled) ApplyFill(ref cmd, img);
-                    if (cmd.FillAmount <= 0 || cmd.Size.X <= 0 || cmd.Size.Y <= 0) return;
+                    if (cmd.FillAmount <= 0 || cmd.Size.X <= 0 || cmd.Size.Y <= 0) continue;
                     into.Add(cmd);
                     break;
                 case Text txt:
-                    if (color.A <= 0 || string.IsNullOrEmpty(txt.Value)) return;
+                    if (color.A <= 0 || string.IsNullOrEmpty(txt.Value)) continue;
                     var ls = g.Transform.LossyScale;
                     var fit = txt.Layout();
                     into.Add(new DrawCommand
@@ -173,7 +185,7 @@ public static class DrawList
                     });
                     break;
             }
-        });
+        }
     }
 
     private static Rect ClipTo(Rect? clip, Vector2 center, Vector2 size)

@@ -103,7 +103,8 @@ public sealed class HoldButton : Selectable
     private bool OnFrontCanvas()
     {
         if (!IsInteractable() || Input.Blocked) return false;
-        var front = World.Focus.Candidates();
+        using var lease = ListPool.Rent<Selectable>(out var front);
+        World.Focus.Candidates(front);
         return front.Count > 0 && front[0].GetComponentInParent<Canvas>() == GetComponentInParent<Canvas>();
     }
 

@@ -40,7 +40,8 @@ public sealed class UiFocus
         // A control of the world standing still behind a popup keeps its focus for when the
         // game runs again (a window back from the background), but takes no key meanwhile.
         var focused = Focused != null && world.Pause.Runs(Focused.GameObject) ? Focused : null;
-        var candidates = Candidates();
+        using var lease = ListPool.Rent<Selectable>(out var candidates);
+        Candidates(candidates);
         if (focused != null && !candidates.Contains(focused) && focused is not InputField)
         {
             Clear();
@@ -57,7 +58,7 @@ public sealed class UiFocus
         }
 
         var playArea = FrontTapArea(candidates);
-        if (playArea == null && focused is not InputField && !world.FindObjectsOfType<PlayArrowKeys>().Any(p => world.Pause.Runs(p.GameObject)))
+        if (playArea == null && focused is not InputField && !PlayArrowKeysRun())
         {
             foreach (var (key, dir) in Directions)
             {
@@ -166,25 +167,57 @@ public sealed class UiFocus
     /// </summary>
     public List<Selectable> Candidates()
     {
-        var byCanvas = new Dictionary<Canvas, List<Selectable>>();
-        foreach (var s in world.FindObjectsOfType<Selectable>())
+        var list = new List<Selectable>();
+        Candidates(list);
+        return list;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) as <see cref="Candidates()"/> would, allocating nothing: it runs every frame.</summary>
+    internal void Candidates(List<Selectable> into)
+    {
+        into.Clear();
+        using var lease = ListPool.Rent<(Selectable control, Canvas canvas)>(out var found);
+        using var selectableLease = ListPool.Rent<Selectable>(out var all);
+        world.FindObjectsOfType(all);
+        // The front canvas is the one of the highest order; of equal ones, the first met.
+        Canvas? front = null;
+        foreach (var s in all)
         {
             if (!s.Navigable || !s.IsInteractable() || !world.Pause.Runs(s.GameObject)) continue;
             var c = s.GetComponentInParent<Canvas>();
             if (c == null || !c.Enabled) continue;
-            if (!byCanvas.TryGetValue(c, out var l)) byCanvas[c] = l = new List<Selectable>();
-            l.Add(s);
+            found.Add((s, c));
+            if (front == null || c.SortingOrder > front.SortingOrder) front = c;
         }
-        if (byCanvas.Count == 0) return new List<Selectable>();
-        var front = byCanvas.Keys.OrderByDescending(c => c.SortingOrder).First();
-        return byCanvas[front].OrderBy(ReadingKey).ToList();
+        using var keyLease = ListPool.Rent<(float row, float innerRow, float x)>(out var keys);
+        foreach (var (s, c) in found)
+        {
+            if (c != front) continue;
+            // Insertion by reading key, after any equal one: a stable sort of a screen's few controls.
+            var key = ReadingKey(s);
+            var at = keys.Count;
+            while (at > 0 && keys[at - 1].CompareTo(key) > 0) at--;
+            keys.Insert(at, key);
+            into.Insert(at, s);
+        }
+    }
+
+    private bool PlayArrowKeysRun()
+    {
+        using var lease = ListPool.Rent<PlayArrowKeys>(out var steering);
+        world.FindObjectsOfType(steering);
+        foreach (var p in steering)
+            if (world.Pause.Runs(p.GameObject)) return true;
+        return false;
     }
 
     private TapArea? FrontTapArea(List<Selectable> cands)
     {
         TapArea? best = null;
         var bestOrder = int.MinValue;
-        foreach (var t in world.FindObjectsOfType<TapArea>())
+        using var lease = ListPool.Rent<TapArea>(out var areas);
+        world.FindObjectsOfType(areas);
+        foreach (var t in areas)
         {
             if (!t.KeyboardDefault || !t.IsActiveAndEnabled || !world.Pause.Runs(t.GameObject)) continue;
             var order = t.GetComponentInParent<Canvas>()?.SortingOrder ?? int.MinValue + 1;

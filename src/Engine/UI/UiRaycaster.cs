@@ -10,16 +10,21 @@ internal static class UiRaycaster
 {
     public static GameObject? Raycast(World world, Vector2 screen, Func<GameObject, bool>? accept = null)
     {
-        foreach (var canvas in UiWalk.Canvases(world).Reverse())
+        using var canvasLease = ListPool.Rent<Canvas>(out var canvases);
+        using var graphicLease = ListPool.Rent<(Graphic graphic, Rect? clip)>(out var graphics);
+        UiWalk.Canvases(world, canvases);
+        for (var i = canvases.Count - 1; i >= 0; i--)
         {
+            graphics.Clear();
+            UiWalk.Graphics(canvases[i], graphics);
             GameObject? hit = null;
             // Later elements draw on top, so the last hit in drawing order wins.
-            UiWalk.Visit(canvas, (g, clip) =>
+            foreach (var (g, clip) in graphics)
             {
-                if (!g.RaycastTarget || !g.Enabled || (accept != null && !accept(g.GameObject))) return;
-                if (clip is { } c && !c.Contains(screen)) return;
+                if (!g.RaycastTarget || !g.Enabled || (accept != null && !accept(g.GameObject))) continue;
+                if (clip is { } c && !c.Contains(screen)) continue;
                 if (g.ContainsScreenPoint(screen)) hit = g.GameObject;
-            });
+            }
             if (hit != null) return hit;
         }
         return null;
@@ -29,20 +34,40 @@ internal static class UiRaycaster
 /// <summary>Walks canvases and their graphics in drawing order, with the clip of enclosing masks.</summary>
 internal static class UiWalk
 {
-    public static IEnumerable<Canvas> Canvases(World world) =>
-        world.FindObjectsOfType<Canvas>().Where(c => c.Enabled && c.GameObject.ActiveInHierarchy)
-            .Select((c, i) => (c, i)).OrderBy(t => t.c.Layer == CanvasLayer.BeforeWorld ? 0 : 1)
-            .ThenBy(t => t.c.SortingOrder).ThenBy(t => t.i).Select(t => t.c);
+    /// <summary>
+    /// The live canvases in drawing order (cleared first): those under the world first, then by
+    /// sorting order, then in hierarchy order.
+    /// </summary>
+    public static void Canvases(World world, List<Canvas> into)
+    {
+        world.FindObjectsOfType(into);
+        into.RemoveAll(static c => !c.Enabled || !c.GameObject.ActiveInHierarchy);
+        // An insertion sort is stable, so equal orders keep the hierarchy's; a scene has a handful.
+        for (var i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var j = i - 1;
+            for (; j >= 0 && DrawsAfter(into[j], c); j--) into[j + 1] = into[j];
+            into[j + 1] = c;
+        }
+    }
 
-    public static void Visit(Canvas canvas, Action<Graphic, Rect?> visit) => Walk(canvas.GameObject, null, visit, canvas);
+    private static bool DrawsAfter(Canvas a, Canvas b)
+    {
+        int Band(Canvas c) => c.Layer == CanvasLayer.BeforeWorld ? 0 : 1;
+        return Band(a) != Band(b) ? Band(a) > Band(b) : a.SortingOrder > b.SortingOrder;
+    }
 
-    private static void Walk(GameObject go, Rect? clip, Action<Graphic, Rect?> visit, Canvas root)
+    /// <summary>Appends a canvas's graphics in drawing order, each with the clip of its enclosing masks.</summary>
+    public static void Graphics(Canvas canvas, List<(Graphic graphic, Rect? clip)> into) => Walk(canvas.GameObject, null, into, canvas);
+
+    private static void Walk(GameObject go, Rect? clip, List<(Graphic, Rect?)> into, Canvas root)
     {
         if (!go.ActiveSelf || go.IsDestroyed) return;
         // A nested canvas is drawn on its own, in its own order.
         if (go != root.GameObject && go.GetComponent<Canvas>() != null) return;
-        foreach (var c in go.Components)
-            if (c is Graphic g && !g.IsDestroyed) visit(g, clip);
+        foreach (var c in go.ComponentList)
+            if (c is Graphic g && !g.IsDestroyed) into.Add((g, clip));
         if (go.GetComponent<RectMask>() != null && go.RectTransform is { } rt)
         {
             var m = rt.LocalToWorld * Canvas.CanvasToScreen(go.World.Screen);
@@ -52,6 +77,6 @@ internal static class UiWalk
             var own = new Rect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
             clip = clip is { } c0 ? Rect.Intersect(c0, own) : own;
         }
-        foreach (var child in go.Transform.Children.ToList()) Walk(child.GameObject, clip, visit, root);
+        foreach (var child in go.Transform.ChildList) Walk(child.GameObject, clip, into, root);
     }
 }

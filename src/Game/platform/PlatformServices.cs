@@ -86,7 +86,9 @@ public sealed class PlatformServices : Behaviour
     protected override void Update()
     {
         var dt = Time.UnscaledDeltaTime;
-        foreach (var tick in tickers.ToList()) World.Guard("platform stand-in", () => tick(dt));
+        // A clock registered by one of these calls starts with the next frame.
+        var n = tickers.Count;
+        for (var i = 0; i < n; i++) World.Guard("platform stand-in", tickers[i], dt);
     }
 
     protected override void OnDestroy() => (http as IDisposable)?.Dispose();

@@ -43,7 +43,9 @@ public sealed class SampleAdsService : IAdsService
 
     private void Tick(float dt)
     {
-        foreach (var ad in busy.ToList())
+        using var lease = ListPool.Rent<SampleAd>(out var ticking);
+        ticking.AddRange(busy);
+        foreach (var ad in ticking)
             if (!ad.Tick(dt)) busy.Remove(ad);
     }
 }
