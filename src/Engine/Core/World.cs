@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Pokorin.Engine;
@@ -106,21 +107,8 @@ public sealed class World : IDisposable
     /// <summary>Run by the host right after it has asked for the first scene.</summary>
     public void RunStartupHooks()
     {
-        // The stores' first save loads the system's crypto library for its checksum and makes
-        // its JSON writer (some 20 ms): better done off the game thread now than in the frame of
-        // the first save, which is often a scene's first.
-        _ = Task.Run(() =>
-        {
-            using var hash = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
-            hash.AppendData(StoreJson.Write(w => w.WriteNumberValue(0f)));
-            using var buffer = new MemoryStream();
-            using var w = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Indented = true });
-            w.WriteStartObject();
-            w.WritePropertyName("warm");
-            w.WriteRawValue("[0]"u8, skipInputValidation: false);
-            w.WriteString("hash", Convert.ToHexStringLower(hash.GetHashAndReset()));
-            w.WriteEndObject();
-        });
+        // Off the game thread now rather than in the frame of the first save, often a scene's first.
+        _ = Task.Run(StoreFile.Rehearse);
         foreach (var h in startupHooks) Guard("start-up hook", () => h(this));
     }
 
@@ -174,12 +162,12 @@ public sealed class World : IDisposable
     /// </summary>
     public void Tick(double gameDelta, double realDelta)
     {
+        var started = Stopwatch.GetTimestamp();
         current = this;
         var paused = Pause.Refresh();
         Audio.SetPaused(paused);
         Time.BeginFrame(paused ? 0 : gameDelta, realDelta);
         Outside.BeginFrame();
-        Pictures.Update();
         Input.BeginFrame();
         Focus.Update();
         Back.Update();
@@ -199,6 +187,8 @@ public sealed class World : IDisposable
         Audio.Update(Time.DeltaTime, (float)realDelta);
         ForEachBehaviour(static b => b.flags.LateUpdate, static b => b.LateUpdate(), "LateUpdate");
         EndOfFrame();
+        // Last, so that what the frame has done already decides whether its uploads wait.
+        Pictures.UpdateAfter(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
         Input.EndFrame();
     }
 

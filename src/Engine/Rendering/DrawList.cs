@@ -89,17 +89,25 @@ public static class DrawList
         into.Add(new DrawCommand { Kind = DrawKind.Rect, Center = view.Center, Size = new Vector2(view.Width, view.Height), Color = cam.BackgroundColor, FillAmount = 1 });
         var k = cam.PixelsPerWorldUnit;
         using var objectLease = ListPool.Rent<GameObject>(out var objects);
-        using var spriteLease = ListPool.Rent<(SpriteRenderer r, int i)>(out var list);
+        using var spriteLease = ListPool.Rent<SpriteRenderer>(out var list);
         world.CollectObjects(objects);
-        var i = 0;
         foreach (var go in objects)
         {
             if (!go.ActiveInHierarchy) continue;
             foreach (var c in go.ComponentList)
-                if (c is SpriteRenderer { Enabled: true, Sprite: not null } sr) list.Add((sr, i++));
+                if (c is SpriteRenderer { Enabled: true, Sprite: not null } sr) list.Add(sr);
         }
-        list.Sort((a, b) => a.r.SortingOrder != b.r.SortingOrder ? a.r.SortingOrder.CompareTo(b.r.SortingOrder) : a.i.CompareTo(b.i));
-        foreach (var (sr, _) in list)
+        // By sorting order, equal ones in hierarchy order: an insertion sort is stable, nearly
+        // free on a scene's few sprites that are mostly in order already, and needs no sort
+        // code of the framework's compiled at a scene's first frame.
+        for (var n = 1; n < list.Count; n++)
+        {
+            var sr = list[n];
+            var at = n - 1;
+            for (; at >= 0 && list[at].SortingOrder > sr.SortingOrder; at--) list[at + 1] = list[at];
+            list[at + 1] = sr;
+        }
+        foreach (var sr in list)
         {
             if (sr.Color.A <= 0) continue;
             var t = sr.Transform;

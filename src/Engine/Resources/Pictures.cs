@@ -107,6 +107,13 @@ public sealed class PictureLoaderOptions
     /// <summary>Milliseconds of the game thread a frame may spend making decoded pictures drawable.</summary>
     public double UploadBudgetMs { get; init; } = 4;
 
+    /// <summary>
+    /// Milliseconds of game-thread work after which a frame leaves its uploads to the next (see
+    /// <see cref="PictureLoader.UpdateAfter"/>): making a large texture takes several
+    /// milliseconds of its own, too many on top of a scene's first frame.
+    /// </summary>
+    public double BusyFrameMs { get; init; } = 6;
+
     /// <summary>Worker threads decoding at once.</summary>
     public int Workers { get; init; } = Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
 
@@ -153,6 +160,9 @@ public sealed class PictureLoader : IDisposable
     /// <summary>True when every picture asked for is ready or has failed: none is being read,
     /// decoded or waiting to be made drawable.</summary>
     public bool IsIdle => Volatile.Read(ref inFlight) == 0 && toUpload.Count == 0 && finished.IsEmpty;
+
+    /// <summary>Pictures decoded and not yet drawable.</summary>
+    internal int WaitingForUpload => toUpload.Count + finished.Count;
 
     /// <summary>
     /// The picture at <paramref name="path"/>, started now if it was not asked for before (or,
@@ -208,10 +218,31 @@ public sealed class PictureLoader : IDisposable
 
     private volatile bool holdUploads;
 
-    /// <summary>Settles the pictures that finished decoding; the host calls it on the game thread once a frame.</summary>
-    public void Update() => Update(options.UploadBudgetMs);
+    /// <summary>Settles the pictures that finished decoding, within the upload budget.</summary>
+    public void Update() => Settle(options.UploadBudgetMs);
 
-    private void Update(double budgetMs)
+    /// <summary>
+    /// What the world calls once a frame, on the game thread, after the frame's other work
+    /// (<paramref name="frameWorkMs"/> so far): a frame that is busy already (a scene built, its
+    /// first <c>Start</c>s) leaves the uploads to the next, though never more than a few frames
+    /// in a row, so that a scene that is always busy still gets its pictures.
+    /// </summary>
+    public void UpdateAfter(double frameWorkMs)
+    {
+        if (frameWorkMs >= options.BusyFrameMs && deferredFrames < MaxDeferredFrames && (toUpload.Count > 0 || !finished.IsEmpty))
+        {
+            deferredFrames++;
+            return;
+        }
+        deferredFrames = 0;
+        Settle(options.UploadBudgetMs);
+    }
+
+    private const int MaxDeferredFrames = 3;
+    private const long LargePicturePixels = 1 << 20;
+    private int deferredFrames;
+
+    private void Settle(double budgetMs)
     {
         while (finished.TryDequeue(out var f))
         {
@@ -232,6 +263,9 @@ public sealed class PictureLoader : IDisposable
         while (done < toUpload.Count && (done == 0 || TimeLeft()))
         {
             var (p, d) = toUpload[done];
+            // Making a texture the size of a background takes milliseconds by itself: only
+            // the first thing a frame uploads.
+            if (done > 0 && d.Drawable == null && (long)d.Width * d.Height >= LargePicturePixels && IsCurrent(p)) break;
             if (!IsCurrent(p)) Discard(p, d);
             else if (!Upload(p, d, timeLeft)) break;
             else FreeSlot(p);
@@ -270,7 +304,7 @@ public sealed class PictureLoader : IDisposable
         var clock = Stopwatch.StartNew();
         while (true)
         {
-            Update(double.PositiveInfinity);
+            Settle(double.PositiveInfinity);
             lock (idle)
             {
                 if (Volatile.Read(ref inFlight) == 0 && finished.IsEmpty) break;
@@ -279,7 +313,7 @@ public sealed class PictureLoader : IDisposable
                 if (finished.IsEmpty) Monitor.Wait(idle, left);
             }
         }
-        Update(double.PositiveInfinity);
+        Settle(double.PositiveInfinity);
         return IsIdle;
     }
 

@@ -180,6 +180,18 @@ internal sealed class StoreFile
         }
     }
 
+    /// <summary>A store's values in the file's order (by key, ordinal), each encoded: what <see cref="Save"/> takes.</summary>
+    internal static IEnumerable<KeyValuePair<string, byte[]>> Ordered(Dictionary<string, object> values, Func<object, byte[]> encode) =>
+        values.OrderBy(kv => kv.Key, StringComparer.Ordinal).Select(kv => new KeyValuePair<string, byte[]>(kv.Key, encode(kv.Value)));
+
+    /// <summary>
+    /// A save of a made-up store, all but the writing: the first real save of a run would
+    /// otherwise load the system's crypto library for the checksum and compile the code of the
+    /// whole path (some 20 ms), often in a scene's first frame. Run off the game thread at start.
+    /// </summary>
+    internal static void Rehearse() =>
+        Serialize(Ordered(new Dictionary<string, object> { ["b"] = 0f, ["a"] = 1f }, v => StoreJson.Write(w => w.WriteNumberValue((float)v))));
+
     private static byte[] Serialize(IEnumerable<KeyValuePair<string, byte[]>> entries)
     {
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);

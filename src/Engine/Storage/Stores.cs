@@ -68,8 +68,7 @@ public sealed class SaveStore
     public bool SavingDisabled => Values != null && file.SavingOff != null;
 
     /// <summary>Writes the file; true once the save is on disk, false (logged) when it is not.</summary>
-    public bool Save() => file.Save(Values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
-        .Select(kv => new KeyValuePair<string, byte[]>(kv.Key, Encode(kv.Value))));
+    public bool Save() => file.Save(StoreFile.Ordered(Values, Encode));
 
     private bool Writable(string key)
     {
@@ -209,12 +208,11 @@ public sealed class PreferenceStore
     }
 
     /// <summary>Writes the file; true once the save is on disk, false (logged) when it is not.</summary>
-    public bool Save() => file.Save(Values.OrderBy(kv => kv.Key, StringComparer.Ordinal)
-        .Select(kv => new KeyValuePair<string, byte[]>(kv.Key, StoreJson.Write(w =>
-        {
-            if (kv.Value is float f) w.WriteNumberValue(f);
-            else ((JsonElement)kv.Value).WriteTo(w);
-        }))));
+    public bool Save() => file.Save(StoreFile.Ordered(Values, static v => StoreJson.Write(w =>
+    {
+        if (v is float f) w.WriteNumberValue(f);
+        else ((JsonElement)v).WriteTo(w);
+    })));
 
     private Dictionary<string, object> Load()
     {

@@ -115,6 +115,36 @@ public sealed class PictureLoaderTests
         Assert.Equal(1, codec.Decodes);
     }
 
+    [Fact]
+    public void A_busy_frame_leaves_its_uploads_to_the_next_and_a_background_sized_texture_is_made_first_in_a_frame()
+    {
+        using var folder = new PictureFolder();
+        folder.Write("Images/big1.png", PictureFolder.Png(1200, 1920));
+        folder.Write("Images/small.png", PictureFolder.Png(72, 72));
+        folder.Write("Images/big2.png", PictureFolder.Png(1200, 1920));
+        using var loader = new PictureLoader(new GatedCodec(), folder.Root, new PictureLoaderOptions { Workers = 1 });
+        loader.HoldUploads = true;
+        var (big1, small, big2) = (loader.Load("Images/big1"), loader.Load("Images/small"), loader.Load("Images/big2"));
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            loader.Update();
+            return loader.WaitingForUpload == 3;
+        }, TimeSpan.FromSeconds(30)));
+        loader.HoldUploads = false;
+        string States() => string.Join(" ", new[] { big1, small, big2 }.Select(p => p.State));
+
+        // A scene's first frames (built, its Starts run) wait; the fourth busy one in a row does not.
+        for (var i = 0; i < 3; i++)
+        {
+            loader.UpdateAfter(frameWorkMs: 12);
+            Assert.Equal("Loading Loading Loading", States());
+        }
+        loader.UpdateAfter(frameWorkMs: 12);
+        Assert.Equal("Ready Ready Loading", States());
+        loader.UpdateAfter(frameWorkMs: 0);
+        Assert.Equal("Ready Ready Ready", States());
+    }
+
     public static TheoryData<string, byte[], string> Refused() => new()
     {
         { "declared beyond the limits", PictureFolder.Png(16000, 16000), "16000×16000 pixels, more than the 2400×3200" },
