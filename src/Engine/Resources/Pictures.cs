@@ -264,8 +264,8 @@ public sealed class PictureLoader : IDisposable
         {
             var (p, d) = toUpload[done];
             // Making a texture the size of a background takes milliseconds by itself: only
-            // the first thing a frame uploads.
-            if (done > 0 && d.Drawable == null && (long)d.Width * d.Height >= LargePicturePixels && IsCurrent(p)) break;
+            // the first thing a frame uploads (a wait for everything has no frame to keep).
+            if (timeLeft != null && done > 0 && d.Drawable == null && (long)d.Width * d.Height >= LargePicturePixels && IsCurrent(p)) break;
             if (!IsCurrent(p)) Discard(p, d);
             else if (!Upload(p, d, timeLeft)) break;
             else FreeSlot(p);

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
@@ -186,15 +185,15 @@ internal sealed class StoreFile
 
     /// <summary>
     /// A save of a made-up store, all but the writing: the first real save of a run would
-    /// otherwise load the system's crypto library for the checksum and compile the code of the
-    /// whole path (some 20 ms), often in a scene's first frame. Run off the game thread at start.
+    /// otherwise compile the code of the whole path (the ordering, the JSON writer, the
+    /// checksum), often in a scene's first frame. Run off the game thread at start.
     /// </summary>
     internal static void Rehearse() =>
         Serialize(Ordered(new Dictionary<string, object> { ["b"] = 0f, ["a"] = 1f }, v => StoreJson.Write(w => w.WriteNumberValue((float)v))));
 
     private static byte[] Serialize(IEnumerable<KeyValuePair<string, byte[]>> entries)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var hash = new Sha256();
         var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -213,7 +212,7 @@ internal sealed class StoreFile
     }
 
     /// <summary>The checksum covers every entry's key and its value exactly as written.</summary>
-    private static void AppendToHash(IncrementalHash hash, string key, ReadOnlySpan<byte> rawValue)
+    private static void AppendToHash(Sha256 hash, string key, ReadOnlySpan<byte> rawValue)
     {
         Span<byte> separator = [0];
         hash.AppendData(Encoding.UTF8.GetBytes(key));
@@ -281,7 +280,7 @@ internal sealed class StoreFile
             if (root.ValueKind != JsonValueKind.Object)
                 return new(null, $"holds a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not an object of keys");
 
-            using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+            var hash = new Sha256();
             string? stored = null;
             var hasChecksum = false;
             var entries = new List<KeyValuePair<string, JsonElement>>();

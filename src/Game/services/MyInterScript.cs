@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Security.Cryptography;
 using System.Text;
 using Pokorin;
 using Pokorin.Engine;
@@ -266,7 +265,7 @@ public sealed class MyInterScript : Behaviour
             return;
         }
         // Named after its address, so a different picture never reuses a texture loaded for an older one.
-        var name = PictureFilePrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(imageUrlStr)))[..16].ToLowerInvariant()
+        var name = PictureFilePrefix + Convert.ToHexString(Sha256.HashData(Encoding.UTF8.GetBytes(imageUrlStr)))[..16].ToLowerInvariant()
                    + PictureHeader.Extension(format);
         var folder = DataFolder();
         var path = Path.Combine(folder, name);

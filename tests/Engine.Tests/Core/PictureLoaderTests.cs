@@ -143,6 +143,22 @@ public sealed class PictureLoaderTests
         Assert.Equal("Ready Ready Loading", States());
         loader.UpdateAfter(frameWorkMs: 0);
         Assert.Equal("Ready Ready Ready", States());
+
+        // A wait for everything (the first frame's) makes them all at once, large or not.
+        loader.HoldUploads = true;
+        var more = new[] { "big3", "big4", "big5" }.Select(n =>
+        {
+            folder.Write($"Images/{n}.png", PictureFolder.Png(1200, 1920));
+            return loader.Load($"Images/{n}");
+        }).ToList();
+        Assert.True(SpinWait.SpinUntil(() =>
+        {
+            loader.Update();
+            return loader.WaitingForUpload == 3;
+        }, TimeSpan.FromSeconds(30)));
+        loader.HoldUploads = false;
+        Assert.True(loader.WaitAll(TimeSpan.FromSeconds(30)));
+        Assert.All(more, p => Assert.Equal(PictureState.Ready, p.State));
     }
 
     public static TheoryData<string, byte[], string> Refused() => new()
