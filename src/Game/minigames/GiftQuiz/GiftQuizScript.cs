@@ -39,16 +39,27 @@ public abstract class GiftQuizScript : StageScript
     }
 
     // Each place gets a fresh 128-bit key and the places go in key order: a uniform permutation,
-    // drawn from the world's seeded source so that a seed replays the same table.
+    // drawn from the world's seeded source so that a seed replays the same table. Sorted by
+    // hand, four places as they come: LINQ's ordering over these value types is code the
+    // published build does not hold, some 60 methods compiled in the stage's first frame.
     private void shuffle()
     {
         var random = World.Random;
         var key = new byte[16];
-        places = places.Select(p =>
+        var n = places.Count;
+        var upper = new ulong[n];
+        var lower = new ulong[n];
+        var dealt = new Vector2[n];
+        for (var i = 0; i < n; i++)
         {
             random.NextBytes(key);
-            return (key: new UInt128(BitConverter.ToUInt64(key, 0), BitConverter.ToUInt64(key, 8)), place: p);
-        }).OrderBy(e => e.key).Select(e => e.place).ToList();
+            var (u, l) = (BitConverter.ToUInt64(key, 0), BitConverter.ToUInt64(key, 8));
+            var at = i;
+            for (; at > 0 && (upper[at - 1] > u || (upper[at - 1] == u && lower[at - 1] > l)); at--)
+                (upper[at], lower[at], dealt[at]) = (upper[at - 1], lower[at - 1], dealt[at - 1]);
+            (upper[at], lower[at], dealt[at]) = (u, l, places[i]);
+        }
+        for (var i = 0; i < n; i++) places[i] = dealt[i];
         for (var i = 0; i < CHOICES; i++) choices[i].Transform.LocalPosition = new Vector3(places[i], 0);
     }
 
