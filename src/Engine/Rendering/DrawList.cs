@@ -97,16 +97,8 @@ public static class DrawList
             foreach (var c in go.ComponentList)
                 if (c is SpriteRenderer { Enabled: true, Sprite: not null } sr) list.Add(sr);
         }
-        // By sorting order, equal ones in hierarchy order: an insertion sort is stable, nearly
-        // free on a scene's few sprites that are mostly in order already, and needs no sort
-        // code of the framework's compiled at a scene's first frame.
-        for (var n = 1; n < list.Count; n++)
-        {
-            var sr = list[n];
-            var at = n - 1;
-            for (; at >= 0 && list[at].SortingOrder > sr.SortingOrder; at--) list[at + 1] = list[at];
-            list[at + 1] = sr;
-        }
+        // By sorting order, equal ones in hierarchy order.
+        StableSort.Sort(list, static (a, b) => a.SortingOrder > b.SortingOrder);
         foreach (var sr in list)
         {
             if (sr.Color.A <= 0) continue;

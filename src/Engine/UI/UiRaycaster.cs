@@ -42,14 +42,7 @@ internal static class UiWalk
     {
         world.FindObjectsOfType(into);
         into.RemoveAll(static c => !c.Enabled || !c.GameObject.ActiveInHierarchy);
-        // An insertion sort is stable, so equal orders keep the hierarchy's; a scene has a handful.
-        for (var i = 1; i < into.Count; i++)
-        {
-            var c = into[i];
-            var j = i - 1;
-            for (; j >= 0 && DrawsAfter(into[j], c); j--) into[j + 1] = into[j];
-            into[j + 1] = c;
-        }
+        StableSort.Sort(into, DrawsAfter);
     }
 
     private static bool DrawsAfter(Canvas a, Canvas b)
