@@ -21,6 +21,8 @@ internal sealed record RunOptions
     public bool Verbose { get; init; }
     public string? StatsFile { get; init; }
     public string? TourFile { get; init; }
+    /// <summary>The texts' language for this run only (not stored); null: the stored choice.</summary>
+    public Pokorin.Ui.Language? Language { get; init; }
 }
 
 /// <summary>
@@ -62,6 +64,7 @@ internal static class CommandLine
     private static readonly Option<string> WindowOpt = new("--window") { Description = "Window size in pixels, e.g. 450x720 (not remembered).", HelpName = "WxH" };
     private static readonly Option<bool> NoAudioOpt = new("--no-audio") { Description = "Keep the sound device closed." };
     private static readonly Option<bool> VerboseOpt = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file has them all)." };
+    private static readonly Option<string> LangOpt = new("--lang") { Description = $"The texts' language for this run, not remembered: {Pokorin.Ui.Languages.CodeList} (default: the one chosen in the settings, Japanese at first).", HelpName = "CODE" };
     private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
     private static readonly Option<string> TourOpt = new("--tour") { Description = "Visit the scenes listed in this file, one a line, twice round (the bench).", HelpName = "FILE", Hidden = true };
 
@@ -88,7 +91,7 @@ internal static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("ポコリン: a game about office manners.");
-        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt, TourOpt })
+        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, LangOpt, StatsOpt, TourOpt })
             root.Options.Add(o);
         return root;
     }
@@ -206,6 +209,18 @@ internal static class CommandLine
             }
         }
 
+        Pokorin.Ui.Language? language = null;
+        if (pr.GetValue(LangOpt) is { } code)
+        {
+            if (Pokorin.Ui.Languages.TryParse(code.Trim().ToLowerInvariant(), out var l)) language = l;
+            else
+            {
+                errors.Add($"--lang '{code}' is not a language of the game; the languages are {Pokorin.Ui.Languages.CodeList}");
+                // One line says it all; the whole usage would bury it.
+                if (errors.Count == 1) state.ShowUsage = false;
+            }
+        }
+
         return new RunOptions
         {
             Scene = pr.GetValue(SceneOpt),
@@ -222,6 +237,7 @@ internal static class CommandLine
             Verbose = pr.GetValue(VerboseOpt),
             StatsFile = pr.GetValue(StatsOpt) is { } sf ? Path.GetFullPath(sf) : null,
             TourFile = pr.GetValue(TourOpt),
+            Language = language,
         };
     }
 
