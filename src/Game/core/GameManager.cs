@@ -1,6 +1,7 @@
 using Pokorin.Engine;
 using Pokorin.Platform;
 using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Core;
 
@@ -29,7 +30,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public const string SAVE_FAILED_MESSAGE = "記録を保存できませんでした。\n空き容量やフォルダの権限を\nご確認ください。";
 
     private bool backLeavesApp;
-    private string? saveNotice;
+    private Line? saveNotice;
     private bool saveNoticeShown;
 
     protected override void Init()
@@ -39,7 +40,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         backLeavesApp = true;
         nowStage = 0;
         LoadGameData();
-        if (World.Save.SavingDisabled) TellOnce(SAVE_OFF_MESSAGE);
+        if (World.Save.SavingDisabled) TellOnce(CoreTexts.SaveOff);
         DontDestroyOnLoad(GameObject);
         // The screens and popups answer the back key first (the stage's back button, the select
         // screen's, a popup's close); what none takes would leave the game.
@@ -54,7 +55,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         // of building a scene, and a dialog belongs above a finished one.
         if (saveNotice == null || saveNoticeShown) return;
         saveNoticeShown = true;
-        if (MyUtility.Instance is { } util) util.ShowMessageDialog(saveNotice);
+        if (MyUtility.Instance is { } util) util.ShowMessageDialog(saveNotice.In(World));
     }
 
     /// <summary>
@@ -65,7 +66,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public void askQuit()
     {
         if (!backLeavesApp || ModalDialog.IsOpen(World)) return;
-        var dialog = ModalDialog.Show(World, QUIT_QUESTION, ("いいえ", null), ("はい", World.Quit));
+        var dialog = ModalDialog.Show(World, CoreTexts.QuitQuestion.In(World), (CoreTexts.No.In(World), null), (CoreTexts.Yes.In(World), World.Quit));
         dialog.CancelButton = dialog.Buttons[0];
     }
 
@@ -98,11 +99,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
         save.SetIntList("CLEARSTAGE", clearStageList);
         var saved = save.Save();
         World.Log.Info($"event: {(saved ? "save" : "save failed")} clear={string.Join(",", clearStageList)} cola={cola} open={isFinishedOpening} review={isReviewd}");
-        if (!saved) TellOnce(save.SavingDisabled ? SAVE_OFF_MESSAGE : SAVE_FAILED_MESSAGE);
+        if (!saved) TellOnce(save.SavingDisabled ? CoreTexts.SaveOff : CoreTexts.SaveFailed);
         return saved;
     }
 
-    private void TellOnce(string message) => saveNotice ??= message;
+    private void TellOnce(Line message) => saveNotice ??= message;
 
     public void resetGameData()
     {
@@ -145,33 +146,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     };
 
     /// <summary>Title of a minigame (the argument is a minigame number); "" outside 1..25.</summary>
-    public string getStageName(int stageNo) => stageNo switch
-    {
-        1 => "ハンコをおせ！",
-        2 => "電話を取れ！",
-        3 => "お茶を飲め！",
-        4 => "面接を受けろ！",
-        5 => "50部コピーしろ！",
-        6 => "おみまい品を選べ",
-        7 => "飲み物を飲め！",
-        8 => "課金して！",
-        9 => "あいさつをしろ！",
-        10 => "計算機を使え！",
-        11 => "打ちっぱなせ！",
-        12 => "ジャンケンしろ！",
-        13 => "ご祝儀を選べ！",
-        14 => "定時に帰れ！",
-        15 => "参拝しろ！",
-        16 => "責任感を持て！",
-        17 => "一気飲み！",
-        18 => "ふりまくれ！",
-        19 => "混ぜてさしあげろ！",
-        20 => "接待しろ！",
-        21 => "キャッチボール！",
-        22 => "直感で挿せ！",
-        23 => "あちらの方に！",
-        24 => "面接をしろ！",
-        25 => "ガンバレ！",
-        _ => "",
-    };
+    public string getStageName(int stageNo) => StageTitles.Of(stageNo)?.Ja ?? "";
+
+    /// <summary>As <see cref="getStageName(int)"/>, in the language given.</summary>
+    public string getStageName(int stageNo, Language language) => StageTitles.Of(stageNo)?[language] ?? "";
 }

@@ -5,6 +5,7 @@ using Pokorin.Engine;
 using Pokorin.Platform;
 using Pokorin.Screens.Stage;
 using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace KAPRO.IO;
 
@@ -245,6 +246,9 @@ public sealed class MyInterScript : Behaviour
         return null;
     }
 
+    /// <summary>The maker's Japanese picture only for a player who reads the game in Japanese on a Japanese system.</summary>
+    private bool japanesePicture() => MyUtility.isJpn() && Languages.Of(World) == Language.Japanese;
+
     private AdSettingContainer DefaultCandidate()
     {
         var site = Platform.HouseAdBase;
@@ -252,7 +256,7 @@ public sealed class MyInterScript : Behaviour
         {
             id = "",
             percent = 100,
-            imageUrl = site + (MyUtility.isJpn() ? "/appsetting/myinter/zentovo.png" : "/appsetting/myinter/zentovo_e.png"),
+            imageUrl = site + (japanesePicture() ? "/appsetting/myinter/zentovo.png" : "/appsetting/myinter/zentovo_e.png"),
             jumpUrl = site + "/android.html",
         };
     }

@@ -1,6 +1,7 @@
 using Pokorin.Engine;
 using Pokorin.Screens.Select;
 using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Screens.Result;
 
@@ -15,7 +16,7 @@ public sealed class MissSceneScript : ResultScreenScript
 
     private AdManager? ads;
 
-    protected override string ShareWord => " 失敗";
+    protected override Line ShareWord => ResultTexts.ShareFailed;
 
     protected override void Start()
     {
@@ -85,6 +86,6 @@ public sealed class MissSceneScript : ResultScreenScript
     public string getMissMessge()
     {
         var gm = Game;
-        return gm == null ? "" : MissMessages.get(gm.fixStageNoToM(gm.nowStage), gm.messageNo);
+        return gm == null ? "" : MissMessages.get(gm.fixStageNoToM(gm.nowStage), gm.messageNo, Languages.Of(World));
     }
 }

@@ -15,4 +15,11 @@ public static class TitleTexts
     public static readonly Line AccessCode = new("アクセスコード", "Access code");
     public static readonly Line LoginOk = new("ログイン", "Log in");
     public static readonly Line LoginClose = new("とじる", "Close");
+
+    public static readonly Line Story = new(OpeningScript.Story,
+        "You are a new employee.\n\nAt your new company\nthere is a department head,\nthe butyo, who is very\nstrict about manners.\n\nIt will be hard for\na newcomer like you.\nTake his scolding,\nand learn a little\nat a time.");
+    public static readonly Line TapToGoOn = new("タップしてすすむ", "Tap to go on");
+
+    /// <summary>The shared text's head, before the game's page.</summary>
+    public static readonly Line ShareHead = new("【ポコリン】\n", "[Pokorin]\n");
 }
