@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Pokorin.Desktop.Tests;
 
@@ -194,6 +195,9 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal([$"error: the game stopped on a fault (InvalidOperationException: a crash asked for by --crash-after 1.5); the log file {log} has the details, attach it to a bug report"],
             r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
         var logged = System.IO.File.ReadAllText(log);
+        // The first line says which build it was, as --version does.
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Contains($" run: ポコリン {version}, ", logged.Split('\n')[0]);
         Assert.Matches(@"ERROR crash: System.InvalidOperationException: a crash asked for by --crash-after 1.5 \|\s+at Pokorin.Desktop.Automation.BeforeFrame", logged);
         Assert.True(System.IO.File.Exists(File("config/pokorin/window.json")), "the window's settings were not stored");
     }
