@@ -98,7 +98,18 @@ internal static class CommandLine
         var root = new RootCommand("ポコリン: a game about office manners.");
         foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt, TourOpt, CrashAfterOpt })
             root.Options.Add(o);
+        // The library's own --version names whatever process hosts it; this names the game.
+        foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersion();
         return root;
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Program.Version);
+            return 0;
+        }
     }
 
     /// <summary>

@@ -132,10 +132,14 @@ internal static class Program
         };
     }
 
+    /// <summary>The build's version, from the git tag it was built at (build/Version.targets).</summary>
+    internal static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
     /// <summary>The first line of a run's log: what a bug report needs to know about the machine.</summary>
     private static string RunLine(LogFile? file)
     {
-        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+        var version = Version;
         var started = DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture);
         var where = file == null ? "" : $", log file {file.Path}";
         return $"run: ポコリン {version}, {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, .NET {Environment.Version}, started {started}{where}";

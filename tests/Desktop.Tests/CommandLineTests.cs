@@ -140,6 +140,7 @@ public sealed class CommandLineTests : IDisposable
         var (code, stdout, _) = Run("--version");
         Assert.Equal(0, code);
         Assert.Equal(System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(typeof(Program).Assembly)!.InformationalVersion, stdout.Trim());
+        Assert.NotEqual("1.0.0", stdout.Trim());
         // A tag v1.2.3 gives 1.2.3, commits after it 1.2.3+N.gHASH, a clone without tags 0.0.0+gHASH.
         Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.-]+)?(\+[0-9A-Za-z.-]+)?$", stdout.Trim());
     }
