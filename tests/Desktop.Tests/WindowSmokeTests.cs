@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using Pokorin.Screens.Select;
 
 namespace Pokorin.Desktop.Tests;
 
