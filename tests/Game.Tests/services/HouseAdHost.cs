@@ -7,6 +7,7 @@ using Pokorin.Engine.Desktop;
 using Pokorin.Game.Tests.Platform;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Platform;
+using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Services;
 
@@ -18,11 +19,12 @@ public sealed class HouseAdHost : IDisposable
 {
     public const string SettingsPath = "/appsetting/myinter/android_normal.plist";
 
-    public HouseAdHost(string language = "ja", Action<PlatformServices>? setup = null)
+    public HouseAdHost(string language = "ja", Action<PlatformServices>? setup = null, Language texts = Language.Japanese)
     {
         Server = new TestHttpServer();
         Game = new GameHost(language: language, pictures: pictures, beforeBoot: w =>
         {
+            Languages.ForThisRun(w, texts);
             var p = PlatformServices.For(w);
             p.HouseAdBase = Server.BaseUrl;
             ((HttpService)p.Http).ReachabilityCheck = () => true;

@@ -17,7 +17,7 @@ public static class TitleTexts
     public static readonly Line LoginClose = new("とじる", "Close");
 
     public static readonly Line Story = new(OpeningScript.Story,
-        "You are a new employee.\n\nAt your new company\nthere is a department head,\nthe butyo, who is very\nstrict about manners.\n\nIt will be hard for\na newcomer like you.\nTake his scolding,\nand learn a little\nat a time.");
+        "You are a new employee.\n\nAt your new company,\nthe butyo, your boss,\nis very strict\nabout manners.\n\nIt won't be easy for a\nnewcomer, but take his\nscolding and learn,\nlittle by little.");
     public static readonly Line TapToGoOn = new("タップしてすすむ", "Tap to go on");
 
     /// <summary>The shared text's head, before the game's page.</summary>
