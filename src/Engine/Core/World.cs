@@ -183,7 +183,10 @@ public sealed class World : IDisposable
         ForEachBehaviour(static b => b.flags.Update, static b => b.Update(), "Update");
         Invoker.RunDue();
         Tweens.Update(Time.DeltaTime, (float)realDelta);
-        Fader.Update(Time.DeltaTime, (float)realDelta);
+        // A scene change runs on under a popup: the cover lifts on a new scene with the popup over
+        // it, rather than waiting for a popup that may have come up too late to see it begin.
+        // Only the window going to the background holds it, as it holds everything.
+        Fader.Update(Pause.Suspended ? 0 : (float)gameDelta, (float)realDelta);
         Audio.Update(Time.DeltaTime, (float)realDelta);
         ForEachBehaviour(static b => b.flags.LateUpdate, static b => b.LateUpdate(), "LateUpdate");
         EndOfFrame();

@@ -71,12 +71,13 @@ public sealed class UiFocus
             }
         }
 
-        if (focused is not InputField && !world.Input.Blocked)
+        if (focused is not InputField)
         {
             foreach (var c in candidates)
             {
                 if (c is not Button { Shortcut: { } key } b || !input.GetKeyDown(key)) continue;
                 if (focused != null && key is Key.Enter or Key.Space) continue;
+                if (!world.Input.Reaches(b.GameObject)) continue;
                 input.UseKey(key);
                 b.OnSubmit();
             }
@@ -85,13 +86,15 @@ public sealed class UiFocus
         var enter = input.GetKeyDown(Key.Enter);
         var space = input.GetKeyDown(Key.Space) && focused is not InputField;
         if (!enter && !space) return;
-        if (world.Input.Blocked) return;
         if (focused != null)
         {
+            // During a scene change only a control over the cover (a dialog's) can be pressed.
+            if (!world.Input.Reaches(focused.GameObject)) return;
             focused.OnSubmit();
         }
         else if (playArea != null)
         {
+            if (world.Input.Blocked) return;
             world.Input.Click(playArea.GameObject);
         }
         input.UseKey(Key.Enter);
