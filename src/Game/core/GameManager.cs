@@ -53,7 +53,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         // Nor in the middle of a scene change: the notice waits for the new screen to be up.
         if (saveNotice == null || saveNoticeShown || World.Fader.IsFading) return;
         saveNoticeShown = true;
-        if (MyUtility.Instance is { } util) util.ShowMessageDialog(saveNotice);
+        ModalDialog.ShowNotice(World, saveNotice);
     }
 
     /// <summary>
