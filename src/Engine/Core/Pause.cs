@@ -57,13 +57,15 @@ public sealed class Pause
     /// <summary>
     /// Pauses the game for as long as <paramref name="owner"/> is alive and active, from the next
     /// frame on; its objects go on running meanwhile. Destroying the owner releases the hold, so
-    /// a popup cannot forget to; <see cref="PauseHold.Release"/> ends it sooner.
+    /// a popup cannot forget to; <see cref="PauseHold.Release"/> ends it sooner. The keyboard focus
+    /// of the moment comes back once the hold ends.
     /// </summary>
     public PauseHold Hold(GameObject owner)
     {
         owner.RunsWhilePaused = true;
         var hold = new PauseHold(owner);
         holds.Add(hold);
+        world.Focus.ReturnAfter(hold);
         return hold;
     }
 

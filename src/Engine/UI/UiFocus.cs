@@ -12,6 +12,8 @@ namespace Pokorin.Engine;
 public sealed class UiFocus
 {
     private readonly World world;
+    // The control that had the keyboard when each popup came up, to have it back when it goes.
+    private readonly List<(PauseHold hold, Selectable? control, bool ring)> returns = new();
 
     internal UiFocus(World world) => this.world = world;
 
@@ -31,10 +33,17 @@ public sealed class UiFocus
         ShowRing = false;
     }
 
+    /// <summary>Called as a popup takes the pause: the focus goes back where it is now once the popup is gone.</summary>
+    internal void ReturnAfter(PauseHold hold)
+    {
+        returns.Add((hold, Focused is { IsDestroyed: false } f ? f : null, ShowRing));
+    }
+
     internal void Update()
     {
         var input = world.Input;
         if (Focused != null && (Focused.IsDestroyed || !Focused.IsInteractable())) Clear();
+        ReturnFromPopups();
         if (input.GetMouseButtonDown()) ShowRing = false;
 
         // A control of the world standing still behind a popup keeps its focus for when the
@@ -99,6 +108,30 @@ public sealed class UiFocus
         }
         input.UseKey(Key.Enter);
         input.UseKey(Key.Space);
+    }
+
+    private void ReturnFromPopups()
+    {
+        for (var i = returns.Count - 1; i >= 0; i--)
+        {
+            var (hold, control, ring) = returns[i];
+            // A popup opened over this one answers first; this one's return waits for it.
+            if (hold.Holds || StillHeldAfter(i)) continue;
+            returns.RemoveAt(i);
+            // Only while nothing else has the keyboard (the popup's own controls went with it),
+            // and only to a control that is still there to press.
+            if (control == null || Focused != null || control.IsDestroyed || !control.IsInteractable()) continue;
+            Focused = control;
+            ShowRing = ring;
+            world.Log.Info($"focus: back to {control.Name}");
+        }
+    }
+
+    private bool StillHeldAfter(int index)
+    {
+        for (var j = index + 1; j < returns.Count; j++)
+            if (returns[j].hold.Holds) return true;
+        return false;
     }
 
     private void Move(Selectable s)
