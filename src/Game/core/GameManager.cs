@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 using Pokorin.Platform;
-using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Core;
 

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Ui;
 
 /// <summary>What every popup the player opens (share, settings, the quit question, login) asks first.</summary>
 public static class Popups

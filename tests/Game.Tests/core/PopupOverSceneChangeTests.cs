@@ -1,8 +1,9 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.title;
+using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Select;
 
-namespace Pokorin.Game.Tests.core;
+namespace Pokorin.Game.Tests.Core;
 
 /// <summary>
 /// A popup that comes up while a scene change fades (a quick second press, a notice) never

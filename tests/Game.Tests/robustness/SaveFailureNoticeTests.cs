@@ -1,10 +1,14 @@
 using System.Runtime.Versioning;
+using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.minigames;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Minigames;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Result;
+using Pokorin.Screens.Select;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>A stage cleared while the data folder is in trouble: the player is told, closes the notice and plays on.</summary>
 [Collection(GameCollection.Name)]

@@ -1,8 +1,9 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.title;
+using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Select;
 
-namespace Pokorin.Game.Tests.ui;
+namespace Pokorin.Game.Tests.Ui;
 
 /// <summary>A keyboard player who opens a popup and closes it is back on the control they left, ring and all.</summary>
 [Collection(GameCollection.Name)]
