@@ -20,6 +20,7 @@ public sealed class SaveFailureNoticeTests
     [InlineData("read-only folder", "Enter")]
     [InlineData("read-only folder", "click")]
     [InlineData("unreadable folder", "Esc")]
+    [InlineData("full disk", "Enter")]
     [InlineData("folder at the backup", "")] // moved off, so the save goes through and nothing is to be told
     public void After_a_clear_whose_save_fails_the_notice_closes_and_the_game_goes_on(string trouble, string close)
     {
@@ -40,6 +41,7 @@ public sealed class SaveFailureNoticeTests
                 {
                     case "read-only folder": File.SetUnixFileMode(data.Path, UnixFileMode.UserRead | UnixFileMode.UserExecute); break;
                     case "unreadable folder": File.SetUnixFileMode(data.Path, UnixFileMode.None); break;
+                    case "full disk": run.World.DiskFaults.Full = true; break;
                     default:
                         File.Delete(bak);
                         Directory.CreateDirectory(bak);
