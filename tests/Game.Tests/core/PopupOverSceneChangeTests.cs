@@ -27,18 +27,23 @@ public sealed class PopupOverSceneChangeTests
         return game;
     }
 
+    public static TheoryData<string, string, int> Presses()
+    {
+        var data = new TheoryData<string, string, int>();
+        (string screen, string press)[] presses =
+        [
+            ("select", "ShareButton"), ("select", "Esc"),
+            ("title", "Esc"), ("title", "SettingsButton"), ("title", "ShareButton"), ("title", "LoginButton"),
+        ];
+        // Landing a frame or two before the fade starts, in the frame it starts, just after, and well into it.
+        foreach (var (screen, press) in presses)
+            foreach (var frames in new[] { -2, -1, 0, 1, 2, 20 })
+                data.Add(screen, press, frames);
+        return data;
+    }
+
     [Theory]
-    // The frame the fade starts in, the one after, and well into it.
-    [InlineData("select", "ShareButton", 0)]
-    [InlineData("select", "ShareButton", 1)]
-    [InlineData("select", "ShareButton", 20)]
-    [InlineData("select", "Esc", 0)]
-    [InlineData("title", "Esc", 0)]
-    [InlineData("title", "Esc", 1)]
-    [InlineData("title", "SettingsButton", 0)]
-    [InlineData("title", "SettingsButton", 1)]
-    [InlineData("title", "ShareButton", 0)]
-    [InlineData("title", "LoginButton", 0)]
+    [MemberData(nameof(Presses))]
     public void A_press_that_lands_in_a_scene_change_leaves_a_way_on(string screen, string press, int framesIntoFade)
     {
         var (boot, leave) = Screens[screen];
@@ -50,7 +55,7 @@ public sealed class PopupOverSceneChangeTests
             probe.Host.Tap(leave);
             framesToFade = 0;
             while (!probe.World.Fader.IsFading && framesToFade < 600) { probe.Host.Step(); framesToFade++; }
-            Assert.True(probe.World.Fader.IsFading, $"{leave} started no fade");
+            Assert.True(probe.World.Fader.IsFading && framesToFade > 3, $"{leave} started no fade, or too soon");
             Assert.True(probe.Host.RunUntil(() => !probe.World.Fader.IsFading, 10));
             target = probe.Host.ActiveScene;
         }
@@ -78,13 +83,19 @@ public sealed class PopupOverSceneChangeTests
         }
         host.Step();
 
-        // The change finishes on its own, whatever came up over it.
-        Assert.True(host.RunUntil(() => !game.World.Fader.IsFading, 6), $"the fade to {target} stands still under {Holders(game)}");
-        Assert.Equal(target, host.ActiveScene);
+        // A change already begun finishes on its own, whatever came up over it.
+        host.Advance(4);
+        if (framesIntoFade >= 0)
+        {
+            Assert.False(game.World.Fader.IsFading, $"the fade to {target} stands still under {Holders(game)}");
+            Assert.Equal(target, host.ActiveScene);
+        }
 
-        // And the back key closes whatever is left, a question answered as its "no".
+        // The back key closes whatever is left (a question answered as its "no"), and the change
+        // that waited behind a popup opened before it began goes on.
         for (var i = 0; i < 3 && game.World.Pause.IsHeld; i++) host.Key(Key.Escape);
         Assert.False(game.World.Pause.IsHeld, $"still held by {Holders(game)}");
+        Assert.True(host.RunUntil(() => host.ActiveScene == target && !game.World.Fader.IsFading, 6), $"never reached {target}");
         var now = game.World.Time.NowPrecise;
         host.Advance(0.5);
         Assert.True(game.World.Time.NowPrecise > now + 0.4, "the game does not go on");
