@@ -7,6 +7,7 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Engine.Desktop;
 using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
 namespace Pokorin.Desktop;
 
@@ -151,6 +152,7 @@ internal static class Program
     private static bool Prepare(World world, RunOptions options, int seed, TextWriter stdout, TextWriter stderr, out string scene)
     {
         Configure(world);
+        if (options.Language is { } language) Languages.ForThisRun(world, language);
         scene = options.Scene ?? FirstScene;
         if (!world.Scenes.Exists(scene))
         {
