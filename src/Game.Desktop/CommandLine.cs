@@ -99,7 +99,7 @@ internal static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("ポコリン: a game about office manners.");
-        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt, TourOpt, CrashAfterOpt, LangOpt })
+        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, LangOpt, StatsOpt, TourOpt, CrashAfterOpt })
             root.Options.Add(o);
         // The library's own --version names whatever process hosts it; this names the game.
         foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersion();
