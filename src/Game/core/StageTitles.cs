@@ -11,7 +11,7 @@ public static class StageTitles
     private static readonly Line[] Titles =
     {
         new("ハンコをおせ！", "Stamp the form!"),
-        new("電話を取れ！", "Get the phone!"),
+        new("電話を取れ！", "Answer the phone!"),
         new("お茶を飲め！", "Drink your tea!"),
         new("面接を受けろ！", "Job interview!"),
         new("50部コピーしろ！", "Make 50 copies!"),
