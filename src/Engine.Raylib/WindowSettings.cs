@@ -13,6 +13,9 @@ public sealed record WindowSettings
     public const int MinHeight = 480;
     public const int MaxSide = 16384;
 
+    /// <summary>The file holds five numbers; anything bigger was not written by the game.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>Width ÷ height of the design (800 × 1280).</summary>
     public const float PortraitAspect = Screen.DesignWidth / (float)Screen.DesignHeight;
 
@@ -53,13 +56,22 @@ public sealed record WindowSettings
     /// </summary>
     public static WindowSettings? Load(string path, Log log, IReadOnlyList<Rect>? monitors = null)
     {
-        if (!File.Exists(path)) return null;
+        var bytes = FileEntry.ReadSmall(path, MaxFileBytes, out var problem);
+        if (problem != null)
+        {
+            log.Warning($"window settings: {path} {problem}; using the default size");
+            return null;
+        }
+        if (bytes == null) return null;
         WindowSettings? s;
         try
         {
-            s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
+            // An editor may have put a byte-order mark in front.
+            var json = bytes.AsSpan();
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            s = JsonSerializer.Deserialize(json, WindowSettingsJson.Default.WindowSettings);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             log.Warning($"window settings: {path} cannot be read ({e.GetType().Name}); using the default size");
             return null;

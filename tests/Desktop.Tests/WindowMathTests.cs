@@ -69,6 +69,36 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains(logged));
     }
 
+    [Theory]
+    [InlineData("fifo", "is a named pipe, not a file")]
+    [InlineData("link to /dev/zero", "is a device, not a file")]
+    [InlineData("sparse 3 GB", "is 3221225472 bytes, more than the 65536 it can be")]
+    [InlineData("folder", "is a folder, not a file")]
+    public async Task What_is_not_a_small_file_is_refused_unopened_in_a_clear_line(string kind, string logged)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [FilePath])) mk.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            case "sparse 3 GB":
+                using (var f = File.Create(FilePath)) f.SetLength(3L << 30);
+                break;
+            default:
+                Directory.CreateDirectory(FilePath);
+                break;
+        }
+        var log = new Log();
+        // Opening a pipe would wait for ever: the test fails instead of hanging.
+        var loaded = await Task.Run(() => WindowSettings.Load(FilePath, log)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Null(loaded);
+        Assert.Contains(log.Lines, l => l.Contains($"window settings: {FilePath} {logged}; using the default size"));
+    }
+
     [Fact]
     public void A_position_off_every_monitor_is_dropped_but_the_size_kept()
     {
