@@ -141,7 +141,9 @@ public sealed class DesktopHost : IDisposable
         if (probe.Problem is { } why) throw new WindowUnavailableException("the window could not be opened: " + why);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var saved = options.WindowSize == null && options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : null;
-        var (w, h) = options.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (450, 720));
+        // A remembered size is set once the monitor is known (it may be larger than this one):
+        // the window opens hidden at the first-run size meanwhile.
+        var (w, h) = options.WindowSize ?? (450, 720);
         // GLFW names the window's class after the title the window is created with and offers no
         // other way through raylib: create it, still hidden, with the class, then give it its title.
         Raylib.InitWindow(w, h, options.WindowClass);
@@ -192,13 +194,27 @@ public sealed class DesktopHost : IDisposable
             var p = Raylib.GetMonitorPosition(i);
             monitors.Add(new Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
         }
-        if (saved is { X: { } x, Y: { } y } && (monitors.Count == 0 || monitors.Any(m => m.Contains(new Vector2(x + 50, y + 10)))))
+        if (saved == null)
         {
-            Raylib.SetWindowPosition(x, y);
+            Centre(monitor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             return;
         }
-        if (saved is { X: not null }) log.Warning("window settings: the remembered position is off every monitor; centring the window");
-        Centre(monitor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The monitor the window was on, else the one it opens on.
+        var on = saved is { X: { } x, Y: { } y } ? monitors.FindIndex(m => m.Contains(new Vector2(x + 50, y + 10))) : -1;
+        if (on < 0 && saved.X != null) log.Warning("window settings: the remembered position is off every monitor; centring the window");
+        if (monitors.Count == 0 || (monitor >= monitors.Count && on < 0))
+        {
+            Raylib.SetWindowSize(saved.Width, saved.Height);
+            if (on < 0) Centre(monitor, saved.Width, saved.Height);
+            else Raylib.SetWindowPosition(saved.X!.Value, saved.Y!.Value);
+            return;
+        }
+        var area = monitors[on >= 0 ? on : monitor];
+        var fit = WindowSettings.FitTo(area, saved.Width, saved.Height, on >= 0 ? saved.X : null, on >= 0 ? saved.Y : null);
+        if ((fit.Width, fit.Height) != (saved.Width, saved.Height))
+            log.Warning($"window settings: the remembered size {saved.Width}×{saved.Height} does not fit the monitor ({area.Width}×{area.Height}); opening at {fit.Width}×{fit.Height}");
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
     private static void Centre(int monitor, int w, int h)

@@ -90,6 +90,31 @@ public sealed record WindowSettings
         return s;
     }
 
+    /// <summary>
+    /// The remembered window brought onto the monitor it opens on: no larger than most of the
+    /// monitor (both sides scaled alike, so a portrait window stays portrait; a window the size
+    /// of a wall makes every frame crawl), never below the minimum, and wholly on it: at its
+    /// remembered place moved in as little as needed, or centred when it has none.
+    /// </summary>
+    public static (int Width, int Height, int X, int Y) FitTo(Rect monitor, int width, int height, int? x, int? y)
+    {
+        var mx = (int)monitor.X;
+        var my = (int)monitor.Y;
+        // The frame the window manager draws round the window needs a little room too.
+        var room = (Width: (int)(monitor.Width * FitShare), Height: (int)(monitor.Height * FitShare));
+        var scale = Math.Min(1.0, Math.Min(room.Width / (double)width, room.Height / (double)height));
+        var w = Math.Max(MinWidth, (int)Math.Floor(width * scale));
+        var h = Math.Max(MinHeight, (int)Math.Floor(height * scale));
+        var px = x ?? mx + ((int)monitor.Width - w) / 2;
+        var py = y ?? my + ((int)monitor.Height - h) / 2;
+        px = Math.Clamp(px, mx, Math.Max(mx, mx + (int)monitor.Width - w));
+        py = Math.Clamp(py, my, Math.Max(my, my + (int)monitor.Height - h));
+        return (w, h, px, py);
+    }
+
+    /// <summary>How much of the monitor's width and height a remembered window may take.</summary>
+    public const float FitShare = 0.95f;
+
     public static bool SizeIsSane(int w, int h) => w >= MinWidth && h >= MinHeight && w <= MaxSide && h <= MaxSide;
 
     /// <summary>Enough of the title bar on the monitor to grab it.</summary>

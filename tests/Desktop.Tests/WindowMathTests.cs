@@ -110,6 +110,18 @@ public sealed class WindowSettingsTests : IDisposable
     }
 
     [Theory]
+    // A wall-sized window on a 1920 × 1920 screen: most of it, square as it was, at its corner.
+    [InlineData(0, 0, 1920, 1920, 16000, 16000, 0, 0, 1824, 1824, 0, 0)]
+    [InlineData(0, 0, 1920, 1080, 500, 800, 40, 60, 500, 800, 40, 60)]       // fits: as it was
+    [InlineData(0, 0, 1920, 1080, 600, 1200, null, null, 513, 1026, 703, 27)] // too tall: scaled alike, centred
+    [InlineData(0, 0, 1920, 1080, 500, 800, 1800, 900, 500, 800, 1420, 280)]  // hanging off: moved in
+    [InlineData(1920, 0, 1280, 1024, 500, 800, 2900, 100, 500, 800, 2700, 100)] // the second monitor's own edges
+    [InlineData(0, 0, 400, 300, 450, 720, null, null, 300, 480, 50, 0)]     // never below the minimum
+    public void A_remembered_window_is_brought_onto_its_monitor_keeping_its_shape(
+        int mx, int my, int mw, int mh, int w, int h, int? x, int? y, int ew, int eh, int ex, int ey) =>
+        Assert.Equal((ew, eh, ex, ey), WindowSettings.FitTo(new Rect(mx, my, mw, mh), w, h, x, y));
+
+    [Theory]
     [InlineData(0, 0, 450, 720)]
     [InlineData(1920, 1080, 540, 864)]
     [InlineData(2560, 1440, 720, 1152)]
