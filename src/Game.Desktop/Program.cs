@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Engine.Desktop;
+using Pokorin.Screens.Stage;
 
 namespace Pokorin.Desktop;
 

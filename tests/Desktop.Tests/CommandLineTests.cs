@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Pokorin.Minigames.PhoneAndDoor;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Title;
 
 namespace Pokorin.Desktop.Tests;
 

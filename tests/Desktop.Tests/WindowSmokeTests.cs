@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Pokorin.Engine.Desktop;
+using Pokorin.Screens.Select;
 
 namespace Pokorin.Desktop.Tests;
 

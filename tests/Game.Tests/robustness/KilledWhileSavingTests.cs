@@ -3,10 +3,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.Versioning;
+using Pokorin.Core;
 using Pokorin.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// A real process of the game saving progress in a loop (tools/SaveKiller) is killed at random

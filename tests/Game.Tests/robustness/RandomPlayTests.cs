@@ -1,7 +1,7 @@
 using Pokorin.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// Seeded random play over every scene the game registers. CI runs a few seeds; a long run is

@@ -1,7 +1,7 @@
 using Pokorin.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// A shorter soak than the benchmark's (bench/soak/run makes 500 changes): scene change after
