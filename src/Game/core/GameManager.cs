@@ -1,6 +1,4 @@
 using Pokorin.Engine;
-using Pokorin.Platform;
-using Pokorin.Services;
 
 namespace Pokorin.Core;
 
@@ -28,6 +26,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// <summary>Told once a run when a save did not reach the disk.</summary>
     public const string SAVE_FAILED_MESSAGE = "記録を保存できませんでした。\n空き容量やフォルダの権限を\nご確認ください。";
 
+    /// <summary>Who asks the player; until it is set, a notice waits and the back key leaves nothing.</summary>
+    public IPlayerDialogs? Dialogs { get; set; }
+
     private bool backLeavesApp;
     private string? saveNotice;
     private bool saveNoticeShown;
@@ -52,9 +53,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         // Shown from the frame rather than where the trouble was found: that may be in the middle
         // of building a scene, and a dialog belongs above a finished one.
-        if (saveNotice == null || saveNoticeShown) return;
+        if (saveNotice == null || saveNoticeShown || Dialogs == null) return;
         saveNoticeShown = true;
-        if (MyUtility.Instance is { } util) util.ShowMessageDialog(saveNotice);
+        Dialogs.Tell(saveNotice);
     }
 
     /// <summary>
@@ -64,9 +65,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// </summary>
     public void askQuit()
     {
-        if (!backLeavesApp || ModalDialog.IsOpen(World)) return;
-        var dialog = ModalDialog.Show(World, QUIT_QUESTION, ("いいえ", null), ("はい", World.Quit));
-        dialog.CancelButton = dialog.Buttons[0];
+        if (!backLeavesApp || Dialogs == null || Dialogs.IsOpen) return;
+        Dialogs.Confirm(QUIT_QUESTION, World.Quit);
     }
 
     public void LoadGameData()
