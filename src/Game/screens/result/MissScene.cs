@@ -1,5 +1,4 @@
 using Pokorin.Engine;
-using Pokorin.Screens.Stage;
 using Pokorin.Ui;
 
 namespace Pokorin.Screens.Result;

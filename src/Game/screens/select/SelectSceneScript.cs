@@ -3,7 +3,6 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
 using Pokorin.Screens.Stage;
-using Pokorin.Screens.Title;
 using Pokorin.Services;
 using Pokorin.Ui;
 
@@ -113,7 +112,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
         World.Fader.Fade(StageFrame.SceneName(gm.fixStageNoToM(gm.nowStage)), Color.White, 2.5f);
     }
 
-    public void jumpTitle() => World.Fader.Fade(TitleScene.Name, Color.White, 1f);
+    public void jumpTitle() => World.Fader.Fade(SceneNames.Title, Color.White, 1f);
 
     private void setTitles(string title, bool sub)
     {

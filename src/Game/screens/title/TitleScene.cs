@@ -11,7 +11,7 @@ namespace Pokorin.Screens.Title;
 /// </summary>
 public static class TitleScene
 {
-    public const string Name = "titleScene";
+    public const string Name = SceneNames.Title;
 
     /// <summary>Top edge of the start button, where the two characters stand.</summary>
     private const float StartTop = 830;
