@@ -116,7 +116,7 @@ public sealed class SettingsScript : Behaviour, IBackHandler
         if (seValue != null && seSlider != null) seValue.Value = percent(seSlider.Value);
         var muted = Sound?.IsMute ?? false;
         if (muteLabel != null) muteLabel.Value = muted ? SoundOff : SoundOn;
-        if (muteIcon != null) muteIcon.Sprite = World.Resources.LoadSprite(muted ? SettingsPanel.SoundOffIcon : SettingsPanel.SoundOnIcon);
+        if (muteIcon != null) muteIcon.Sprite = World.Resources.LoadSprite(muted ? StatusSigns.SoundOffIcon : StatusSigns.SoundOnIcon);
         if (fullscreenLabel != null) fullscreenLabel.Value = Window?.Fullscreen == true ? FullscreenOn : FullscreenOff;
     }
 
