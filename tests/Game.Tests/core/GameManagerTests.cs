@@ -102,10 +102,10 @@ public sealed class GameManagerTests
 
         gm.resetGameData();
 
-        Assert.Equal(new int[25], gm.clearStageList);
+        Assert.Equal(new int[GameManager.STAGEMAX], gm.clearStageList);
         Assert.False(gm.cola || gm.isFinishedOpening || gm.isReviewd);
         var save = game.World.Save;
-        Assert.Equal(new int[25], save.GetIntList("CLEARSTAGE"));
+        Assert.Equal(new int[GameManager.STAGEMAX], save.GetIntList("CLEARSTAGE"));
         foreach (var key in new[] { "COLA", "OPEN", "REVIEW" })
         {
             Assert.True(save.HasKey(key));
@@ -140,7 +140,7 @@ public sealed class GameManagerTests
     [InlineData(24, 25, "ガンバレ！")]
     [InlineData(25, 24, "面接をしろ！")]
     [InlineData(0, 0, "")]
-    [InlineData(26, 0, "")]
+    [InlineData(-1, 0, "")]
     public void Each_stage_maps_to_its_minigame_and_title(int stage, int minigame, string title)
     {
         using var game = new GameHost();

@@ -31,7 +31,7 @@ public sealed class GameUIController : Behaviour, IBackHandler
             }
             else
             {
-                stageNo.Value = s == 25 ? "オワリ" : "マナー" + s;
+                stageNo.Value = StageCatalogue.IsLast(s) ? "オワリ" : "マナー" + s;
                 stageNo.RectTransform.Width = WideLabelWidth;
             }
         }
