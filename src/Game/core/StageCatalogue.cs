@@ -39,6 +39,7 @@ public static class StageCatalogue
         new(StageNo: 21, Minigame: 18, "ふりまくれ！"),
         new(StageNo: 22, Minigame: 6, "おみまい品を選べ"),
         new(StageNo: 23, Minigame: 15, "参拝しろ！"),
+        // Intended: the finale and the last interview are played without music.
         new(StageNo: 24, Minigame: 25, "ガンバレ！", NoMusic: true),
         new(StageNo: 25, Minigame: 24, "面接をしろ！", NoMusic: true),
     });
