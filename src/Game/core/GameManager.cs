@@ -54,7 +54,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         // Shown from the frame rather than where the trouble was found: that may be in the middle
         // of building a scene, and a dialog belongs above a finished one.
-        if (saveNotice == null || saveNoticeShown || Dialogs == null) return;
+        // Nor in the middle of a scene change: the notice waits for the new screen to be up.
+        if (saveNotice == null || saveNoticeShown || Dialogs == null || World.Fader.IsFading) return;
         saveNoticeShown = true;
         Dialogs.Tell(saveNotice);
     }
@@ -67,7 +68,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public void askQuit()
     {
         if (!backLeavesApp || Dialogs == null || Dialogs.IsOpen) return;
-        Dialogs.Confirm(QUIT_QUESTION, World.Quit);
+        Dialogs.Confirm("quit question", QUIT_QUESTION, World.Quit);
     }
 
     public void LoadGameData()

@@ -10,9 +10,12 @@ public interface IPlayerDialogs
     /// <summary>True while a dialog waits for the player's answer.</summary>
     bool IsOpen { get; }
 
-    /// <summary>A question answered はい or いいえ; いいえ and the back key leave everything as it is.</summary>
-    void Confirm(string question, Action onYes);
+    /// <summary>
+    /// A question answered はい or いいえ; いいえ and the back key leave everything as it is. Not
+    /// asked during a scene change (the log says so, naming it by <paramref name="what"/>).
+    /// </summary>
+    void Confirm(string what, string question, Action onYes);
 
-    /// <summary>A message with one OK button.</summary>
+    /// <summary>A notice with one OK button, which Enter and the back key press too.</summary>
     void Tell(string message);
 }

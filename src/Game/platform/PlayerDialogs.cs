@@ -1,5 +1,6 @@
 using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
 namespace Pokorin.Platform;
 
@@ -12,11 +13,12 @@ public sealed class PlayerDialogs : IPlayerDialogs
 
     public bool IsOpen => ModalDialog.IsOpen(world);
 
-    public void Confirm(string question, Action onYes)
+    public void Confirm(string what, string question, Action onYes)
     {
+        if (!Popups.MayOpen(world, what)) return;
         var dialog = ModalDialog.Show(world, question, ("いいえ", null), ("はい", onYes));
         dialog.CancelButton = dialog.Buttons[0];
     }
 
-    public void Tell(string message) => ModalDialog.Show(world, message, ("OK", null));
+    public void Tell(string message) => ModalDialog.ShowNotice(world, message);
 }

@@ -109,6 +109,7 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
 
     private void StartShare()
     {
+        if (!Popups.MayOpen(World, "share")) return;
         var path = ScreenShotPath;
         SaveScreenShot();
         if (File.Exists(path))
@@ -134,7 +135,8 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
             }
             if (!done) continue;
             shares.Remove(s);
-            OpenShareSheet(s.ImagePath);
+            // The screen it was asked from may have been left while the screenshot was taken.
+            if (Popups.MayOpen(World, "share")) OpenShareSheet(s.ImagePath);
         }
     }
 
