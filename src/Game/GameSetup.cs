@@ -22,7 +22,6 @@ using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Stage;
 using Pokorin.Screens.Title;
-using Pokorin.Ui;
 
 namespace Pokorin;
 
@@ -67,8 +66,8 @@ public static class GameSetup
     // The prefabs the screens instantiate by path ("Prefabs/...").
     private static readonly Prefab[] Prefabs =
     {
-        StageFrame.DekitaPanel,
-        StageFrame.ChigauPanel,
+        ResultPanels.DekitaPanel,
+        ResultPanels.ChigauPanel,
         new(KAPRO.IO.MyInterScript.PrefabPath, KAPRO.IO.MyInterPopup.Build),
     };
 

@@ -34,7 +34,7 @@ public sealed partial class BuiltAssetsTests
             foreach (Match m in LiteralSpritePath().Matches(File.ReadAllText(file)))
                 if (!m.Groups[1].Value.EndsWith('/')) names.Add(m.Groups[1].Value);
         // Built from numbers at run time: the select icons and the stage backdrops of the minigames that exist.
-        for (var i = 1; i <= GameManager.STAGEMAX; i++) names.Add("Images/select_icon" + i);
+        foreach (var stage in StageCatalogue.All) names.Add("Images/select_icon" + stage.Minigame);
         foreach (var mood in new[] { "calm", "angry", "pleased" }) names.Add("Images/butyo_" + mood);
         // The wedding envelopes' English amounts.
         for (var i = 1; i <= 4; i++) names.Add("Images/m13_syugi" + i + "_en");

@@ -8,7 +8,6 @@ using Pokorin.Platform;
 using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Services;
-using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Minigames;
 

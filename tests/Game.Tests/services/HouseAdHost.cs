@@ -7,7 +7,6 @@ using Pokorin.Engine.Desktop;
 using Pokorin.Game.Tests.Platform;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Platform;
-using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Services;
 

@@ -1,6 +1,5 @@
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
-using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
 

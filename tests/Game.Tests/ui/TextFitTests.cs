@@ -7,7 +7,6 @@ using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Title;
 using Pokorin.Services;
-using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
 
@@ -61,13 +60,13 @@ public sealed class TextFitTests
         var gm = game.Game;
         var (texts, scenes, boxes) = table switch
         {
-            "stage titles" => (Enumerable.Range(1, GameManager.STAGEMAX).Select(n => gm.getStageName(n, language)),
+            "stage titles" => (StageCatalogue.All.Select(e => gm.getStageName(e.Minigame, language)),
                 new[] { SelectScene.Name, "StageScene4" }, new[] { "StageName", "StageNameSub" }),
-            "clear messages" => (from mg in Enumerable.Range(1, GameManager.STAGEMAX)
+            "clear messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame)
                                  from c in Enumerable.Range(0, 4)
                                  from n in Enumerable.Range(0, 6)
                                  select ClearMessages.get(mg, c, n, language), new[] { ClearScene.Name }, new[] { "MessageText" }),
-            "miss messages" => (from mg in Enumerable.Range(1, GameManager.STAGEMAX) from n in Enumerable.Range(0, 10) select MissMessages.get(mg, n, language),
+            "miss messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame) from n in Enumerable.Range(0, 10) select MissMessages.get(mg, n, language),
                 new[] { MissScene.Name }, new[] { "MessageText" }),
             _ => (new[] { TitleTexts.Story[language] }, new[] { OpeningScene.Name }, new[] { "StoryText" }),
         };

@@ -3,8 +3,8 @@ using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using Pokorin.Core;
+using Pokorin.Engine;
 using Pokorin.Screens.Result;
-using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
 
@@ -15,13 +15,14 @@ public sealed partial class TextTableTests
     internal static IReadOnlyList<(string Key, Line Line)> AllLines()
     {
         var lines = new List<(string, Line)>();
-        foreach (var type in typeof(Languages).Assembly.GetTypes())
+        foreach (var type in typeof(GameManager).Assembly.GetTypes())
             foreach (var f in type.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
             {
                 if (f.FieldType == typeof(Line) && f.GetValue(null) is Line l) lines.Add(($"{type.Name}.{f.Name}", l));
                 else if (f.FieldType == typeof(Line[]) && f.GetValue(null) is Line[] all)
                     lines.AddRange(all.Select((x, i) => ($"{type.Name}.{f.Name}[{i}]", x)));
             }
+        lines.AddRange(StageCatalogue.All.Select(e => ($"StageCatalogue stage {e.StageNo}", e.Title)));
         lines.AddRange(ClearMessages.All.Select((l, i) => ($"ClearMessages #{i}", l)));
         lines.AddRange(MissMessages.All.Select((l, i) => ($"MissMessages #{i}", l)));
         return lines;
@@ -56,10 +57,8 @@ public sealed partial class TextTableTests
         // A few that the rest of the game (and its tests) know by their constants.
         Assert.Equal(GameManager.QUIT_QUESTION, CoreTexts.QuitQuestion.Ja);
         Assert.Equal(ClearMessages.Perfect, ClearMessages.get(15, 3, 0));
-        Assert.Equal("ハンコをおせ！", StageTitles.Of(1)!.Ja);
-        Assert.Equal("ガンバレ！", StageTitles.Of(25)!.Ja);
-        Assert.Null(StageTitles.Of(26));
-        Assert.Equal(GameManager.STAGEMAX, StageTitles.All.Count);
+        Assert.Equal("ハンコをおせ！", StageCatalogue.OfMinigame(1)!.Title.Ja);
+        Assert.Equal("ガンバレ！", StageCatalogue.OfMinigame(25)!.Title.Ja);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Pokorin.Engine;
 using Pokorin.Screens.Stage;
-using Pokorin.Ui;
 
 namespace Pokorin.Minigames.Calculator;
 

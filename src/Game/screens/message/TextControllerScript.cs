@@ -1,5 +1,4 @@
 using Pokorin.Engine;
-using Pokorin.Ui;
 
 namespace Pokorin.Screens.Message;
 

@@ -1,7 +1,6 @@
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Services;
-using Pokorin.Ui;
 
 namespace Pokorin.Screens.Result;
 

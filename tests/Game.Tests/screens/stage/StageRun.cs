@@ -3,7 +3,6 @@ using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Stage;
-using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Screens.Stage;
 
