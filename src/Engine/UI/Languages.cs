@@ -48,9 +48,6 @@ public static class Languages
     /// <summary>The code the preferences and the command line use.</summary>
     public static string Code(Language language) => language == Language.English ? "en" : "ja";
 
-    /// <summary>The language's name written in the language itself, as the settings panel shows it.</summary>
-    public static string NativeName(Language language) => language == Language.English ? "English" : "日本語";
-
     /// <summary>The codes, for a message that lists them ("ja, en").</summary>
     public static string CodeList => string.Join(", ", All.Select(Code));
 

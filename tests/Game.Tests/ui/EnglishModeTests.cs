@@ -37,7 +37,18 @@ public sealed class EnglishModeTests
         TextFitTests.Show(game, screen);
         var found = JapaneseDrawn(game.Host);
         Assert.True(found.Count == 0, string.Join("\n", found));
+        // What is drawn is also what the font loaded: a glyph it lacks would be a box.
+        var missing = (from c in game.Host.Draw()
+                       where c.Kind == DrawKind.Text && c.Text != null
+                       from r in c.Text!.EnumerateRunes()
+                       where r.Value != '\n' && !Loaded.Value.Contains(r.Value)
+                       select $"U+{r.Value:X4} '{r}'").Distinct().ToList();
+        Assert.True(missing.Count == 0, string.Join(", ", missing));
     }
+
+    private static readonly Lazy<HashSet<int>> Loaded = new(() =>
+        File.ReadAllLines(Path.Combine(AppContext.BaseDirectory, "Fonts", "codepoints.txt")).Where(l => l.Length > 0)
+            .Select(l => int.Parse(l, System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture)).ToHashSet());
 
     [Fact]
     public void The_same_walk_in_Japanese_does_find_the_Japanese()
