@@ -7,6 +7,7 @@ using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Title;
 using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
 
@@ -140,9 +141,11 @@ public sealed class TextFitTests
         }
         h.Advance(0.5);
 
-        var misfits = game.World.FindObjectsOfType<Text>()
-            .Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0)
-            .Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();
+        var shown = game.World.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0).ToList();
+        var misfits = shown.Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();
+        // Read in the smallest window too: nothing a player must read is set below the floor.
+        misfits.AddRange(shown.Where(t => t.FontSize < SceneKit.MinTextSize)
+            .Select(t => $"'{t.Value.Replace("\n", "⏎")}' in {t.Name} is {t.FontSize} px, under {SceneKit.MinTextSize}"));
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 }

@@ -35,7 +35,7 @@ public static class FureScene
         body.GameObject.AddComponent<PlayArrowKeys>();
 
         (fure.timerImg, fure.gaugeImg) = Gauges.OnBoard(frame.UIBassPanel, "あわ", Color.Hex("#FF9EB5"),
-            "大きく左右にスワイプ！ キーボードは ←→ を交互に");
+            StageControls.Line(18));
         fure.gaugeImg.FillAmount = 0;
     }
 }

@@ -50,6 +50,6 @@ public static class IkkiScene
         keys.GetComponent<Image>()!.RaycastTarget = false;
 
         (ikki.timer, ikki.bearGaugeImg) = Gauges.OnBoard(frame.UIBassPanel, "ビール", Color.Hex("#FFB627"),
-            "キーボード：←↑↓→で手を動かし Spaceで飲む");
+            StageControls.Line(17));
     }
 }

@@ -21,7 +21,7 @@ public static class GiftQuizScene
     /// the table; <paramref name="add"/> puts the controller on a choice with its number and returns
     /// the handler its button calls.
     /// </summary>
-    public static void LayChoices(StageFrameParts frame, string name, Func<int, string> sprite, Func<GameObject, int, Action> add)
+    public static void LayChoices(StageFrameParts frame, int minigame, string name, Func<int, string> sprite, Func<GameObject, int, Action> add)
     {
         var table = frame.World.CreateObject("Table");
         for (var no = 1; no <= GiftQuizScript.CHOICES; no++)
@@ -30,6 +30,7 @@ public static class GiftQuizScene
             var choice = SceneKit.Sprite(frame.World, table.Transform, name + no, sprite(no), place.X, place.Y, order: 2, size: ChoiceSize);
             frame.ButtonOver(choice, name + "Button" + no, add(choice.GameObject, no), radius: 40);
         }
+        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(minigame));
     }
 
     public static readonly Prefab Maru = new(GiftQuizScript.MaruPath, w => Mark(w, "quiz_maru"));

@@ -13,7 +13,7 @@ public static class SyugiScene
     public static string Name => Stage.Name;
 
     private static void Build(StageFrameParts frame) =>
-        GiftQuizScene.LayChoices(frame, "Syugi", no => "Images/m13_syugi" + no, (go, no) =>
+        GiftQuizScene.LayChoices(frame, 13, "Syugi", no => "Images/m13_syugi" + no, (go, no) =>
         {
             var envelope = go.AddComponent<SyugiScript>();
             envelope.syugiNo = no;

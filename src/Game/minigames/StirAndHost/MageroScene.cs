@@ -46,7 +46,7 @@ public static class MageroScene
         }
 
         (magero.timerImg, magero.gaugeImg) = Gauges.OnBoard(frame.UIBassPanel, "まぜ", Color.Hex("#C98B4E"),
-            "キーボード：↑→↓← の順に矢印キーを押す");
+            StageControls.Line(19));
         magero.gaugeImg.FillAmount = 0;
     }
 }
