@@ -13,7 +13,7 @@ public static class MissScene
 
     public static void Build(World w)
     {
-        SceneKit.Camera(w, Palette.Cream);
+        SceneKit.Camera(w, Color.Hex("#E6E9F5")); // the miss screen's lavender, beside the picture too
         var screen = w.CreateObject(nameof(MissSceneScript)).AddComponent<MissSceneScript>();
         var canvas = SceneKit.Canvas(w, "Canvas");
         var c = canvas.Transform;

@@ -26,7 +26,8 @@ public static class SelectScene
 
     public static void Build(World w)
     {
-        SceneKit.Camera(w, Palette.Cream);
+        // The select screen is mint, and so is the room a wide window leaves beside it.
+        SceneKit.Camera(w, Color.Hex("#DFF3EA"));
         var ss = w.CreateObject(SelectSceneScript.ObjectName).AddComponent<SelectSceneScript>();
 
         var canvas = SceneKit.Canvas(w, "SelectCanvas");

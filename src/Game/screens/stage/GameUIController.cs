@@ -20,6 +20,12 @@ public sealed class GameUIController : Behaviour, IBackHandler
     public Text? stageName;
     public Button? backBtn;
 
+    /// <summary>What a wide window shows beside the picture: the stage's number, title and controls.</summary>
+    public MarginBoard? margins;
+
+    /// <summary>The controls card's heading (Japanese, English).</summary>
+    public static readonly (string Ja, string En) HowToPlay = ("あそびかた", "How to play");
+
     protected override void Start()
     {
         var gm = GameManager.Instance;
@@ -37,6 +43,14 @@ public sealed class GameUIController : Behaviour, IBackHandler
             }
         }
         if (stageName != null) stageName.Value = gm == null ? "" : gm.getStageName(gm.fixStageNoToM(s));
+        if (margins != null && gm != null)
+        {
+            margins.Heading = stageNo?.Value ?? "";
+            margins.Title = stageName?.Value ?? "";
+            margins.RowsHeading = HowToPlay.Ja;
+            margins.Rows.Clear();
+            foreach (var row in StageControls.For(gm.fixStageNoToM(s))) margins.Rows.Add(new MarginRow(row.Keys, row.Ja));
+        }
     }
 
     public void pushBackBtn()
