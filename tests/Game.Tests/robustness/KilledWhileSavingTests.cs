@@ -17,6 +17,7 @@ namespace Pokorin.Game.Tests.Robustness;
 /// so the waits are on the wall clock, each with a deadline.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait("Category", "Long")]
 public sealed class KilledWhileSavingTests
 {
     private const int Kills = 8;

@@ -11,6 +11,7 @@ namespace Pokorin.Game.Tests.Robustness;
 /// so that a long run can be shared out between processes.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait("Category", "Long")]
 public sealed class RandomPlayTests
 {
     private const int CiSeeds = 3;

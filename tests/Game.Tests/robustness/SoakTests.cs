@@ -9,6 +9,7 @@ namespace Pokorin.Game.Tests.Robustness;
 /// visit had.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait("Category", "Long")]
 public sealed class SoakTests
 {
     private readonly ITestOutputHelper output;
