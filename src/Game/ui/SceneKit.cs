@@ -24,6 +24,12 @@ public static class SceneKit
     /// </summary>
     public const float MinTextSize = 32;
 
+    /// <summary>
+    /// Room a button leaves to the screen's left and right edges, in design pixels (14 window
+    /// pixels in the smallest window), so that no face looks cut off by the window's frame.
+    /// </summary>
+    public const float EdgeRoom = 24;
+
     /// <summary>Type size of a key cap's name.</summary>
     public const float KeyCapTextSize = 36;
 

@@ -2,11 +2,9 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
-using Pokorin.Platform;
 using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Title;
-using Pokorin.Services;
 using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
@@ -72,17 +70,7 @@ public sealed class TextFitTests
     }
 
     /// <summary>A screen, or a panel over one, as the player sees it.</summary>
-    public static TheoryData<string> Screens()
-    {
-        var data = new TheoryData<string>
-        {
-            "title", "title+login", "title+settings", "title+quit question", "opening", "select", "clear screen", "miss screen+offer",
-            "stage+share panel", "stage+store", "review prompt", "message dialog",
-        };
-        using var probe = new GameHost();
-        foreach (var stage in GameScenes.Playable(probe.World).Where(GameScenes.IsStage)) data.Add(stage);
-        return data;
-    }
+    public static TheoryData<string> Screens() => OnScreen.Screens();
 
     [Theory]
     [MemberData(nameof(Screens))]
@@ -90,56 +78,7 @@ public sealed class TextFitTests
     {
         using var game = TitleHost.Boot();
         var m = FontOf(game);
-        var h = game.Host;
-        var gm = game.Game;
-        h.Step();
-        gm.nowStage = 1;
-        switch (screen)
-        {
-            case "title+login":
-                h.Tap("LoginButton");
-                h.Tap("LoginOkButton");
-                break;
-            case "title+settings":
-                h.Tap("SettingsButton");
-                break;
-            case "title+quit question":
-                gm.askQuit();
-                break;
-            case "opening":
-                h.Load(OpeningScene.Name);
-                h.Advance(10);
-                break;
-            case "select":
-                h.Load(SelectScene.Name);
-                break;
-            case "clear screen" or "review prompt":
-                gm.nowStage = screen == "review prompt" ? ClearScript.REVIEW_STAGE : 1;
-                gm.clearPoint = 3;
-                h.Load(ClearScene.Name);
-                h.Advance(5);
-                break;
-            case "miss screen+offer":
-                h.Load(MissScene.Name);
-                h.Advance(5);
-                h.Tap("RewordButton");
-                break;
-            case "stage+share panel" or "stage+store":
-                h.Load("StageScene4");
-                h.Step();
-                if (screen == "stage+share panel") h.Tap("ShareButton");
-                else PlatformServices.For(game.World).Store.InitiatePurchase(DesktopStore.ColaProductId);
-                break;
-            case "message dialog":
-                MyUtility.Instance!.ShowMessageDialog(AdManager.NO_AD_MESSAGE);
-                break;
-            case var stage when GameScenes.IsStage(stage):
-                GameScenes.PrepareDirectLoad(gm, stage, new Random(1));
-                h.Load(stage);
-                h.Advance(1.5);
-                break;
-        }
-        h.Advance(0.5);
+        OnScreen.Open(game, screen);
 
         var shown = game.World.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0).ToList();
         var misfits = shown.Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();

@@ -31,7 +31,7 @@ public static class MissScene
         retry = ResultLayout.Button(c, "RetryButton", "リトライ", new Box(400, ResultLayout.Row1Y, 440, 128),
             () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_primary_480x140", ButtonStyle.Primary);
         var (title, select, share) = ResultLayout.BottomRow(c, screen);
-        var reword = ResultLayout.Button(c, "RewordButton", "動画を見て\nクリア扱いにする", new Box(ResultLayout.SideX, 322, 440, 140),
+        var reword = ResultLayout.Button(c, "RewordButton", "動画を見て\nクリア扱いにする", new Box(ResultLayout.SideX - 14, 322, 420, 140),
             screen.pushReword, "Images/ui_btn_danger_480x140", ButtonStyle.Danger);
 
         screen.Btn1 = title.GameObject;
