@@ -68,7 +68,8 @@ public static class SampleAdArt
             SceneKit.Picture(root.Transform, "AdArt", sprite, Box.Screen);
             var band = SceneKit.Panel(root.Transform, "AdBand", new Box(SceneKit.W / 2, 70, SceneKit.W, 140), new Color(0, 0, 0, 0.55f));
             SceneKit.Label(band.Transform, "AdCaption", Caption, new Box(340, 50, 600, 60), 44, Color.White, bold: true);
-            SceneKit.Label(band.Transform, "AdText", caption, new Box(340, 108, 600, 40), 28, Color.White);
+            // The art's app icon starts below the band (y 160), so the line under the caption covers none of it.
+            SceneKit.Label(band.Transform, "AdText", caption, new Box(340, 108, 600, 44), SceneKit.MinTextSize, Color.White);
         }
         else
         {

@@ -15,7 +15,7 @@ internal static class OnScreen
         var data = new TheoryData<string>
         {
             "title", "title+login", "title+settings", "title+quit question", "opening", "select", "clear screen", "miss screen+offer",
-            "stage+share panel", "stage+store", "review prompt", "message dialog",
+            "stage+share panel", "stage+store", "review prompt", "message dialog", "interstitial",
         };
         using var probe = new GameHost();
         foreach (var stage in GameScenes.Playable(probe.World).Where(GameScenes.IsStage)) data.Add(stage);
@@ -63,6 +63,9 @@ internal static class OnScreen
                 h.Step();
                 if (screen == "stage+share panel") h.Tap("ShareButton");
                 else PlatformServices.For(game.World).Store.InitiatePurchase(DesktopStore.ColaProductId);
+                break;
+            case "interstitial":
+                SampleAdArt.FullScreen(game.World, "SampleInterstitial", SampleAdArt.FullScreenSprite, "全画面広告のサンプルです", () => { });
                 break;
             case "message dialog":
                 MyUtility.Instance!.ShowMessageDialog(AdManager.NO_AD_MESSAGE);
