@@ -42,7 +42,8 @@ public static class SampleAdArt
             SceneKit.Picture(frame.Transform, "BannerArt", BannerSprite, Box.Fill(width, height));
             // The picture has no words; the strip says what it is.
             var strip = SceneKit.Panel(frame.Transform, "BannerStrip", new Box(width / 2, 22, width, 44), new Color(0, 0, 0, 0.55f));
-            SceneKit.Label(strip.Transform, "BannerCaption", Caption, new Box(width / 2, 22, width, 44), SceneKit.MinTextSize, Color.White, bold: true);
+            // Right of the art's own AD badge (its top-left 60 px), so the two do not run together.
+            SceneKit.Label(strip.Transform, "BannerCaption", Caption, new Box((width + 64) / 2, 22, width - 72, 44), SceneKit.MinTextSize, Color.White, bold: true);
             return root;
         }
         var card = SceneKit.Panel(frame.Transform, "BannerCard", new Box(width / 2, height / 2, width - 6, height - 6), CardColor, radius: 10);

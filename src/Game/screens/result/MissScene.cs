@@ -55,10 +55,11 @@ public static class MissScene
         var b = board.Transform;
         // The art's title band is gold: ink reads on it, white would not.
         SceneKit.Label(b, "RewordTitle", "動画でクリア", new Box(320, 58, 560, 80), 44, Palette.Ink, bold: true);
-        SceneKit.Label(b, "RewordMessage", OfferText, new Box(320, 392, 600, 150), 36, Palette.Ink);
-        ResultLayout.Button(b, "NoButton", "いいえ", new Box(180, 530, 240, 120), panel.pushNo,
+        // The message keeps 30 px from the buttons under it, as a popup's parts do.
+        SceneKit.Label(b, "RewordMessage", OfferText, new Box(320, 376, 600, 136), 36, Palette.Ink);
+        ResultLayout.Button(b, "NoButton", "いいえ", new Box(180, 534, 240, 120), panel.pushNo,
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
-        ResultLayout.Button(b, "YesButton", "はい", new Box(460, 530, 240, 120), panel.pushYes,
+        ResultLayout.Button(b, "YesButton", "はい", new Box(460, 534, 240, 120), panel.pushYes,
             "Images/ui_btn_primary_240x120", ButtonStyle.Primary);
 
         panel.mainPanel = board.GameObject;
