@@ -13,7 +13,8 @@ namespace Pokorin.Minigames.GiftQuiz;
 public static class GiftQuizScene
 {
     // World units. Both backdrops have the table's top at design y 590; a choice is 3 units square.
-    private static readonly Vector2[] Places = { new(-1.95f, -1.05f), new(1.95f, -1.05f), new(-1.95f, -4.25f), new(1.95f, -4.25f) };
+    // The rows sit close (the pictures have room round them) so the prompt line under them is clear.
+    private static readonly Vector2[] Places = { new(-1.95f, -0.95f), new(1.95f, -0.95f), new(-1.95f, -3.95f), new(1.95f, -3.95f) };
     private static readonly Vector2 ChoiceSize = new(3f, 3f);
 
     /// <summary>
