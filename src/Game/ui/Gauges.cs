@@ -20,18 +20,21 @@ public static class Gauges
 
     public static readonly Color TimeColor = Color.Hex("#4A9BE8");
 
+    /// <summary>Height of the key caps in the board's how-to-play row.</summary>
+    public const float BoardCapHeight = 52;
+
     /// <summary>
     /// The board: the time left on top, the progress (<paramref name="progressLabel"/>) under it,
     /// and at the bottom how to play, a <see cref="Prompts"/> line without its pill. Both bars start full.
     /// </summary>
-    public static (Image time, Image progress) OnBoard(Transform parent, string progressLabel, Color progressColor, string prompt)
+    public static (Image time, Image progress) OnBoard(Transform parent, string progressLabel, Color progressColor, Line prompt)
     {
         SceneKit.Panel(parent, "Board", Board, Palette.Paper.WithAlpha(0.92f), radius: 28);
         var row = new Box(Board.CX, Board.Top + 30, Board.W - 48, 40);
         var time = Bar(parent, "Timer", "のこり", row, TimeColor);
         var progress = Bar(parent, "Progress", progressLabel, row.MovedBy(0, 48), progressColor);
         var howTo = SceneKit.Group(parent, "HowToPlay", new Box(Board.CX, Board.Top + 140, Board.W - 24, 56)).Transform;
-        Prompts.Row(howTo, Box.Fill(Board.W - 24, 56), prompt, 56);
+        Prompts.Row(howTo, Box.Fill(Board.W - 24, 56), prompt, BoardCapHeight);
         return (time, progress);
     }
 

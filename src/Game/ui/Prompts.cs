@@ -16,7 +16,7 @@ public static class Prompts
     /// <summary>Height of a key cap and of a prompt line.</summary>
     public const float CapHeight = 64, LineHeight = 84;
 
-    private const float CapPad = 18, Gap = 12, LineRim = 4;
+    private const float CapPad = 14, Gap = 12, LineRim = 4;
 
     /// <summary>Width of the cap for <paramref name="key"/>: room for its name, never narrower than square.</summary>
     public static float CapWidth(string key, ITextMetrics m, float height = CapHeight) =>
@@ -24,12 +24,13 @@ public static class Prompts
 
     /// <summary>
     /// One prompt line centred at (<paramref name="cx"/>, <paramref name="cy"/>): a paper pill
-    /// with an ink rim holding <paramref name="prompt"/>, whose names in square brackets are
+    /// with an ink rim holding <paramref name="line"/>, whose names in square brackets are
     /// drawn as key caps ("[Space]かクリックでノック"). Sized to what it holds, so it covers no
     /// more of the play than it needs.
     /// </summary>
-    public static GameObject Line(Transform parent, string name, float cx, float cy, string prompt)
+    public static GameObject Line(Transform parent, string name, float cx, float cy, Line line)
     {
+        var prompt = line.In(parent.World);
         var w = MathF.Min(SceneKit.W - 24, Width(parent.World.TextMetrics, prompt) + 2 * 24);
         var rim = SceneKit.Panel(parent, name, new Box(cx, cy, w, LineHeight), Palette.Ink, radius: LineHeight / 2);
         var inner = new Box(w / 2, LineHeight / 2, w - 2 * LineRim, LineHeight - 2 * LineRim);
@@ -39,10 +40,12 @@ public static class Prompts
     }
 
     /// <summary>
-    /// <paramref name="prompt"/>'s caps and words centred in <paramref name="at"/> on
+    /// <paramref name="line"/>'s caps and words centred in <paramref name="at"/> on
     /// <paramref name="parent"/>, without a pill (for a board that has its own).
     /// </summary>
-    public static void Row(Transform parent, Box at, string prompt, float capHeight)
+    public static void Row(Transform parent, Box at, Line line, float capHeight) => Row(parent, at, line.In(parent.World), capHeight);
+
+    private static void Row(Transform parent, Box at, string prompt, float capHeight)
     {
         var m = parent.World.TextMetrics;
         var x = at.CX - Width(m, prompt, capHeight) / 2;
@@ -76,6 +79,7 @@ public static class Prompts
 
     private static float TextWidth(string words, ITextMetrics m) => MathF.Ceiling(TextLayout.Width(words, LineSize, true, m)) + 4;
 
-    private static float Width(ITextMetrics m, string prompt, float capHeight = CapHeight) =>
+    /// <summary>How wide <paramref name="prompt"/>'s caps and words are laid out, pill not counted.</summary>
+    public static float Width(ITextMetrics m, string prompt, float capHeight = CapHeight) =>
         Parts(prompt).Sum(p => (p.IsKey ? CapWidth(p.Part, m, capHeight) : TextWidth(p.Part, m)) + Gap) - Gap;
 }

@@ -22,8 +22,8 @@ public sealed class GameUIController : Behaviour, IBackHandler
     /// <summary>What a wide window shows beside the picture: the stage's number, title and controls.</summary>
     public MarginBoard? margins;
 
-    /// <summary>The controls card's heading (Japanese, English).</summary>
-    public static readonly (string Ja, string En) HowToPlay = ("あそびかた", "How to play");
+    /// <summary>The controls card's heading.</summary>
+    public static readonly Line HowToPlay = new("あそびかた", "How to play");
 
     protected override void Start()
     {
@@ -46,9 +46,9 @@ public sealed class GameUIController : Behaviour, IBackHandler
         {
             margins.Heading = stageNo?.Value ?? "";
             margins.Title = stageName?.Value ?? "";
-            margins.RowsHeading = HowToPlay.Ja;
+            margins.RowsHeading = HowToPlay.In(World);
             margins.Rows.Clear();
-            foreach (var row in StageControls.For(gm.fixStageNoToM(s))) margins.Rows.Add(new MarginRow(row.Keys, row.Ja));
+            foreach (var row in StageControls.For(gm.fixStageNoToM(s))) margins.Rows.Add(new MarginRow(row.Keys.Select(k => k == StageControls.Mouse ? StageControls.MouseCap.In(World) : k).ToList(), row.Text.In(World)));
         }
     }
 

@@ -1,10 +1,9 @@
+using Pokorin.Ui;
+
 namespace Pokorin.Screens.Stage;
 
-/// <summary>
-/// One way to play a stage: the keys (or the mouse) and what they do, in Japanese and in
-/// English side by side.
-/// </summary>
-public sealed record ControlRow(string[] Keys, string Ja, string En);
+/// <summary>One way to play a stage: the keys (or the mouse) and what they do.</summary>
+public sealed record ControlRow(string[] Keys, Line Text);
 
 /// <summary>
 /// How each minigame is played, by its number: what the stage's own prompts say, and what a
@@ -15,8 +14,11 @@ public static class StageControls
     /// <summary>The "key" that stands for the mouse (or a finger) on a cap.</summary>
     public const string Mouse = "マウス";
 
-    private static ControlRow M(string ja, string en) => new([Mouse], ja, en);
-    private static ControlRow K(string ja, string en, params string[] keys) => new(keys, ja, en);
+    /// <summary>The mouse's cap as the player reads it.</summary>
+    public static readonly Line MouseCap = new(Mouse, "Mouse");
+
+    private static ControlRow M(string ja, string en) => new([Mouse], new Line(ja, en));
+    private static ControlRow K(string ja, string en, params string[] keys) => new(keys, new Line(ja, en));
 
     private static readonly Dictionary<int, ControlRow[]> Rows = new()
     {
@@ -57,22 +59,25 @@ public static class StageControls
     /// The line a stage shows in its own picture where the play field is the control or the
     /// keys are not on the controls; names in square brackets are drawn as key caps.
     /// </summary>
-    private static readonly Dictionary<int, (string Ja, string En)> Lines = new()
+    private static readonly Dictionary<int, Line> Lines = new()
     {
-        [1] = ("[Space]かクリックでハンコをおす", "[Space] or click to stamp"),
-        [2] = ("[Space]か電話をクリックで出る", "[Space] or click the phone"),
-        [3] = ("[Tab]でえらんで[Space]で飲む", "[Tab] to pick, [Space] to drink"),
-        [4] = ("[Space]かドアをクリックでノック", "[Space] or click the door to knock"),
-        [6] = ("[Tab]でえらんで[Space]でわたす", "[Tab] to pick, [Space] to give"),
-        [8] = ("[Tab]でえらんで[Space]でおす", "[Tab] to pick, [Space] to press"),
-        [10] = ("矢印キーでえらんで[Space]", "Arrow keys to pick, [Space]"),
-        [13] = ("[Tab]でえらんで[Space]でわたす", "[Tab] to pick, [Space] to give"),
-        [16] = ("[Space]かクリックでブロックを落とす", "[Space] or click to drop"),
-        [17] = ("[←][↑][↓][→]で動かし[Space]で飲む", "[←][↑][↓][→] move, [Space] gulp"),
-        [18] = ("左右にドラッグか[←][→]を交互に", "Drag left and right, or [←][→] in turn"),
-        [19] = ("[↑][→][↓][←]の順におしてまぜる", "[↑][→][↓][←] in turn to stir"),
+        [1] = new("[Space]かクリックでハンコをおす", "[Space] or click to stamp"),
+        [2] = new("[Space]か電話をクリックで出る", "[Space] or click the phone"),
+        [3] = new("[Tab]でえらんで[Space]で飲む", "[Tab] to pick, [Space] to drink"),
+        [4] = new("[Space]かドアをクリックでノック", "[Space] or click the door to knock"),
+        [6] = new("[Tab]でえらんで[Space]でわたす", "[Tab] to pick, [Space] to give"),
+        [8] = new("[Tab]でえらんで[Space]でおす", "[Tab] to pick, [Space] to press"),
+        [10] = new("矢印キーでえらんで[Space]", "Arrow keys to pick, [Space]"),
+        [13] = new("[Tab]でえらんで[Space]でわたす", "[Tab] to pick, [Space] to give"),
+        [16] = new("[Space]かクリックでブロックを落とす", "[Space] or click to drop"),
+        [17] = new("[←][↑][↓][→]で動かし[Space]で飲む", "[←][↑][↓][→] move, [Space] gulp"),
+        [18] = new("左右にドラッグか[←][→]を交互に", "Drag left and right, or [←][→] in turn"),
+        [19] = new("[↑][→][↓][←]の順におしてまぜる", "[↑][→][↓][←] in turn to stir"),
     };
 
+    /// <summary>The minigames that show a prompt line of their own.</summary>
+    public static IEnumerable<int> WithLine => Lines.Keys;
+
     /// <summary>Minigame <paramref name="minigame"/>'s own prompt line (see <see cref="Lines"/>).</summary>
-    public static string Line(int minigame) => Lines[minigame].Ja;
+    public static Line Line(int minigame) => Lines[minigame];
 }

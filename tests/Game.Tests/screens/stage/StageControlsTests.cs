@@ -3,6 +3,7 @@ using Pokorin.Engine;
 using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Screens.Stage;
 
@@ -61,9 +62,32 @@ public sealed class StageControlsTests
             Assert.All(rows, r =>
             {
                 Assert.NotEmpty(r.Keys);
-                Assert.False(string.IsNullOrWhiteSpace(r.Ja));
-                Assert.False(string.IsNullOrWhiteSpace(r.En));
+                Assert.False(string.IsNullOrWhiteSpace(r.Text.Ja));
+                Assert.False(string.IsNullOrWhiteSpace(r.Text.En));
             });
         });
+    }
+
+    [Fact]
+    public void Every_prompt_line_fits_the_room_it_has_in_both_languages()
+    {
+        using var game = new GameHost();
+        var m = game.World.TextMetrics;
+        Assert.IsNotType<EstimatedTextMetrics>(m);
+        // The boards' rows are narrower than a line along the screen, and their caps lower.
+        var onBoard = new[] { 17, 18, 19 };
+        var tooWide = new List<string>();
+        foreach (var mg in StageControls.WithLine)
+        {
+            var line = StageControls.Line(mg);
+            foreach (var text in new[] { line.Ja, line.En })
+            {
+                var (room, width) = onBoard.Contains(mg)
+                    ? (Gauges.Board.W - 24, Prompts.Width(m, text, Gauges.BoardCapHeight))
+                    : (SceneKit.W - 24 - 48, Prompts.Width(m, text));
+                if (width > room) tooWide.Add($"{mg}: '{text}' is {width:0} px, room {room:0}");
+            }
+        }
+        Assert.True(tooWide.Count == 0, string.Join("\n", tooWide));
     }
 }
