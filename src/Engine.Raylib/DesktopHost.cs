@@ -88,6 +88,7 @@ public sealed class DesktopHost : IDisposable
     private readonly RaylibInput input = new();
     private readonly List<DrawCommand> commands = new();
     private readonly List<DrawCommand> margins = new();
+    private readonly MarginCache marginCache = new();
     private readonly HashSet<string> drawErrors = new();
     private Renderer? renderer;
     private Letterbox letterbox;
@@ -389,13 +390,14 @@ public sealed class DesktopHost : IDisposable
         {
             DrawList.Build(world, commands);
             // The room beside the picture, in the picture's pixels; none before the window is open.
-            if (letterbox.Scale > 0) Margins.Build(world, letterbox.Offset.X / letterbox.Scale, letterbox.Offset.Y / letterbox.Scale, margins);
+            if (letterbox.Scale > 0) marginCache.Build(world, letterbox.Offset.X / letterbox.Scale, letterbox.Offset.Y / letterbox.Scale, margins);
             else margins.Clear();
         }
         catch (Exception e)
         {
             commands.Clear();
             margins.Clear();
+            marginCache.Invalidate();
             if (drawErrors.Add(e.GetType().Name + e.Message))
                 log.Error($"draw: {e.GetType().Name}: {e.Message} | {e.StackTrace?.Replace(Environment.NewLine, " | ")}");
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Pokorin.Engine;
 
@@ -211,4 +212,35 @@ public static class Margins
         LineSpacing = spacing,
         Clip = clip,
     };
+}
+
+/// <summary>
+/// Keeps the margins' commands from one frame to the next while nothing they show has changed
+/// (the room, the board's words and rows, the colour, the fade), so a steady wide window builds
+/// and allocates nothing for them.
+/// </summary>
+public sealed class MarginCache
+{
+    private (float side, float top, MarginBoard? board, string heading, string title, string rowsHeading, int rows, Color colour, float fade, Color cover) last;
+    private bool built;
+
+    public void Build(World world, float side, float top, List<DrawCommand> into)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(into);
+        var board = world.FindFirstObjectOfType<MarginBoard>();
+        if (board is { IsActiveAndEnabled: false }) board = null;
+        var rows = 17;
+        if (board != null)
+            foreach (var r in board.Rows) rows = rows * 31 + RuntimeHelpers.GetHashCode(r);
+        var key = (side, top, board, board?.Heading ?? "", board?.Title ?? "", board?.RowsHeading ?? "", rows,
+            board?.Backdrop ?? Camera.Main(world)?.BackgroundColor ?? Margins.Fallback, world.Fader.Alpha, world.Fader.CoverColor);
+        if (built && key == last) return;
+        Margins.Build(world, side, top, into);
+        last = key;
+        built = true;
+    }
+
+    /// <summary>Builds anew next time (the list was emptied elsewhere).</summary>
+    public void Invalidate() => built = false;
 }

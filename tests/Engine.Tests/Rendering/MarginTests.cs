@@ -115,4 +115,31 @@ public sealed class MarginTests
         host.Tap(400, 640);
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void A_steady_window_builds_the_margins_once_and_anew_when_what_they_show_changes()
+    {
+        var (host, board) = Scene(Color.Hex("#eaf3e6"));
+        using (host)
+        {
+            var cache = new MarginCache();
+            var into = new List<DrawCommand>();
+            cache.Build(host.World, 700, 0, into);
+            Assert.NotEmpty(into);
+
+            // Unchanged: the list is left as it is (emptied here to see that nothing is built).
+            into.Clear();
+            host.Step();
+            cache.Build(host.World, 700, 0, into);
+            Assert.Empty(into);
+
+            board.Title = "ハンコをおせ！";
+            cache.Build(host.World, 700, 0, into);
+            Assert.Contains(into, c => c.Kind == DrawKind.Text && c.Text!.Replace("\n", "") == "ハンコをおせ！");
+
+            into.Clear();
+            cache.Build(host.World, 500, 0, into); // the window was resized
+            Assert.NotEmpty(into);
+        }
+    }
 }
