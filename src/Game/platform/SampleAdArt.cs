@@ -41,8 +41,9 @@ public static class SampleAdArt
         {
             SceneKit.Picture(frame.Transform, "BannerArt", BannerSprite, Box.Fill(width, height));
             // The picture has no words; the strip says what it is.
-            var strip = SceneKit.Panel(frame.Transform, "BannerStrip", new Box(width / 2, 17, width, 34), new Color(0, 0, 0, 0.55f));
-            SceneKit.Label(strip.Transform, "BannerCaption", PlatformTexts.AdCaption, new Box(width / 2, 17, width, 34), 24, Color.White, bold: true);
+            var strip = SceneKit.Panel(frame.Transform, "BannerStrip", new Box(width / 2, 22, width, 44), new Color(0, 0, 0, 0.55f));
+            // Right of the art's own AD badge (its top-left 60 px), so the two do not run together.
+            SceneKit.Label(strip.Transform, "BannerCaption", PlatformTexts.AdCaption, new Box((width + 64) / 2, 22, width - 72, 44), SceneKit.MinTextSize, Color.White, bold: true);
             return root;
         }
         var card = SceneKit.Panel(frame.Transform, "BannerCard", new Box(width / 2, height / 2, width - 6, height - 6), CardColor, radius: 10);
@@ -68,7 +69,8 @@ public static class SampleAdArt
             SceneKit.Picture(root.Transform, "AdArt", sprite, Box.Screen);
             var band = SceneKit.Panel(root.Transform, "AdBand", new Box(SceneKit.W / 2, 70, SceneKit.W, 140), new Color(0, 0, 0, 0.55f));
             SceneKit.Label(band.Transform, "AdCaption", PlatformTexts.AdCaption, new Box(340, 50, 600, 60), 44, Color.White, bold: true);
-            SceneKit.Label(band.Transform, "AdText", caption, new Box(340, 108, 600, 40), 28, Color.White);
+            // The art's app icon starts below the band (y 160), so the line under the caption covers none of it.
+            SceneKit.Label(band.Transform, "AdText", caption, new Box(340, 108, 600, 44), SceneKit.MinTextSize, Color.White);
         }
         else
         {

@@ -30,7 +30,7 @@ public sealed class DesktopSharePanel : IShareSheet
     private const float CardW = 720, BandH = SceneKit.PopupBand, Gap = 24, BottomPad = 32;
     // The thumbnail slot: a portrait frame (the design canvas) at 300 × 480, with a thin ink frame.
     private const float ThumbW = 300, ThumbH = 480, Border = 4;
-    private const float TextBoxW = 660, TextPad = 20, TextSize = 30, LineSpacing = 1.25f;
+    private const float TextBoxW = 660, TextPad = 20, TextSize = SceneKit.MinTextSize, LineSpacing = 1.25f;
     private const int MaxLines = 6;
     // Wide enough that フォルダを開く keeps clear of the faces' rims.
     private const float ButtonW = 340, ButtonH = 120, ButtonGap = 16, LabelSize = 36;

@@ -13,24 +13,28 @@ public static class Gauges
     public const float LabelWidth = 150;
 
     /// <summary>The board under the header (design pixels); the play keeps clear of it.</summary>
-    public static readonly Box Board = new(SceneKit.W / 2, 306, 772, 156);
+    public static readonly Box Board = new(SceneKit.W / 2, 318, 772, 180);
 
     /// <summary>Bottom edge of <see cref="Board"/>, design pixels from the top.</summary>
     public static float BoardBottom => Board.CY + Board.H / 2;
 
     public static readonly Color TimeColor = Color.Hex("#4A9BE8");
 
+    /// <summary>Height of the key caps in the board's how-to-play row.</summary>
+    public const float BoardCapHeight = 52;
+
     /// <summary>
     /// The board: the time left on top, the progress (<paramref name="progressLabel"/>) under it,
-    /// and <paramref name="note"/> in small type at the bottom. Both bars start full.
+    /// and at the bottom how to play, a <see cref="Prompts"/> line without its pill. Both bars start full.
     /// </summary>
-    public static (Image time, Image progress) OnBoard(Transform parent, Line progressLabel, Color progressColor, Line note)
+    public static (Image time, Image progress) OnBoard(Transform parent, Line progressLabel, Color progressColor, Line prompt)
     {
         SceneKit.Panel(parent, "Board", Board, Palette.Paper.WithAlpha(0.92f), radius: 28);
         var row = new Box(Board.CX, Board.Top + 30, Board.W - 48, 40);
         var time = Bar(parent, "Timer", GaugeTexts.Time, row, TimeColor);
         var progress = Bar(parent, "Progress", progressLabel, row.MovedBy(0, 48), progressColor);
-        SceneKit.Label(parent, "HowToPlay", note, row.MovedBy(0, 98), 28, Palette.Ink);
+        var howTo = SceneKit.Group(parent, "HowToPlay", new Box(Board.CX, Board.Top + 140, Board.W - 24, 56)).Transform;
+        Prompts.Row(howTo, Box.Fill(Board.W - 24, 56), prompt, BoardCapHeight);
         return (time, progress);
     }
 

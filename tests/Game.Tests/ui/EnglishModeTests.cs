@@ -27,14 +27,14 @@ public sealed class EnglishModeTests
 
     private static string Key(GameObject go) => (go.Transform.Parent?.GameObject.Name ?? "") + "/" + go.Name;
 
-    public static TheoryData<string> Screens() => new(TextFitTests.ScreenNames());
+    public static TheoryData<string> Screens() => OnScreen.Screens();
 
     [Theory]
     [MemberData(nameof(Screens))]
     public void Every_screen_and_stage_draws_no_Japanese_text_in_English(string screen)
     {
         using var game = TextFitTests.Speaking(Language.English, Pokorin.Screens.Title.TitleScene.Name);
-        TextFitTests.Show(game, screen);
+        OnScreen.Open(game, screen);
         var found = JapaneseDrawn(game.Host);
         Assert.True(found.Count == 0, string.Join("\n", found));
         // What is drawn is also what the font loaded: a glyph it lacks would be a box.
@@ -55,7 +55,7 @@ public sealed class EnglishModeTests
     {
         // Else the walk above could pass by drawing nothing at all.
         using var game = TextFitTests.Speaking(Language.Japanese, Pokorin.Screens.Title.TitleScene.Name);
-        TextFitTests.Show(game, "title");
+        OnScreen.Open(game, "title");
         Assert.Contains(JapaneseDrawn(game.Host), t => t.Contains("スタート", StringComparison.Ordinal));
     }
 }

@@ -2,11 +2,10 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
-using Pokorin.Platform;
 using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Title;
-using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
 
@@ -90,21 +89,8 @@ public sealed class TextFitTests
     {
         var data = new TheoryData<string, Language>();
         foreach (var language in Languages.All)
-            foreach (var screen in ScreenNames()) data.Add(screen, language);
+            foreach (var screen in OnScreen.Names()) data.Add(screen, language);
         return data;
-    }
-
-    /// <summary>Every screen and popup <see cref="Show"/> can bring up, then every stage.</summary>
-    internal static List<string> ScreenNames()
-    {
-        var screens = new List<string>
-        {
-            "title", "title+login", "title+settings", "title+quit question", "opening", "select", "clear screen", "miss screen+offer",
-            "stage+share panel", "stage+store", "review prompt", "message dialog", "save notice", "sample video",
-        };
-        using var probe = new GameHost();
-        screens.AddRange(GameScenes.Playable(probe.World).Where(GameScenes.IsStage));
-        return screens;
     }
 
     [Theory]
@@ -113,77 +99,13 @@ public sealed class TextFitTests
     {
         using var game = Speaking(language, TitleScene.Name);
         var m = FontOf(game);
-        Show(game, screen);
+        OnScreen.Open(game, screen);
 
-        var misfits = game.World.FindObjectsOfType<Text>()
-            .Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0)
-            .Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();
+        var shown = game.World.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0).ToList();
+        var misfits = shown.Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();
+        // Read in the smallest window too: nothing a player must read is set below the floor.
+        misfits.AddRange(shown.Where(t => t.FontSize < SceneKit.MinTextSize)
+            .Select(t => $"'{t.Value.Replace("\n", "⏎")}' in {t.Name} is {t.FontSize} px, under {SceneKit.MinTextSize}"));
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
-    }
-
-    /// <summary>Brings up one of <see cref="ScreenNames"/> on a game booted into the title.</summary>
-    internal static void Show(GameHost game, string screen)
-    {
-        var h = game.Host;
-        var gm = game.Game;
-        h.Step();
-        gm.nowStage = 1;
-        switch (screen)
-        {
-            case "title+login":
-                h.Tap("LoginButton");
-                h.Tap("LoginOkButton");
-                break;
-            case "title+settings":
-                h.Tap("SettingsButton");
-                break;
-            case "title+quit question":
-                gm.askQuit();
-                break;
-            case "opening":
-                h.Load(OpeningScene.Name);
-                h.Advance(10);
-                break;
-            case "select":
-                h.Load(SelectScene.Name);
-                break;
-            case "clear screen" or "review prompt":
-                gm.nowStage = screen == "review prompt" ? ClearScript.REVIEW_STAGE : 1;
-                gm.clearPoint = 3;
-                h.Load(ClearScene.Name);
-                h.Advance(5);
-                break;
-            case "miss screen+offer":
-                h.Load(MissScene.Name);
-                h.Advance(5);
-                h.Tap("RewordButton");
-                break;
-            case "stage+share panel" or "stage+store":
-                h.Load("StageScene4");
-                h.Step();
-                if (screen == "stage+share panel") h.Tap("ShareButton");
-                else PlatformServices.For(game.World).Store.InitiatePurchase(DesktopStore.ColaProductId);
-                break;
-            case "message dialog":
-                MyUtility.Instance!.ShowMessageDialog(ServiceTexts.NoAd.In(game.World));
-                break;
-            case "save notice":
-                MyUtility.Instance!.ShowMessageDialog(CoreTexts.SaveFailed.In(game.World));
-                break;
-            case "sample video":
-                h.Load(MissScene.Name);
-                h.Advance(5);
-                h.Tap("RewordButton");
-                h.Advance(0.5);
-                h.Tap("YesButton");
-                h.Advance(2);
-                break;
-            case var stage when GameScenes.IsStage(stage):
-                GameScenes.PrepareDirectLoad(gm, stage, new Random(1));
-                h.Load(stage);
-                h.Advance(1.5);
-                break;
-        }
-        h.Advance(0.5);
     }
 }

@@ -26,6 +26,8 @@ public static class GanbareScene
     private static void Build(StageFrameParts frame)
     {
         var w = frame.World;
+        // The empty card stays while the pictures fade one into the next, so the screen is never bare.
+        SceneKit.Sprite(w, null, "PictureFrame", "Images/m25_frame", 0, PictureY, order: 1, size: new Vector2(5.6f, 6.0f));
         var picture = SceneKit.Sprite(w, null, "Watashi", "Images/m25_watashi1", 0, PictureY, order: 2, size: new Vector2(5.6f, 6.0f));
         picture.Color = Color.White.WithAlpha(StartAlpha);
         var ganbare = w.CreateObject("Ganbare").AddComponent<ganbareScript>();

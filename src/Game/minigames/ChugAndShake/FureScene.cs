@@ -35,7 +35,7 @@ public static class FureScene
         body.GameObject.AddComponent<PlayArrowKeys>();
 
         (fure.timerImg, fure.gaugeImg) = Gauges.OnBoard(frame.UIBassPanel, ChugAndShakeTexts.Fizz, Color.Hex("#FF9EB5"),
-            ChugAndShakeTexts.ShakeHow);
+            StageControls.Line(18));
         fure.gaugeImg.FillAmount = 0;
     }
 }

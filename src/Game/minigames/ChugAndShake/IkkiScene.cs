@@ -50,6 +50,6 @@ public static class IkkiScene
         keys.GetComponent<Image>()!.RaycastTarget = false;
 
         (ikki.timer, ikki.bearGaugeImg) = Gauges.OnBoard(frame.UIBassPanel, ChugAndShakeTexts.Beer, Color.Hex("#FFB627"),
-            ChugAndShakeTexts.ChugHow);
+            StageControls.Line(17));
     }
 }

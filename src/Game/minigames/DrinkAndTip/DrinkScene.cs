@@ -39,7 +39,10 @@ public static class DrinkScene
         drink.petBottle = bottle.GameObject;
 
         var ui = frame.UIBassPanel;
-        SceneKit.Label(ui, "GaugeLabel", DrinkAndTipTexts.Left, new Box(GaugeBox.CX, GaugeBox.Top - 28, 160, 48), 36, Palette.Ink, bold: true);
+        // On a tag of its own, so that it reads as the bottle's and not as the cabinet's behind it.
+        var tag = SceneKit.Panel(ui, "GaugeTag", new Box(GaugeBox.CX, GaugeBox.Top - 32, 150, 60), Palette.Ink, radius: 30);
+        var tagFace = SceneKit.Panel(tag.Transform, "Face", new Box(75, 30, 142, 52), Palette.Paper, radius: 26);
+        SceneKit.Label(tagFace.Transform, "GaugeLabel", DrinkAndTipTexts.Left, new Box(71, 24, 130, 48), 36, Palette.Ink, bold: true);
         SceneKit.Picture(ui, "GaugeBack", "Images/m7_gauge", GaugeBox);
         var fill = SceneKit.Picture(ui, "DrinkGauge", "Images/m7_gauge_fill", JuiceBox);
         fill.Type = ImageType.Filled;

@@ -20,7 +20,8 @@ public static class AisatsuScene
     private const float FigureY = -2.56f;
     private const float PlayerX = -1.6f;
     private const float VisitorStopX = 2.0f;
-    private const float MarkX = 0.2f, MarkY = 0.9f;
+    // Over the visitor's head: his answer to the bow, not a sign on the wall.
+    private const float MarkX = VisitorStopX, MarkY = 0.75f;
 
     private static readonly Box ButtonBox = new(SceneKit.W / 2, 1196, 480, 140);
 

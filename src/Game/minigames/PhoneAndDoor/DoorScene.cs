@@ -34,6 +34,10 @@ public static class DoorScene
 
         var open = SceneKit.Button(frame.UIBassPanel, "DoorButton", "", new Box(SceneKit.W / 2, 1170, 480, 140), door.pushDoorBtn,
             sprite: "Images/ui_btn_primary_480x140");
-        SceneKit.Label(open.Transform, "Label", PhoneAndDoorTexts.OpenDoor, new Box(240, 64, 440, 120), 48, Palette.White, bold: true);
+        open.Shortcut = Key.Enter;
+        SceneKit.Label(open.Transform, "Label", PhoneAndDoorTexts.OpenDoor, new Box(200, 64, 320, 120), 44, Palette.White, bold: true);
+        SceneKit.KeyCap(open.Transform, "OpenKey", "Enter", new Box(400, 64, 130, 60));
+        // Over the door's foot: the door is what a knock presses.
+        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, 1030, StageControls.Line(4));
     }
 }

@@ -30,6 +30,8 @@ public static class SaisenScene
         (5, ShrineTexts.Coin, Key.D4, "4", new Box(600, 1180, 320, 120)),
     };
 
+    private const float WaitingAlpha = 0.5f;
+
     private static void Build(StageFrameParts frame)
     {
         var w = frame.World;
@@ -40,6 +42,16 @@ public static class SaisenScene
         saisen.saisenbako = box;
 
         var ui = frame.UIBassPanel;
+        // While the butyo shows the ritual, the moves wait faded in their places, so the lower
+        // half shows what the player will press (and with which key) instead of bare paving.
+        foreach (var (action, label, _, cap, at) in Actions)
+        {
+            var ghost = SceneKit.Picture(ui, "Waiting" + action, "Images/ui_btn_secondary_320x120", at);
+            ghost.Color = Color.White.WithAlpha(WaitingAlpha);
+            var icon = SceneKit.Picture(ghost.Transform, "Icon", "Images/m15_icon" + action, new Box(62, 54, 92, 92));
+            icon.Color = Color.White.WithAlpha(WaitingAlpha);
+            SceneKit.Label(ghost.Transform, "Label", label, new Box(200, 54, 220, 100), label.In(w).Length > 4 ? 36 : 40, Palette.Ink.WithAlpha(WaitingAlpha), bold: true);
+        }
         foreach (var (action, label, key, cap, at) in Actions)
         {
             var b = SceneKit.Button(ui, "Action" + action, "", at, () => saisen.pushBtn(action), sprite: "Images/ui_btn_secondary_320x120");

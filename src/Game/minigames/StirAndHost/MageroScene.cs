@@ -46,7 +46,7 @@ public static class MageroScene
         }
 
         (magero.timerImg, magero.gaugeImg) = Gauges.OnBoard(frame.UIBassPanel, StirAndHostTexts.Stir, Color.Hex("#C98B4E"),
-            StirAndHostTexts.StirHow);
+            StageControls.Line(19));
         magero.gaugeImg.FillAmount = 0;
     }
 }

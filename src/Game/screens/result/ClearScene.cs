@@ -12,7 +12,7 @@ public static class ClearScene
 
     public static void Build(World w)
     {
-        SceneKit.Camera(w, Palette.Cream);
+        SceneKit.Camera(w, Color.Hex("#FFF1D6")); // the warm clear background, beside the picture too
         var screen = w.CreateObject(nameof(ClearScript)).AddComponent<ClearScript>();
         var canvas = SceneKit.Canvas(w, "Canvas");
         var c = canvas.Transform;

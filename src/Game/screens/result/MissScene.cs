@@ -12,7 +12,7 @@ public static class MissScene
 
     public static void Build(World w)
     {
-        SceneKit.Camera(w, Palette.Cream);
+        SceneKit.Camera(w, Color.Hex("#E6E9F5")); // the miss screen's lavender, beside the picture too
         var screen = w.CreateObject(nameof(MissSceneScript)).AddComponent<MissSceneScript>();
         var canvas = SceneKit.Canvas(w, "Canvas");
         var c = canvas.Transform;
@@ -30,7 +30,7 @@ public static class MissScene
         retry = ResultLayout.Button(c, "RetryButton", ResultTexts.Retry.In(w), new Box(400, ResultLayout.Row1Y, 440, 128),
             () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_primary_480x140", ButtonStyle.Primary);
         var (title, select, share) = ResultLayout.BottomRow(c, screen);
-        var reword = ResultLayout.Button(c, "RewordButton", ResultTexts.WatchToClear.In(w), new Box(ResultLayout.SideX, 322, 440, 140),
+        var reword = ResultLayout.Button(c, "RewordButton", ResultTexts.WatchToClear.In(w), new Box(ResultLayout.SideX - 14, 322, 420, 140),
             screen.pushReword, "Images/ui_btn_danger_480x140", ButtonStyle.Danger);
 
         screen.Btn1 = title.GameObject;
@@ -54,10 +54,11 @@ public static class MissScene
         var b = board.Transform;
         // The art's title band is gold: ink reads on it, white would not.
         SceneKit.Label(b, "RewordTitle", ResultTexts.OfferTitle, new Box(320, 58, 560, 80), 44, Palette.Ink, bold: true);
-        SceneKit.Label(b, "RewordMessage", ResultTexts.Offer, new Box(320, 392, 600, 150), 36, Palette.Ink);
-        ResultLayout.Button(b, "NoButton", ResultTexts.No.In(w), new Box(180, 530, 240, 120), panel.pushNo,
+        // The message keeps 30 px from the buttons under it, as a popup's parts do.
+        SceneKit.Label(b, "RewordMessage", ResultTexts.Offer, new Box(320, 376, 600, 136), 36, Palette.Ink);
+        ResultLayout.Button(b, "NoButton", ResultTexts.No.In(w), new Box(180, 534, 240, 120), panel.pushNo,
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
-        ResultLayout.Button(b, "YesButton", ResultTexts.Yes.In(w), new Box(460, 530, 240, 120), panel.pushYes,
+        ResultLayout.Button(b, "YesButton", ResultTexts.Yes.In(w), new Box(460, 534, 240, 120), panel.pushYes,
             "Images/ui_btn_primary_240x120", ButtonStyle.Primary);
 
         panel.mainPanel = board.GameObject;

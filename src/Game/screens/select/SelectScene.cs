@@ -26,7 +26,8 @@ public static class SelectScene
 
     public static void Build(World w)
     {
-        SceneKit.Camera(w, Palette.Cream);
+        // The select screen is mint, and so is the room a wide window leaves beside it.
+        SceneKit.Camera(w, Color.Hex("#DFF3EA"));
         var ss = w.CreateObject(SelectSceneScript.ObjectName).AddComponent<SelectSceneScript>();
 
         var canvas = SceneKit.Canvas(w, "SelectCanvas");
@@ -60,10 +61,14 @@ public static class SelectScene
         var scroll = view.AddComponent<ScrollRect>();
 
         var rows = (GameManager.STAGEMAX + Columns - 1) / Columns;
-        var contentHeight = IconTopMargin + rows * RowPitch;
+        // Room under the last row so that, scrolled to the end, the top row stands whole under
+        // the view's edge as at the start, not cut in half under the title plate.
+        var grid = IconTopMargin + rows * RowPitch;
+        var contentHeight = ViewHeight + MathF.Ceiling((grid - ViewHeight) / RowPitch) * RowPitch;
         var content = SceneKit.Group(view.Transform, "StageGrid", Box.Fill(ViewWidth, contentHeight));
         scroll.Content = content.RectTransform;
         scroll.ContentHeight = contentHeight;
+        scroll.RowPitch = RowPitch;
 
         var left = (ViewWidth - Columns * CellWidth) / 2;
         for (var s = 1; s <= GameManager.STAGEMAX; s++)
@@ -85,6 +90,9 @@ public static class SelectScene
         icon.stageNo = stageNo;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = frame;
+        // The frame's own corners (rx 28 of its 176 px), so the focus ring goes round the square
+        // tile and its number badge instead of a circle that cuts them.
+        frame.CornerRadius = 28 * IconWidth / 176;
         button.OnClick.AddListener(() => icon.pushStageIcon(frame));
 
         var ft = go.Transform;

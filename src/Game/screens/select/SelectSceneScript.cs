@@ -144,7 +144,12 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
             bottom = MathF.Max(bottom, content.Height / 2 - rt.LocalPosition.Y + rt.Height / 2);
             if (icon.GetComponent<StageIconScript>()?.stageNo == nowStage) selected = rt;
         }
-        iconScroll.ContentHeight = MathF.Min(content.Height, bottom + 20);
+        // Rounded up to whole rows past the view, so that scrolled to the end the top row stands
+        // whole under the view's edge, as at the start, instead of cut in half under the plate.
+        var view = iconScroll.RectTransform.Height;
+        var end = bottom + 20;
+        if (end > view) end = view + MathF.Ceiling((end - view) / SelectScene.RowPitch - 0.001f) * SelectScene.RowPitch;
+        iconScroll.ContentHeight = MathF.Min(content.Height, end);
         iconScroll.SetOffset(iconScroll.Offset);
         if (selected != null) iconScroll.ScrollToShow(selected);
     }

@@ -19,6 +19,12 @@ public sealed class GameUIController : Behaviour, IBackHandler
     public Text? stageName;
     public Button? backBtn;
 
+    /// <summary>What a wide window shows beside the picture: the stage's number, title and controls.</summary>
+    public MarginBoard? margins;
+
+    /// <summary>The controls card's heading.</summary>
+    public static readonly Line HowToPlay = new("あそびかた", "How to play");
+
     protected override void Start()
     {
         var gm = GameManager.Instance;
@@ -38,6 +44,14 @@ public sealed class GameUIController : Behaviour, IBackHandler
             }
         }
         if (stageName != null) stageName.Value = gm == null ? "" : gm.getStageName(gm.fixStageNoToM(s), Languages.Of(World));
+        if (margins != null && gm != null)
+        {
+            margins.Heading = stageNo?.Value ?? "";
+            margins.Title = stageName?.Value ?? "";
+            margins.RowsHeading = HowToPlay.In(World);
+            margins.Rows.Clear();
+            foreach (var row in StageControls.For(gm.fixStageNoToM(s))) margins.Rows.Add(new MarginRow(row.Keys.Select(k => k == StageControls.Mouse ? StageControls.MouseCap.In(World) : k).ToList(), row.Text.In(World)));
+        }
     }
 
     public void pushBackBtn()
