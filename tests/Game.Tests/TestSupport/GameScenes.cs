@@ -28,7 +28,13 @@ public static partial class GameScenes
     public static readonly IReadOnlyList<string> Landmarks =
     [
         HouseAdShown, ReviewPrompt, NoAdDialog, Interstitial, SecondVideoService, IconTapped(20), IconTapped(GameManager.STAGEMAX),
+        SharePanel, SettingsPanel, QuitQuestion, SaveNotice,
     ];
+
+    public const string SharePanel = "the share panel";
+    public const string SettingsPanel = "the settings panel";
+    public const string QuitQuestion = "the quit question";
+    public const string SaveNotice = "a save notice";
 
     public const string HouseAdShown = "the house-ad popup";
     public const string ReviewPrompt = "the review prompt";
@@ -49,8 +55,19 @@ public static partial class GameScenes
                 return Interstitial;
             case "SampleSubVideo":
                 return SecondVideoService;
+            case DesktopSharePanel.PanelName when go.ActiveInHierarchy:
+                return SharePanel;
+            case Pokorin.SettingsPanel.Name when go.ActiveInHierarchy:
+                return SettingsPanel;
             case "ModalDialog" when go.GetComponent<ModalDialog>() is { IsClosed: false } dialog:
-                return dialog.Message == AdManager.NO_AD_MESSAGE ? NoAdDialog : dialog.Message.Contains("レビュー", StringComparison.Ordinal) ? ReviewPrompt : null;
+                return dialog.Message switch
+                {
+                    AdManager.NO_AD_MESSAGE => NoAdDialog,
+                    GameManager.QUIT_QUESTION => QuitQuestion,
+                    GameManager.SAVE_FAILED_MESSAGE or GameManager.SAVE_OFF_MESSAGE => SaveNotice,
+                    _ when dialog.Message.Contains("レビュー", StringComparison.Ordinal) => ReviewPrompt,
+                    _ => null,
+                };
             default:
                 return null;
         }

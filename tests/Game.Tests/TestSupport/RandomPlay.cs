@@ -5,7 +5,7 @@ namespace Pokorin.Game.Tests.TestSupport;
 
 /// <summary>How one scene's run went.</summary>
 public sealed record RandomPlayResult(int Seed, string Scene, int Events, long Frames, IReadOnlyList<string> Visited, string Ending, PlayFailure? Failure,
-    IReadOnlyDictionary<string, int> Tolerated, IReadOnlySet<string> Reached);
+    IReadOnlyDictionary<string, int> Tolerated, IReadOnlySet<string> Reached, IReadOnlyDictionary<(int Minigame, int Stars), int> Rows);
 
 /// <summary>
 /// One seeded random run in one scene: a burst of random input (the scene is loaded again
@@ -62,7 +62,7 @@ public static class RandomPlay
             // spins on in the background until the test process ends.
             play.Join(AbandonGrace);
             return new RandomPlayResult(seed, scene, Math.Max(0, stuck.EventIndex + 1), stuck.Frame, [], "hung", stuck,
-                new Dictionary<string, int>(), new HashSet<string>());
+                new Dictionary<string, int>(), new HashSet<string>(), new Dictionary<(int, int), int>());
         }
         error?.Throw();
         return result!;
@@ -79,7 +79,12 @@ public static class RandomPlay
         var d = new PlayDriver(game, seed, scene, events);
         started(d);
         game.World.Random = new Random(RandomInput.Mix(seed, "world"));
-        var input = new RandomInput(seed, scene);
+        using var disk = new FailingDisk(game.DataDirectory);
+        var input = new RandomInput(seed, scene, disk);
+        d.UseFrames(FrameLengths(seed));
+        var style = new Random(RandomInput.Mix(seed, "style"));
+        var freshStage = false;
+        game.World.Scenes.SceneLoaded += (s, m) => freshStage |= m == LoadSceneMode.Single && GameScenes.IsStage(s.Name);
         var visited = new List<string>();
         void Note(Scene s, LoadSceneMode m)
         {
@@ -97,6 +102,18 @@ public static class RandomPlay
         var quitAt = -1;
         for (var i = 0; i < events; i++)
         {
+            // A stage just begun is played first by its own way to win (half the time) or by its
+            // own controls alone (a third), as a player who knows it or one trying it out.
+            if (freshStage && !game.World.Fader.IsFading && !game.World.Pause.IsHeld)
+            {
+                freshStage = false;
+                var how = style.Next(6);
+                if (GameScenes.TryMinigame(game.Host.ActiveScene, out var minigame) && StagePlayer.Knows(minigame) && how < 5)
+                {
+                    if (!(how < 3 ? StagePlayer.Play(d, minigame, style) : StagePlayer.Mash(d, style))) return Result(d, events, visited, "failed");
+                    continue;
+                }
+            }
             if (!input.PlayOne(d)) return Result(d, events, visited, "failed");
             // The quit dialog's "はい" only raises a flag; the headless loop goes on, and so does the play.
             if (game.World.QuitRequested && quitAt < 0) quitAt = d.EventIndex;
@@ -108,6 +125,12 @@ public static class RandomPlay
             }
         }
         if (!input.ReleaseAll(d)) return Result(d, events, visited, "failed");
+        if (disk.Failing)
+        {
+            d.BeginPhase("the disk takes saves again (input stops)");
+            disk.Heal();
+            d.Monitor.DiskFailing = false;
+        }
 
         string ending;
         if (!GameScenes.IsStage(scene))
@@ -125,6 +148,22 @@ public static class RandomPlay
             ending = CheckWayOut(d);
         }
         return Result(d, events, visited, quitAt < 0 ? ending : $"{ending} (quit asked at event #{quitAt})");
+    }
+
+    /// <summary>
+    /// The machine a seed plays on: most at 60 frames a second, one in four on a slow one (1/30 s),
+    /// a fast one (1/144 s) or one whose frames come unevenly (1/20 to 1/144 s), taking turns.
+    /// </summary>
+    private static Func<double>? FrameLengths(int seed)
+    {
+        if (((seed % 4) + 4) % 4 != 0) return null;
+        var rng = new Random(RandomInput.Mix(seed, "frames"));
+        return ((seed / 4) % 3) switch
+        {
+            0 => () => 1.0 / 30,
+            1 => () => 1.0 / 144,
+            _ => () => 1.0 / (20 + rng.Next(125)),
+        };
     }
 
     /// <summary>
@@ -177,7 +216,7 @@ public static class RandomPlay
         if (!ClosePopupsBeforeLoad(d)) return false;
         d.BeginPhase($"load {d.StartScene}");
         if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, d.StartScene, d.DirectLoads);
-        d.Host.Load(d.StartScene);
+        d.Load(d.StartScene);
         return d.Frame();
     }
 
@@ -199,7 +238,7 @@ public static class RandomPlay
         {
             // A panel takes taps after a second; then it must lead on.
             d.BeginPhase($"{panel.Name} shown; tap it after a second");
-            if (!d.Step(75)) return "failed";
+            if (!d.RunFor(1.25)) return "failed";
             var target = panel.Name == GameScenes.ClearPanel ? GameScenes.Clear : GameScenes.Miss;
             if (!TapThrough(d, panel)) return "failed";
             if (!d.RunUntil(() => d.Host.ActiveScene != stage || AskedFor(d, target), 4) && d.Failure == null)
@@ -286,5 +325,6 @@ public static class RandomPlay
 
     private static RandomPlayResult Result(PlayDriver d, int events, List<string> visited, string ending) =>
         new(d.Seed, d.StartScene, Math.Max(0, Math.Min(events, d.EventIndex + 1)), d.Frames, visited.ToList(), ending, d.Failure,
-            new Dictionary<string, int>(d.Monitor.Tolerated), new HashSet<string>(d.Monitor.Reached, StringComparer.Ordinal));
+            new Dictionary<string, int>(d.Monitor.Tolerated), new HashSet<string>(d.Monitor.Reached, StringComparer.Ordinal),
+            new Dictionary<(int, int), int>(d.Monitor.Verdicts.Rows));
 }
