@@ -114,7 +114,8 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    private void Hesitate()
+    /// <summary>Lets the frames of one <see cref="Hesitation"/> pass (for input a script sends itself).</summary>
+    public void Hesitate()
     {
         if (Hesitation?.Invoke() is > 0 and var frames) Step(frames);
     }

@@ -116,7 +116,8 @@ public static partial class GameScenes
     /// Sets what the screens before a scene would have set, for a direct load of it: the stage
     /// the select screen chose, and for a result screen the verdict of a play.
     /// </summary>
-    public static void PrepareDirectLoad(GameManager gm, string scene, Random rng)
+    /// <param name="keepProgress">Leaves the stars alone (a soak compares screens under the same progress).</param>
+    public static void PrepareDirectLoad(GameManager gm, string scene, Random rng, bool keepProgress = false)
     {
         if (TryMinigame(scene, out var m))
         {
@@ -131,7 +132,7 @@ public static partial class GameScenes
         gm.nowStage = written[rng.Next(written.Count)];
         if (scene == Clear && rng.Next(3) == 0 && written.Contains(ClearScript.REVIEW_STAGE)) gm.nowStage = ClearScript.REVIEW_STAGE;
         // Half the time a stage never cleared, for which the miss screen offers its video.
-        if (scene == Miss && rng.Next(2) == 0 && gm.nowStage <= gm.clearStageList.Count) gm.clearStageList[gm.nowStage - 1] = 0;
+        if (scene == Miss && rng.Next(2) == 0 && gm.nowStage <= gm.clearStageList.Count && !keepProgress) gm.clearStageList[gm.nowStage - 1] = 0;
         gm.clearPoint = scene == Clear ? rng.Next(1, 4) : 0;
         gm.messageNo = 0;
     }

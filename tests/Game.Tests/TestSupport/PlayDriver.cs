@@ -225,7 +225,7 @@ public sealed class PlayDriver
                 var path = PlayMonitor.Path(closer);
                 var hit = World.Input.HitTest(Host.ToScreen(ObjectLocator.CenterOf(closer)));
                 tried.Add($"a tap on '{path}' (landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}')");
-                if (!RandomPlay.TapObject(this, closer) || !RunFor(1)) return false;
+                if (!TapObject(closer) || !RunFor(1)) return false;
             }
             if (tried.Count == 0)
             {
@@ -252,6 +252,19 @@ public sealed class PlayDriver
         {
             probing = false;
         }
+    }
+
+    /// <summary>Taps an object's middle as a player would, in two checked frames; false once the run has failed.</summary>
+    public bool TapObject(GameObject go)
+    {
+        var p = ObjectLocator.CenterOf(go);
+        var hit = World.Input.HitTest(Host.ToScreen(p));
+        LastTap = $"the tap at ({p.X:F0},{p.Y:F0}) landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}'";
+        NoteTap(p);
+        Host.Down(p);
+        if (!Frame()) return false;
+        Host.Up(p);
+        return Frame();
     }
 
     /// <summary>Checked frames for this many seconds of the manual clock.</summary>

@@ -135,6 +135,7 @@ public sealed class PlayMonitor
         ((line.StartsWith("save store: saving ", StringComparison.Ordinal) || line.StartsWith("preference store: saving ", StringComparison.Ordinal)) &&
          line.Contains(" failed (", StringComparison.Ordinal)) ||
         line.StartsWith("share: the data folder ", StringComparison.Ordinal) ||
+        line.StartsWith("house ad: the data folder ", StringComparison.Ordinal) ||
         line.StartsWith("old screenshot ", StringComparison.Ordinal) ||
         line.StartsWith("screen capture to ", StringComparison.Ordinal);
 

@@ -229,7 +229,7 @@ public static class RandomPlay
         // Half a minute with no input: the draw list (the dearest check) every fourth frame.
         d.Monitor.DrawEvery = 4;
         d.BeginPhase($"input stopped; {IdleSeconds:F0} s for {stage} to end by itself");
-        d.RunUntil(() => GameScenes.Panel(w) != null || d.Host.ActiveScene != stage, IdleSeconds);
+        RunUntilClosingPopups(d, () => GameScenes.Panel(w) != null || d.Host.ActiveScene != stage, IdleSeconds);
         if (d.Failure != null) return "failed";
         if (d.Host.ActiveScene != stage) return $"{stage} ended by itself into {d.Host.ActiveScene}";
 
@@ -238,10 +238,12 @@ public static class RandomPlay
         {
             // A panel takes taps after a second; then it must lead on.
             d.BeginPhase($"{panel.Name} shown; tap it after a second");
-            if (!d.RunFor(1.25)) return "failed";
+            // A popup that came up over it holds its second still: closed first, as a player would.
+            RunUntilClosingPopups(d, () => false, 1.25);
+            if (d.Failure != null || !ClosePausingPopups(d)) return "failed";
             var target = panel.Name == GameScenes.ClearPanel ? GameScenes.Clear : GameScenes.Miss;
             if (!TapThrough(d, panel)) return "failed";
-            if (!d.RunUntil(() => d.Host.ActiveScene != stage || AskedFor(d, target), 4) && d.Failure == null)
+            if (!RunUntilClosingPopups(d, () => d.Host.ActiveScene != stage || AskedFor(d, target), 4) && d.Failure == null)
                 d.Fail($"tapping {panel.Name} of {stage} led nowhere ({d.LastTap})");
             return d.Failure == null ? $"{stage} reached {panel.Name}" : "failed";
         }
@@ -255,7 +257,7 @@ public static class RandomPlay
         }
         d.BeginPhase($"no panel after {IdleSeconds:F0} s; press {GameScenes.BackButton}");
         if (!TapThrough(d, back)) return "failed";
-        if (!d.RunUntil(() => d.Host.ActiveScene == GameScenes.Select || AskedFor(d, GameScenes.Select), 4))
+        if (!RunUntilClosingPopups(d, () => d.Host.ActiveScene == GameScenes.Select || AskedFor(d, GameScenes.Select), 4))
         {
             if (d.Failure != null) return "failed";
             d.Fail($"{stage} showed no panel in {IdleSeconds:F0} s and its back button does not lead to {GameScenes.Select}" +
@@ -263,6 +265,24 @@ public static class RandomPlay
             return "failed";
         }
         return $"{stage} left by the back button";
+    }
+
+    /// <summary>
+    /// Waits for the condition as a player waits: a popup that comes up meanwhile (a share the
+    /// burst asked for, opening late) is closed, and the time it stood is not counted.
+    /// </summary>
+    private static bool RunUntilClosingPopups(PlayDriver d, Func<bool> condition, double seconds)
+    {
+        var left = seconds;
+        for (var popups = 0; popups < 5; popups++)
+        {
+            var start = d.Elapsed;
+            if (d.RunUntil(() => condition() || d.World.Pause.IsHeld, left) && condition()) return true;
+            if (d.Failure != null || !d.World.Pause.IsHeld) return false;
+            left -= d.Elapsed - start;
+            if (!ClosePausingPopups(d)) return false;
+        }
+        return condition();
     }
 
     private static bool ClosePausingPopups(PlayDriver d)
@@ -307,17 +327,7 @@ public static class RandomPlay
         return TapObject(d, target);
     }
 
-    internal static bool TapObject(PlayDriver d, GameObject go)
-    {
-        var p = ObjectLocator.CenterOf(go);
-        var hit = d.World.Input.HitTest(d.Host.ToScreen(p));
-        d.LastTap = $"the tap at ({p.X:F0},{p.Y:F0}) landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}'";
-        d.NoteTap(p);
-        d.Host.Down(p);
-        if (!d.Frame()) return false;
-        d.Host.Up(p);
-        return d.Frame();
-    }
+    internal static bool TapObject(PlayDriver d, GameObject go) => d.TapObject(go);
 
     /// <summary>The frame's lock counter, for the report.</summary>
     private static string? LockOf(World w) =>

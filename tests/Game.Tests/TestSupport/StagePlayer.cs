@@ -14,7 +14,16 @@ namespace Pokorin.Game.Tests.TestSupport;
 /// </summary>
 public static class StagePlayer
 {
-    private static readonly Key[] Neighbours = { Key.Space, Key.Enter, Key.Left, Key.Right, Key.Up, Key.Down, Key.Tab };
+    private static readonly Key[] Arrows = { Key.Left, Key.Right, Key.Up, Key.Down };
+    private static readonly Key[] Presses = { Key.Space, Key.Enter, Key.Tab };
+
+    /// <summary>The key a finger meant for <paramref name="meant"/> lands on instead: one of the same row.</summary>
+    private static Key Neighbour(Key meant, Random rng) => meant switch
+    {
+        >= Key.D1 and <= Key.D9 => (Key)Math.Clamp((int)meant + (rng.Next(2) == 0 ? -1 : 1), (int)Key.D1, (int)Key.D3),
+        Key.Left or Key.Right or Key.Up or Key.Down => Arrows[rng.Next(Arrows.Length)],
+        _ => Presses[rng.Next(Presses.Length)],
+    };
 
     /// <summary>Whether a minigame has a way to be played here.</summary>
     public static bool Knows(int minigame) => KeyboardWin.All.ContainsKey(minigame);
@@ -28,10 +37,10 @@ public static class StagePlayer
     {
         var win = KeyboardWin.All[minigame];
         var host = d.Host;
-        var tempo = rng.Next(5);
+        var tempo = rng.Next(7);
         var hesitation = rng.Next(5) switch { 0 => 0, 1 => 6, 2 => 20, 3 => 45, _ => 60 };
         var hesitateOdds = rng.NextDouble();
-        var slipOdds = rng.Next(3) == 0 ? 0.04 + rng.NextDouble() * 0.2 : 0;
+        var slipOdds = rng.Next(4) switch { 0 or 1 => 0, 2 => 0.04 + rng.NextDouble() * 0.26, _ => 0.4 + rng.NextDouble() * 0.4 };
         d.BeginEvent($"play {d.Host.ActiveScene} its own way: {TempoName(tempo)} frames, " +
                      $"hesitating up to {hesitation} frames {hesitateOdds:P0} of the time, slipping {slipOdds:P0}");
         var length = host.FrameLength;
@@ -45,7 +54,7 @@ public static class StagePlayer
             return dt;
         };
         host.Hesitation = hesitation == 0 ? null : () => rng.NextDouble() < hesitateOdds ? rng.Next(hesitation + 1) : 0;
-        host.Slip = slipOdds == 0 ? null : k => rng.NextDouble() < slipOdds ? Neighbours[rng.Next(Neighbours.Length)] : k;
+        host.Slip = slipOdds == 0 ? null : k => rng.NextDouble() < slipOdds ? Neighbour(k, rng) : k;
         try
         {
             using var run = StageRun.Around(d.Game);
@@ -130,7 +139,10 @@ public static class StagePlayer
         1 => "1/30 s",
         2 => "1/144 s",
         3 => "uneven",
-        _ => "unhurried",
+        4 => "unhurried",
+        5 => "1/20 s",
+        6 => "1/12 s",
+        _ => "steady",
     };
 
     private static Func<double>? Tempo(int tempo, Random rng) => tempo switch
@@ -139,6 +151,8 @@ public static class StagePlayer
         2 => () => 1.0 / 144,
         3 => () => 1.0 / (20 + rng.Next(125)),
         4 => () => 1.0 / 45,
+        5 => () => 1.0 / 20,
+        6 => () => 1.0 / 12,
         _ => null,
     };
 }

@@ -13,7 +13,7 @@ namespace Pokorin.Game.Tests.robustness;
 [Collection(GameCollection.Name)]
 public sealed class VerdictCampaignTests
 {
-    private const int MaxSeeds = 40;
+    private const int MaxSeeds = 120;
     private const int EventsPerStage = 150;
 
     private readonly ITestOutputHelper output;

@@ -157,12 +157,14 @@ public sealed class StageRun : IDisposable
     /// <summary>Holds a key down from this frame on (the next frame sees it held).</summary>
     public void HoldKey(Key key)
     {
+        Host.Hesitate();
         World.Input.Enqueue(new RawInput.KeyDown(key));
         Host.Step();
     }
 
     public void ReleaseKey(Key key)
     {
+        Host.Hesitate();
         World.Input.Enqueue(new RawInput.KeyUp(key));
         Host.Step();
     }
