@@ -136,6 +136,7 @@ public sealed class PlayMonitor
          line.Contains(" failed (", StringComparison.Ordinal)) ||
         line.StartsWith("share: the data folder ", StringComparison.Ordinal) ||
         line.StartsWith("house ad: the data folder ", StringComparison.Ordinal) ||
+        line.StartsWith("house ad: settings file ", StringComparison.Ordinal) ||
         line.StartsWith("old screenshot ", StringComparison.Ordinal) ||
         line.StartsWith("screen capture to ", StringComparison.Ordinal);
 

@@ -296,7 +296,7 @@ public static class RandomPlay
             if (!TapObject(d, closer) || !d.Step(30)) return false;
         }
         if (d.Failure == null && d.World.Pause.IsHeld)
-            d.Fail($"'{string.Join(", ", d.World.Pause.Holders.Select(PlayMonitor.Path))}' holds the game still and cannot be closed");
+            d.Fail($"frozen: '{string.Join(", ", d.World.Pause.Holders.Select(PlayMonitor.Path))}' holds the game still and cannot be closed ({d.World.Fader})");
         return d.Failure == null;
     }
 

@@ -37,8 +37,9 @@ public static class StagePlayer
     {
         var win = KeyboardWin.All[minigame];
         var host = d.Host;
-        var tempo = rng.Next(7);
-        var hesitation = rng.Next(5) switch { 0 => 0, 1 => 6, 2 => 20, 3 => 45, _ => 60 };
+        // Half the plays on steady frames, so that hesitation alone decides how late a press is.
+        var tempo = rng.Next(2) == 0 ? 0 : rng.Next(1, 7);
+        var hesitation = rng.Next(4) == 0 ? 0 : rng.Next(1, 61);
         var hesitateOdds = rng.NextDouble();
         var slipOdds = rng.Next(4) switch { 0 or 1 => 0, 2 => 0.04 + rng.NextDouble() * 0.26, _ => 0.4 + rng.NextDouble() * 0.4 };
         d.BeginEvent($"play {d.Host.ActiveScene} its own way: {TempoName(tempo)} frames, " +
