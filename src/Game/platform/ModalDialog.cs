@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>
 /// An in-game alert in the manner of a phone's: the screen dims, a white rounded card shows a
@@ -104,6 +105,18 @@ public sealed class ModalDialog : Behaviour, IBackHandler
         // Whatever had the keyboard underneath (a text field) must not keep typing behind the card.
         world.Focus.Clear();
         world.Log.Info($"dialog: {message}");
+        return dialog;
+    }
+
+    /// <summary>
+    /// A notice the game owes the player (a save that failed): one OK, which Enter and the back
+    /// key press too, as there is nothing else to answer.
+    /// </summary>
+    public static ModalDialog ShowNotice(World world, string message)
+    {
+        var dialog = Show(world, message, ("OK", null));
+        dialog.CancelButton = dialog.Buttons[0];
+        dialog.CancelButton.Shortcut = Key.Enter;
         return dialog;
     }
 

@@ -1,6 +1,12 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Settings;
+using Pokorin.Services;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Title;
 
 /// <summary>
 /// The title screen: start (the opening story on the very first run, the select screen after
@@ -49,12 +55,14 @@ public sealed class TitleSceneScript : Behaviour
 
     public void pushSettings()
     {
+        if (!Popups.MayOpen(World, "settings")) return;
         AudioManager.Instance?.PlaySE("ui_select");
         SettingsPanel.Open(World);
     }
 
     public void pushLogin()
     {
+        if (!Popups.MayOpen(World, "login")) return;
         AudioManager.Instance?.PlaySE("ui_select");
         loginPanel?.SetActive(true);
     }
