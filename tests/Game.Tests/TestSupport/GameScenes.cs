@@ -61,7 +61,7 @@ public static partial class GameScenes
                 return SecondVideoService;
             case DesktopSharePanel.PanelName when go.ActiveInHierarchy:
                 return SharePanel;
-            case Pokorin.SettingsPanel.Name when go.ActiveInHierarchy:
+            case Pokorin.Screens.Settings.SettingsPanel.Name when go.ActiveInHierarchy:
                 return SettingsPanel;
             case "ModalDialog" when go.GetComponent<ModalDialog>() is { IsClosed: false } dialog:
                 return dialog.Message switch

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Pokorin.Core;
 using Pokorin.Engine;
 
 namespace Pokorin.Game.Tests.TestSupport;

@@ -83,10 +83,19 @@ public sealed class RandomInput
 
     private bool ToggleDisk(PlayDriver d)
     {
-        d.BeginEvent(disk!.Failing ? "the disk takes saves again" : "the disk fails every save from now on");
-        if (disk.Failing) disk.Heal();
+        var failing = disk!.Failing || d.World.DiskFaults.Full;
+        // Two ways a disk fails a player: the data folder gone from under the game (every file
+        // in it), or a full disk (the stores' writes).
+        var full = !failing && rng.Next(2) == 0;
+        d.BeginEvent(failing ? "the disk takes saves again" : full ? "the disk is full from now on" : "the data folder is pulled from under the game");
+        if (failing)
+        {
+            disk.Heal();
+            d.World.DiskFaults.Full = false;
+        }
+        else if (full) d.World.DiskFaults.Full = true;
         else disk.Fail();
-        d.Monitor.DiskFailing = disk.Failing;
+        d.Monitor.DiskFailing = !failing;
         return d.Frame();
     }
 

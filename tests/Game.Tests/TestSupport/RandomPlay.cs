@@ -129,10 +129,11 @@ public static class RandomPlay
             }
         }
         if (!input.ReleaseAll(d)) return Result(d, events, visited, "failed");
-        if (disk.Failing)
+        if (disk.Failing || game.World.DiskFaults.Full)
         {
             d.BeginPhase("the disk takes saves again (input stops)");
             disk.Heal();
+            game.World.DiskFaults.Full = false;
             d.Monitor.DiskFailing = false;
         }
 

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.minigames;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Minigames;
+using Pokorin.Game.Tests.Screens.Stage;
 using Xunit.Sdk;
 
 namespace Pokorin.Game.Tests.TestSupport;

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Pokorin.Core;
 using Pokorin.Engine;
 
 namespace Pokorin.Game.Tests.TestSupport;

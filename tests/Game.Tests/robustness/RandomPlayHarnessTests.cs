@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Screens.Stage;

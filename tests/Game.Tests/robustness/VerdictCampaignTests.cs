@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Pokorin.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// The campaign: seeded random play of every stage, each played its own way as often as not,
