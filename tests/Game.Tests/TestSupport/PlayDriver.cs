@@ -9,7 +9,7 @@ public sealed record PlayFailure(int Seed, string StartScene, int Events, int Ev
 {
     public override string ToString() =>
         $"seed {Seed}, scene {StartScene}, event #{EventIndex} ({Event}), in {ActiveScene} at frame {Frame}: {Problem}\n" +
-        $"  replay: POKORIN_FUZZ_SEED={Seed} POKORIN_FUZZ_SCENE={StartScene} POKORIN_FUZZ_EVENTS={Events} dotnet test tests/Game.Tests --filter RandomPlay\n" +
+        $"  replay: POKORIN_FUZZ_SEED={Seed} POKORIN_FUZZ_SCENE={StartScene} POKORIN_FUZZ_EVENTS={Events} dotnet test tests/Game.Tests -p:LongTests=true --filter RandomPlayTests\n" +
         "  events before it:\n    " + string.Join("\n    ", RecentEvents) + "\n" +
         "  log before it:\n    " + string.Join("\n    ", RecentLog);
 }
