@@ -3,24 +3,26 @@ using Pokorin.Engine;
 namespace Pokorin.Game.Tests.TestSupport;
 
 /// <summary>
-/// Notices the game standing still in a way no player could end by waiting: a scene change
-/// whose fade has not moved for <see cref="Bound"/> seconds of the manual clock (longer than
-/// the cover may wait for a scene's pictures), or a popup holding the pause with nothing on it
-/// that closes it for <see cref="PopupBound"/> seconds (a full-screen ad's close button comes
-/// after a few). What to do about it is the driver's: try what a player would, then judge.
+/// Notices the game standing still where waiting will not help: a scene change whose fade has
+/// not moved for <see cref="Bound"/> seconds of the manual clock (longer than the cover may wait
+/// for a scene's pictures), or the same popups holding the pause for <see cref="PopupBound"/>
+/// seconds. Either may be the player's doing (a popup left open); what a player would try next
+/// (close it) is the driver's, and only if that changes nothing is it a freeze.
 /// </summary>
 public sealed class FreezeWatch
 {
     /// <summary>Seconds a fade may stand still, and then the time a player's try gets to set it going.</summary>
     public const double Bound = Fader.MaxHoldSeconds + 1;
 
-    /// <summary>Seconds a pausing popup may offer nothing that closes it.</summary>
+    /// <summary>Seconds the same popups may hold the game still before the player tries to close them.</summary>
     public const double PopupBound = 15;
 
     private string? fadeState;
     private double fadeStill;
-    private double shutIn;
-    private string? stalledAt;
+    private string? holders;
+    private double held;
+    private string? stalledFade;
+    private string? stalledHolders;
 
     /// <summary>Takes one frame of <paramref name="dt"/> seconds; a description of the stall once it has lasted its bound.</summary>
     public string? Observe(World w, double dt)
@@ -36,31 +38,34 @@ public sealed class FreezeWatch
             fadeState = null;
             fadeStill = 0;
         }
-        shutIn = w.Pause.IsHeld && GameScenes.CloserOfPausingPopup(w) == null ? shutIn + dt : 0;
+        var now = Holders(w);
+        held = now != null && now == holders ? held + dt : 0;
+        holders = now;
         if (fadeStill >= Bound)
         {
-            stalledAt = fadeState;
+            (stalledFade, stalledHolders) = (fadeState, null);
             return $"the {fadeState} stood still for {fadeStill:0.#} s";
         }
-        if (shutIn >= PopupBound)
+        if (held >= PopupBound)
         {
-            stalledAt = null;
-            return $"'{string.Join(", ", w.Pause.Holders.Select(PlayMonitor.Path))}' held the game still for {shutIn:0.#} s with nothing on it that closes it";
+            (stalledFade, stalledHolders) = (null, holders);
+            return $"'{holders}' held the game still for {held:0.#} s";
         }
         return null;
     }
 
     /// <summary>Whether the game has moved on from the stall last described.</summary>
     public bool Moving(World w) =>
-        stalledAt != null
-            ? !w.Fader.IsFading || w.Fader.ToString() != stalledAt
-            : !w.Pause.IsHeld || GameScenes.CloserOfPausingPopup(w) != null;
+        stalledFade != null
+            ? !w.Fader.IsFading || w.Fader.ToString() != stalledFade
+            : Holders(w) != stalledHolders;
 
     public void Reset()
     {
-        fadeState = null;
-        fadeStill = 0;
-        shutIn = 0;
-        stalledAt = null;
+        fadeState = holders = stalledFade = stalledHolders = null;
+        fadeStill = held = 0;
     }
+
+    private static string? Holders(World w) =>
+        w.Pause.IsHeld ? string.Join(", ", w.Pause.Holders.Select(PlayMonitor.Path)) : null;
 }

@@ -217,33 +217,35 @@ public sealed class PlayDriver
         try
         {
             var before = EventText;
-            var tried = new List<string>();
-            for (var i = 0; i < 3 && World.Pause.IsHeld; i++)
-            {
-                var closer = GameScenes.CloserOfPausingPopup(World);
-                if (closer == null) break;
-                var path = PlayMonitor.Path(closer);
-                var hit = World.Input.HitTest(Host.ToScreen(ObjectLocator.CenterOf(closer)));
-                tried.Add($"a tap on '{path}' (landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}')");
-                if (!TapObject(closer) || !RunFor(1)) return false;
-            }
-            if (tried.Count == 0)
-            {
-                tried.Add("Esc");
-                World.Input.Enqueue(new RawInput.KeyDown(Key.Escape));
-                if (!Frame()) return false;
-                World.Input.Enqueue(new RawInput.KeyUp(Key.Escape));
-                if (!Frame()) return false;
-            }
-            var holders = string.Join(", ", World.Pause.Holders.Select(PlayMonitor.Path));
             var fade = World.Fader.ToString();
-            if (!RunUntil(() => freeze.Moving(World), FreezeWatch.Bound))
+            var tried = new List<string>();
+            var end = Elapsed + FreezeWatch.Bound;
+            while (!freeze.Moving(World))
             {
-                if (Failure != null) return false;
-                Fail($"frozen: {stall}; then {string.Join(", ", tried)} and {FreezeWatch.Bound:0} s more changed nothing: " +
-                     $"{World.Fader}, the pause held by {(holders.Length == 0 ? "nothing" : $"'{holders}'")}" +
-                     $"{(World.Pause.Suspended ? ", the window in the background" : "")} (before: {fade}; the event: {before})");
-                return false;
+                if (Elapsed >= end)
+                {
+                    var holders = string.Join(", ", World.Pause.Holders.Select(PlayMonitor.Path));
+                    Fail($"frozen: {stall}; then {string.Join(", ", tried.Distinct())} and {FreezeWatch.Bound:0} s changed nothing: " +
+                         $"{World.Fader}, the pause held by {(holders.Length == 0 ? "nothing" : $"'{holders}'")}" +
+                         $"{(World.Pause.Suspended ? ", the window in the background" : "")} (before: {fade}; the event: {before})");
+                    return false;
+                }
+                // What a player tries: the popup's close (a full-screen ad's comes after a while), else the back key.
+                if (GameScenes.CloserOfPausingPopup(World) is { } closer)
+                {
+                    var hit = World.Input.HitTest(Host.ToScreen(ObjectLocator.CenterOf(closer)));
+                    tried.Add($"a tap on '{PlayMonitor.Path(closer)}' (landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}')");
+                    if (!TapObject(closer)) return false;
+                }
+                else
+                {
+                    tried.Add("Esc");
+                    World.Input.Enqueue(new RawInput.KeyDown(Key.Escape));
+                    if (!Frame()) return false;
+                    World.Input.Enqueue(new RawInput.KeyUp(Key.Escape));
+                    if (!Frame()) return false;
+                }
+                if (!RunUntil(() => freeze.Moving(World), 1)) { if (Failure != null) return false; }
             }
             freeze.Reset();
             return true;

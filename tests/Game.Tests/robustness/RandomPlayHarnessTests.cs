@@ -46,16 +46,15 @@ public sealed class RandomPlayHarnessTests
     }
 
     [Fact]
-    public void A_popup_over_a_fade_that_nothing_closes_is_caught_as_a_freeze_naming_the_popup_and_the_fade()
+    public void A_popup_whose_close_does_nothing_is_caught_as_a_freeze_naming_the_popup()
     {
-        var r = RandomPlay.Run(7, "plantedFreeze", Events, Plant);
+        var r = RandomPlay.Run(7, "plantedFreeze", 4 * Events, Plant);
 
         Assert.True(r.Failure != null, $"no failure found; the run ended: {r.Ending}");
-        Assert.StartsWith("frozen: the fade in to SelectScene at alpha ", r.Failure!.Problem, StringComparison.Ordinal);
-        Assert.Contains("a tap on 'StuckPopup/Close'", r.Failure.Problem, StringComparison.Ordinal);
-        Assert.Contains("the pause held by 'StuckPopup'", r.Failure.Problem, StringComparison.Ordinal);
+        Assert.StartsWith("frozen: 'StuckPopup' held the game still for 15 s; then a tap on 'StuckPopup/Close'", r.Failure!.Problem, StringComparison.Ordinal);
+        Assert.Contains("changed nothing: no fade, the pause held by 'StuckPopup'", r.Failure.Problem, StringComparison.Ordinal);
         // Caught where it happened, not at the end of the burst.
-        Assert.True(r.Failure.EventIndex < Events - 1, $"caught at event #{r.Failure.EventIndex}");
+        Assert.True(r.Failure.EventIndex < 4 * Events - 1, $"caught at event #{r.Failure.EventIndex}");
     }
 
     [Fact]
@@ -120,14 +119,14 @@ public sealed class RandomPlayHarnessTests
             gs.World.Fader.Fade(GameScenes.Clear, Color.White, 1);
         });
         Stage(94, gs => gs.onClearEvent());
-        // A popup opened as a fade starts, with a close button that does nothing.
+        // A popup with a close button that does nothing.
         w.Scenes.Register("plantedFreeze", world =>
         {
             SceneKit.Camera(world);
             var canvas = SceneKit.Canvas(world, "Canvas");
             SceneKit.TapArea(canvas.Transform, "Field", Box.Screen, () =>
             {
-                if (!world.Fader.Fade(GameScenes.Select, Color.White, 1)) return;
+                if (world.Find("StuckPopup") != null) return;
                 var popup = SceneKit.Canvas(world, "StuckPopup", sortingOrder: 50);
                 SceneKit.Panel(popup.Transform, "Shade", Box.Screen, Color.Black.WithAlpha(0.3f), catchTaps: true);
                 SceneKit.Button(popup.Transform, "Close", "閉じる", new Box(400, 900, 300, 120), () => { }, ButtonStyle.Plain, 36);
