@@ -134,15 +134,28 @@ internal sealed class LineKeeper : Behaviour
     {
         text = target;
         line = shown;
+        Refresh(World);
+    }
+
+    // Listening only while shown: a label of a panel that never opens is never woken, so it
+    // would never be told goodbye, and the world's list of listeners would keep it (and its
+    // whole screen) for the rest of the run.
+    protected override void OnEnable()
+    {
         if (subscribed == null)
         {
             subscribed = World;
             subscribed.TextLanguageChanged += Refresh;
         }
+        // The language may have changed while it was hidden.
         Refresh(World);
     }
 
-    protected override void OnDestroy()
+    protected override void OnDisable() => Unsubscribe();
+
+    protected override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
     {
         if (subscribed != null) subscribed.TextLanguageChanged -= Refresh;
         subscribed = null;

@@ -27,6 +27,12 @@ public sealed class FreezeWatch
     /// <summary>Takes one frame of <paramref name="dt"/> seconds; a description of the stall once it has lasted its bound.</summary>
     public string? Observe(World w, double dt)
     {
+        // In the background the game stands still by design, and nothing on it can be pressed.
+        if (w.Pause.Suspended)
+        {
+            Reset();
+            return null;
+        }
         if (w.Fader.IsFading)
         {
             var state = w.Fader.ToString();

@@ -105,11 +105,12 @@ public sealed class SoakFlow
     private const int BaselineRoom = 1024;
 
     /// <summary>Entries a collection may gain between the first and the last memory reading before it counts as a leak.</summary>
-    private const int GrowthLeak = 50;
+    private const int GrowthLeak = 10;
     private readonly Dictionary<string, Dictionary<string, int>> rootsAtLastVisit = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
     private int nextReading;
     private Dictionary<string, long>? firstCensus;
+    private bool censusJudged;
     private string? readingScene;
     private readonly List<string> playable;
     private int loads;
@@ -478,11 +479,16 @@ public sealed class SoakFlow
         Report.Memory.Add(reading);
         // Read after the heap, so that the census's own allocations do not weigh in it.
         var census = HeapCensus.Take(world);
-        if (Report.Memory.Count == 1) firstCensus = census;
+        if (Report.Memory.Count == 1)
+        {
+            firstCensus = census;
+            // Before every screen has been seen, caches of pictures and types still fill by right.
+            censusJudged = playable.All(Report.Visits.ContainsKey);
+        }
         Report.Growing.Clear();
         Report.Growing.AddRange(HeapCensus.Growth(firstCensus, census));
         // A first visit may fill a table once; one still filling thousands of changes later is a leak.
-        if (nextReading == marks.Count && Report.Memory.Count > 1)
+        if (censusJudged && nextReading == marks.Count && Report.Memory.Count > 1)
             Report.Leaks.AddRange(HeapCensus.Growth(firstCensus, census, atLeast: GrowthLeak).Select(g => "a collection keeps growing: " + g));
         options.Progress?.Invoke($"soak: memory at {reading.Changes} changes ({scene}): managed {managed / 1024.0:F0} KiB, working set {reading.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
     }
