@@ -129,6 +129,7 @@ internal sealed class LineKeeper : Behaviour
     private Text? text;
     private Line? line;
     private World? subscribed;
+    private Language? shownIn;
 
     public void Bind(Text target, Line shown)
     {
@@ -147,8 +148,9 @@ internal sealed class LineKeeper : Behaviour
             subscribed = World;
             subscribed.TextLanguageChanged += Refresh;
         }
-        // The language may have changed while it was hidden.
-        Refresh(World);
+        // The language may have changed while it was hidden (a screen may have set the text
+        // itself since: left alone otherwise).
+        if (shownIn != Languages.Of(World)) Refresh(World);
     }
 
     protected override void OnDisable() => Unsubscribe();
@@ -163,6 +165,8 @@ internal sealed class LineKeeper : Behaviour
 
     private void Refresh(World world)
     {
-        if (text != null && line != null) text.Value = line.In(world);
+        if (text == null || line == null) return;
+        text.Value = line.In(world);
+        shownIn = Languages.Of(world);
     }
 }
