@@ -13,7 +13,9 @@ namespace Pokorin.Game.Tests.Robustness;
 [Collection(GameCollection.Name)]
 public sealed class VerdictCampaignTests
 {
-    private const int MaxSeeds = 120;
+    // Today every row is reached by seed 94; the rest is room for the rarest (a one-star drink)
+    // to move when the game changes, at a few tenths of a second a seed once most stages are done.
+    private const int MaxSeeds = 200;
     private const int EventsPerStage = 150;
 
     private readonly ITestOutputHelper output;
