@@ -126,20 +126,35 @@ internal sealed class LineKeeper : Behaviour
     private Text? text;
     private Line? line;
     private World? subscribed;
+    private Language? shownIn;
 
     public void Bind(Text target, Line shown)
     {
         text = target;
         line = shown;
+        Refresh(World);
+    }
+
+    // Listening only while shown: a label of a panel that never opens is never woken, so it
+    // would never be told goodbye, and the world's list of listeners would keep it (and its
+    // whole screen) for the rest of the run.
+    protected internal override void OnEnable()
+    {
         if (subscribed == null)
         {
             subscribed = World;
             subscribed.TextLanguageChanged += Refresh;
         }
-        Refresh(World);
+        // The language may have changed while it was hidden (a screen may have set the text
+        // itself since: left alone otherwise).
+        if (shownIn != Languages.Of(World)) Refresh(World);
     }
 
-    protected internal override void OnDestroy()
+    protected internal override void OnDisable() => Unsubscribe();
+
+    protected internal override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
     {
         if (subscribed != null) subscribed.TextLanguageChanged -= Refresh;
         subscribed = null;
@@ -147,6 +162,8 @@ internal sealed class LineKeeper : Behaviour
 
     private void Refresh(World world)
     {
-        if (text != null && line != null) text.Value = line.In(world);
+        if (text == null || line == null) return;
+        text.Value = line.In(world);
+        shownIn = Languages.Of(world);
     }
 }

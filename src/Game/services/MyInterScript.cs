@@ -371,7 +371,15 @@ public sealed class MyInterScript : Behaviour
     {
         var dir = World.DataDirectory;
         if (string.IsNullOrEmpty(dir)) dir = Path.Combine(Path.GetTempPath(), "pokorin");
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What is kept there fails to be written in its turn, and the ad is dropped as offline.
+            World.Log.Warning($"house ad: the data folder {dir} cannot be written ({e.Message})");
+        }
         return dir;
     }
 }

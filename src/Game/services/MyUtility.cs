@@ -146,7 +146,15 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
     {
         var dir = World.DataDirectory;
         if (string.IsNullOrEmpty(dir)) dir = Path.Combine(Path.GetTempPath(), "pokorin");
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder gone bad costs the share its picture, never the button its press.
+            World.Log.Warning($"share: the data folder {dir} cannot be written ({e.Message}); sharing without the screenshot");
+        }
         return dir;
     }
 

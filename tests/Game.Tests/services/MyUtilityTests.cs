@@ -101,6 +101,23 @@ public sealed class MyUtilityTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_costs_the_share_its_screenshot_not_the_press()
+    {
+        var (game, sheet) = ShareHost(writesCaptures: true);
+        using var owner = game;
+        using var disk = new FailingDisk(game.DataDirectory);
+        var util = MyUtility.Instance!;
+        disk.Fail(); // a plain file where the data folder was
+
+        util.ShareWithScreenShot("text");
+        game.Host.Step(MyUtility.SHARE_WAIT_FRAMES + 1);
+
+        Assert.Contains("share: the data folder ", string.Join("\n", game.Log.Lines), StringComparison.Ordinal);
+        Assert.False(game.Log.Contains("exception in"));
+        Assert.Equal("text", Assert.Single(sheet.Shares).text);
+    }
+
+    [Fact]
     public void The_share_opens_on_the_first_frame_the_screenshot_exists()
     {
         var (game, sheet) = ShareHost(writesCaptures: false);

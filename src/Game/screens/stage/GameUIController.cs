@@ -57,7 +57,9 @@ public sealed class GameUIController : Behaviour, IBackHandler
     public void pushBackBtn()
     {
         var gs = GameSceneScript.Of(World);
-        if (gs == null || gs.gameLock != 0) return;
+        // A minigame with a lock of its own (the stamp's) leaves the frame's at 0 under its
+        // panel: the verdict shown is what ends the stage, not the back button, or its stars are lost.
+        if (gs == null || gs.gameLock != 0 || gs.VerdictShown) return;
         gs.gameLock++;
         AudioManager.Instance?.PlaySE("ui_back");
         if (backBtn != null) SceneKit.HoldPressed(backBtn);
