@@ -27,6 +27,28 @@ internal sealed class RaylibInput
     private Vector2 lastMouse = new(float.NaN);
     private bool mouseDown;
 
+    /// <summary>Pad button → raylib's button, positions as raylib's mapping database names them (A south, B east).</summary>
+    internal static readonly (PadButton pad, GamepadButton rl)[] PadMap =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    };
+
+    /// <summary>raylib numbers pads 0 to 3.</summary>
+    private const int MaxPads = 4;
+
+    // The player's pad: the first one connected, for as long as it stays connected.
+    private int pad = -1;
+    private readonly bool[] padDown = new bool[PadMap.Length];
+    private Vector2 stick;
+    private readonly List<string> padNews = new();
+
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var list = new List<(Key, KeyboardKey)>
@@ -101,6 +123,7 @@ internal sealed class RaylibInput
 
         SampleTouches(lb);
         SampleKeys();
+        SamplePad();
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -115,17 +138,47 @@ internal sealed class RaylibInput
         foreach (var e in pending) world.Input.Enqueue(e);
         pending.Clear();
         pressedSinceFrame.Clear();
-
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            var y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            world.Input.SetGamepadAxes(DeadZone(x), DeadZone(y));
-        }
-        else world.Input.SetGamepadAxes(0, 0);
+        foreach (var news in padNews) world.Log.Info(news);
+        padNews.Clear();
     }
 
-    private static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0 : v;
+    /// <summary>
+    /// The player's pad as button presses and releases and stick moves, like the keys: raylib
+    /// keeps no queue for pads either, so its state is compared at every sample. A pad unplugged
+    /// lets go of what it held; the next pad connected becomes the player's.
+    /// </summary>
+    private void SamplePad()
+    {
+        if (pad >= 0 && !Raylib.IsGamepadAvailable(pad))
+        {
+            for (var i = 0; i < PadMap.Length; i++)
+                if (padDown[i]) pending.Add(new RawInput.PadUp(PadMap[i].pad));
+            Array.Clear(padDown);
+            if (stick != Vector2.Zero) pending.Add(new RawInput.PadStick(0, 0));
+            stick = Vector2.Zero;
+            padNews.Add($"gamepad: {pad} disconnected");
+            pad = -1;
+        }
+        if (pad < 0)
+        {
+            for (var i = 0; i < MaxPads && pad < 0; i++)
+                if (Raylib.IsGamepadAvailable(i)) pad = i;
+            if (pad < 0) return;
+            padNews.Add($"gamepad: {pad} connected ({Raylib.GetGamepadName_(pad)})");
+        }
+        for (var i = 0; i < PadMap.Length; i++)
+        {
+            var down = Raylib.IsGamepadButtonDown(pad, PadMap[i].rl);
+            if (down == padDown[i]) continue;
+            padDown[i] = down;
+            pending.Add(down ? new RawInput.PadDown(PadMap[i].pad) : new RawInput.PadUp(PadMap[i].pad));
+        }
+        // raylib's y is down; the router's is up. Moves smaller than a hundredth are noise.
+        var now = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        if (Vector2.Distance(now, stick) < 0.01f) return;
+        stick = now;
+        pending.Add(new RawInput.PadStick(now.X, now.Y));
+    }
 
     private void SampleTouches(Letterbox lb)
     {
