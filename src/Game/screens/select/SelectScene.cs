@@ -27,7 +27,9 @@ public static class SelectScene
     public static void Build(World w)
     {
         SceneKit.Camera(w, Palette.Cream);
-        var ss = w.CreateObject(SelectSceneScript.ObjectName).AddComponent<SelectSceneScript>();
+        var main = w.CreateObject(SelectSceneScript.ObjectName);
+        var ss = main.AddComponent<SelectSceneScript>();
+        main.AddComponent<IconGridKeys>().ss = ss;
 
         var canvas = SceneKit.Canvas(w, "SelectCanvas");
         var t = canvas.Transform;
