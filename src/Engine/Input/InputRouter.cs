@@ -116,12 +116,15 @@ public sealed class InputRouter
     {
         float v = axis switch
         {
-            "Horizontal" => (held.Contains(Key.Right) || held.Contains(Key.D) ? 1 : 0) - (held.Contains(Key.Left) || held.Contains(Key.A) ? 1 : 0) + gamepadX,
-            "Vertical" => (held.Contains(Key.Up) || held.Contains(Key.W) ? 1 : 0) - (held.Contains(Key.Down) || held.Contains(Key.S) ? 1 : 0) + gamepadY,
+            "Horizontal" => (Held(Key.Right) || Held(Key.D) ? 1 : 0) - (Held(Key.Left) || Held(Key.A) ? 1 : 0) + gamepadX,
+            "Vertical" => (Held(Key.Up) || Held(Key.W) ? 1 : 0) - (Held(Key.Down) || Held(Key.S) ? 1 : 0) + gamepadY,
             _ => 0,
         };
         return Math.Clamp(v, -1, 1);
     }
+
+    // The arrow the stick holds is already in the stick's own axis value.
+    private bool Held(Key k) => held.Contains(k) && k != stickKey;
 
     /// <summary>Consumes a key press so that no one else sees it this frame (a modal took it).</summary>
     public void UseKey(Key k) => downThisFrame.Remove(k);
