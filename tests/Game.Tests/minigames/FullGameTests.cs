@@ -13,24 +13,29 @@ namespace Pokorin.Game.Tests.Minigames;
 [Collection(GameCollection.Name)]
 public sealed class FullGameTests
 {
-    [Fact]
-    public void A_new_player_plays_every_stage_in_order_with_the_keyboard_and_the_save_ends_with_all_25()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_new_player_plays_every_stage_in_order_with_the_keyboard_or_the_pad_alone_and_the_save_ends_with_all_25(bool pad)
     {
         using var data = new SharedDataDirectory();
         using var run = StageRun.OnSelectScreen(data.Path);
+        // Every key the run presses goes to the pad button that plays it; one no button plays fails the run.
+        run.Host.KeysOnPad = pad;
         for (var stage = 1; stage <= GameManager.STAGEMAX; stage++)
         {
             var minigame = run.GM.fixStageNoToM(stage);
             Assert.True(KeyboardWin.All.TryGetValue(minigame, out var win), $"minigame {minigame} has no keyboard win script");
             run.StartFromSelect(stage);
             win.Play(run);
+            if (pad) Assert.Equal(InputDevice.Pad, run.World.Input.LastDevice);
             Assert.True(run.WaitForPanel(30), $"stage {stage}: no verdict");
             Assert.True(run.Panel == StageRun.Clear && run.GM.clearPoint >= 1, $"stage {stage}: {run.Panel} with {run.GM.clearPoint} stars");
 
             run.Host.Advance(1.05);
             run.Host.Key(Key.Space);
             Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == ClearScene.Name && !run.World.Fader.IsFading, 3), $"stage {stage}: no clear screen");
-            BackToSelect(run);
+            BackToSelect(run, pad);
         }
 
         var saved = JsonDocument.Parse(File.ReadAllText(Path.Combine(data.Path, "save.json"))).RootElement.GetProperty("CLEARSTAGE");
@@ -39,7 +44,7 @@ public sealed class FullGameTests
     }
 
     /// <summary>The clear screen's select button, past the review prompt and the interstitial that may come first.</summary>
-    private static void BackToSelect(StageRun run)
+    private static void BackToSelect(StageRun run, bool pad)
     {
         // The buttons come once the praise is typed; any key completes it first.
         Assert.True(run.Host.RunUntil(() => run.World.Find("SelectButton")?.GetComponent<Button>()?.IsInteractable() == true, 10));
@@ -54,7 +59,12 @@ public sealed class FullGameTests
         run.Host.Key(Key.Enter);
         for (var i = 0; i < 20 * 60 && !(run.Host.ActiveScene == SelectScene.Name && !run.World.Fader.IsFading); i++)
         {
-            if (run.World.Find(SampleAdArt.CloseButtonName) is { } close) run.Host.Tap(ObjectLocator.CenterOf(close));
+            if (run.World.Find(SampleAdArt.CloseButtonName) is { } close)
+            {
+                // The pad closes an ad as the phone's back key does.
+                if (pad) run.Host.Key(Key.Escape);
+                else run.Host.Tap(ObjectLocator.CenterOf(close));
+            }
             run.Host.Step();
         }
         Assert.Equal(SelectScene.Name, run.Host.ActiveScene);

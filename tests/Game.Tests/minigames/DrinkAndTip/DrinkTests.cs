@@ -172,7 +172,8 @@ internal sealed class DrinkKeyboardWin : KeyboardWin
             var looksDown = d.butyo.Sprite!.Path == drinkScript.BUTYO_DOWN_SPRITE;
             if (looksDown != held)
             {
-                run.World.Input.Enqueue(looksDown ? new RawInput.KeyDown(Key.Space) : new RawInput.KeyUp(Key.Space));
+                if (looksDown) run.Host.KeyDown(Key.Space);
+                else run.Host.KeyUp(Key.Space);
                 held = looksDown;
             }
             run.Host.Step();

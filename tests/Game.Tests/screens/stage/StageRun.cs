@@ -154,13 +154,13 @@ public sealed class StageRun : IDisposable
     /// <summary>Holds a key down from this frame on (the next frame sees it held).</summary>
     public void HoldKey(Key key)
     {
-        World.Input.Enqueue(new RawInput.KeyDown(key));
+        Host.KeyDown(key);
         Host.Step();
     }
 
     public void ReleaseKey(Key key)
     {
-        World.Input.Enqueue(new RawInput.KeyUp(key));
+        Host.KeyUp(key);
         Host.Step();
     }
 
