@@ -24,6 +24,7 @@ public sealed class InputRouter
     private readonly Queue<RawInput> queue = new();
     private readonly Dictionary<int, PointerState> pointers = new();
     private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> heldByPad = new();
     private readonly HashSet<Key> downThisFrame = new();
     private readonly HashSet<Key> upThisFrame = new();
     private readonly HashSet<int> pressedThisFrame = new();
@@ -104,6 +105,9 @@ public sealed class InputRouter
     public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
     public bool GetKeyUp(Key k) => upThisFrame.Contains(k);
     public bool GetKey(Key k) => held.Contains(k);
+
+    /// <summary>Whether <paramref name="k"/> is held by a pad button (or the stick) rather than the keyboard.</summary>
+    public bool HeldByPad(Key k) => heldByPad.Contains(k);
     public IReadOnlyList<char> TypedChars => chars;
 
     /// <summary>The phone's back key (Esc on the desktop) went down this frame.</summary>
@@ -174,12 +178,17 @@ public sealed class InputRouter
                 case RawInput.KeyDown k:
                     LastDevice = InputDevice.Keyboard;
                     KeyWentDown(k.Key);
+                    heldByPad.Remove(k.Key);
                     break;
                 case RawInput.KeyUp k: KeyWentUp(k.Key); break;
                 case RawInput.Char c: chars.Add(c.Value); break;
                 case RawInput.PadDown b:
                     LastDevice = InputDevice.Pad;
-                    foreach (var k in PadKeys[b.Button]) KeyWentDown(k);
+                    foreach (var k in PadKeys[b.Button])
+                    {
+                        KeyWentDown(k);
+                        heldByPad.Add(k);
+                    }
                     break;
                 case RawInput.PadUp b:
                     foreach (var k in PadKeys[b.Button]) KeyWentUp(k);
@@ -198,6 +207,7 @@ public sealed class InputRouter
     private void KeyWentUp(Key k)
     {
         held.Remove(k);
+        heldByPad.Remove(k);
         upThisFrame.Add(k);
     }
 
@@ -211,6 +221,7 @@ public sealed class InputRouter
         if (next == Key.None) return;
         LastDevice = InputDevice.Pad;
         KeyWentDown(next);
+        heldByPad.Add(next);
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0 : v;

@@ -16,6 +16,9 @@ public sealed class DeviceKeyCap : Behaviour
     private string? padName;
     private bool? showingPad;
 
+    /// <summary>Shown only while the keyboard (or the mouse) leads, whatever pad button plays the key.</summary>
+    public bool KeyboardOnly { get; set; }
+
     /// <summary>The cap's key name as the keyboard shows it, and the graphics it is drawn with.</summary>
     public void Bind(string key, Text text, IEnumerable<Graphic> drawnWith)
     {
@@ -39,8 +42,8 @@ public sealed class DeviceKeyCap : Behaviour
         var pad = World.Input.LastDevice == InputDevice.Pad;
         if (pad == showingPad) return;
         showingPad = pad;
-        label.Value = pad ? padName ?? keyName : keyName;
-        var visible = !pad || padName != null;
+        label.Value = pad && !KeyboardOnly ? padName ?? keyName : keyName;
+        var visible = !pad || (padName != null && !KeyboardOnly);
         foreach (var g in parts) g.Enabled = visible;
     }
 

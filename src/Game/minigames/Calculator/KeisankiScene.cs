@@ -64,9 +64,11 @@ public static class KeisankiScene
             var key = sprite.GameObject.AddComponent<m10btnScript>();
             key.myNumberText = SceneKit.Label(ui, name + "Label", "", new Box(x, y - 6, 160, 100), 64, Palette.Ink, bold: true);
             var position = KeisankiKeys.PositionKey(i);
-            frame.HoldOver(sprite, name + "Button", key.pushBtn, key.releaseBtn, shortcut: position, radius: 30);
-            // The key's place on the keyboard, small in the corner, clear of its dealt digit.
-            SceneKit.KeyCap(ui, name + "Cap", KeisankiKeys.CapName(i), new Box(x + 60, y + 30, 50, 50));
+            // Keyboard only: the pad's shoulders play 1 to 4 elsewhere and would key digits here by accident.
+            frame.HoldOver(sprite, name + "Button", key.pushBtn, key.releaseBtn, shortcut: position, radius: 30).ShortcutOnPad = false;
+            // The key's place on the keyboard, small in the corner, clear of its dealt digit; hidden
+            // while the pad leads, which walks the keys with the D-pad instead.
+            SceneKit.KeyCap(ui, name + "Cap", KeisankiKeys.CapName(i), new Box(x + 60, y + 30, 50, 50)).GetComponent<DeviceKeyCap>()!.KeyboardOnly = true;
             if (value < 0) keisanki.btnsList.Add(sprite.GameObject);
             else key.setMyNumber(value);
             if (value == KeisankiScript.PLUS) keyboard.plusKey = key;

@@ -245,12 +245,14 @@ public sealed class KeisankiTests
         rig.Host.Step();
         Assert.Equal((0, 1), (rig.Run.GS.gameLock, rig.Ks.typeCounter));
 
-        var cap = rig.Run.World.Find("Key5Cap")!.GetComponent<DeviceKeyCap>()!;
-        Assert.Equal("5", cap.Shown);
-        rig.Host.Pad(PadButton.DPadDown);
-        Assert.Null(cap.Shown);
+        // The pad walks the keys with the D-pad: no cap shows, and a shoulder (1 on the pad) keys nothing here.
+        var caps = new[] { "Key5Cap", "Key7Cap" }.Select(n => rig.Run.World.Find(n)!.GetComponent<DeviceKeyCap>()!).ToList();
+        Assert.Equal(new[] { "5", "1" }, caps.Select(c => c.Shown));
+        rig.Host.Pad(PadButton.LeftShoulder);
+        Assert.All(caps, c => Assert.Null(c.Shown));
+        Assert.Equal((0, 1), (rig.Run.GS.gameLock, rig.Ks.typeCounter));
         rig.Host.Key(Key.Tab);
-        Assert.Equal("5", cap.Shown);
+        Assert.Equal(new[] { "5", "1" }, caps.Select(c => c.Shown));
     }
 
     [Fact]
