@@ -94,6 +94,24 @@ public sealed class World : IDisposable
     public Random Random { get; set; }
     public PlatformInfo Platform { get; }
 
+    /// <summary>
+    /// The language the game's texts are shown in, by the code the game gives it (not the
+    /// system's: that is <see cref="PlatformInfo.Language"/>). Empty until the game chooses.
+    /// </summary>
+    public string TextLanguage { get; private set; } = "";
+
+    /// <summary>Raised after <see cref="TextLanguage"/> has changed, so texts already on screen can follow.</summary>
+    public event Action<World>? TextLanguageChanged;
+
+    /// <summary>Shows the game's texts in another language from now on; the same one again is nothing.</summary>
+    public void SetTextLanguage(string code)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        if (code == TextLanguage) return;
+        TextLanguage = code;
+        TextLanguageChanged?.Invoke(this);
+    }
+
     /// <summary>Work on other threads and the results it posts back to this one.</summary>
     public OutsideWork Outside { get; } = new();
 

@@ -190,7 +190,7 @@ public sealed class SelectSceneTests
         Assert.InRange(center.Y, SelectScene.ViewTop, SelectScene.ViewTop + SelectScene.ViewHeight);
 
         run.Host.Key(Key.End);
-        Assert.Equal("StageIcon25", run.World.Focus.Focused?.Name);
+        Assert.Equal("StageIcon" + GameManager.STAGEMAX, run.World.Focus.Focused?.Name);
         Assert.Equal(scroll.MaxOffset, scroll.Offset, 0.5);
         run.Host.Key(Key.Down);
         Assert.Equal("StartButton", run.World.Focus.Focused?.Name);
