@@ -24,7 +24,10 @@ public sealed class InputRouter
     private readonly Queue<RawInput> queue = new();
     private readonly Dictionary<int, PointerState> pointers = new();
     private readonly HashSet<Key> held = new();
-    private readonly HashSet<Key> heldByPad = new();
+    // Who holds each held key: the keyboard, a pad button, the stick. A key held two ways (Space
+    // on the keyboard and A on the pad) is let go when the last of them lets go.
+    private readonly HashSet<(Key key, int by)> holders = new();
+    private const int ByKeyboard = -1, ByStick = -2;
     private readonly HashSet<Key> downThisFrame = new();
     private readonly HashSet<Key> upThisFrame = new();
     private readonly HashSet<int> pressedThisFrame = new();
@@ -107,7 +110,7 @@ public sealed class InputRouter
     public bool GetKey(Key k) => held.Contains(k);
 
     /// <summary>Whether <paramref name="k"/> is held by a pad button (or the stick) rather than the keyboard.</summary>
-    public bool HeldByPad(Key k) => heldByPad.Contains(k);
+    public bool HeldByPad(Key k) => held.Contains(k) && !holders.Contains((k, ByKeyboard));
     public IReadOnlyList<char> TypedChars => chars;
 
     /// <summary>The phone's back key (Esc on the desktop) went down this frame.</summary>
@@ -128,7 +131,12 @@ public sealed class InputRouter
     }
 
     // The arrow the stick holds is already in the stick's own axis value.
-    private bool Held(Key k) => held.Contains(k) && k != stickKey;
+    private bool Held(Key k)
+    {
+        foreach (var (key, by) in holders)
+            if (key == k && by != ByStick) return true;
+        return false;
+    }
 
     /// <summary>Consumes a key press so that no one else sees it this frame (a modal took it).</summary>
     public void UseKey(Key k) => downThisFrame.Remove(k);
@@ -177,37 +185,35 @@ public sealed class InputRouter
                 case RawInput.Scroll s: OnScroll(s.Position, s.Delta); break;
                 case RawInput.KeyDown k:
                     LastDevice = InputDevice.Keyboard;
-                    KeyWentDown(k.Key);
-                    heldByPad.Remove(k.Key);
+                    KeyWentDown(k.Key, ByKeyboard);
                     break;
-                case RawInput.KeyUp k: KeyWentUp(k.Key); break;
+                case RawInput.KeyUp k: KeyWentUp(k.Key, ByKeyboard); break;
                 case RawInput.Char c: chars.Add(c.Value); break;
                 case RawInput.PadDown b:
                     LastDevice = InputDevice.Pad;
-                    foreach (var k in PadKeys[b.Button])
-                    {
-                        KeyWentDown(k);
-                        heldByPad.Add(k);
-                    }
+                    foreach (var k in PadKeys[b.Button]) KeyWentDown(k, (int)b.Button);
                     break;
                 case RawInput.PadUp b:
-                    foreach (var k in PadKeys[b.Button]) KeyWentUp(k);
+                    foreach (var k in PadKeys[b.Button]) KeyWentUp(k, (int)b.Button);
                     break;
                 case RawInput.PadStick p: OnStick(p); break;
             }
         }
     }
 
-    private void KeyWentDown(Key k)
+    private void KeyWentDown(Key k, int by)
     {
+        holders.Add((k, by));
         held.Add(k);
         downThisFrame.Add(k);
     }
 
-    private void KeyWentUp(Key k)
+    private void KeyWentUp(Key k, int by)
     {
+        holders.Remove((k, by));
+        foreach (var (key, _) in holders)
+            if (key == k) return;
         held.Remove(k);
-        heldByPad.Remove(k);
         upThisFrame.Add(k);
     }
 
@@ -216,12 +222,11 @@ public sealed class InputRouter
         SetGamepadAxes(DeadZone(p.X), DeadZone(p.Y));
         var next = StickArrow(p);
         if (next == stickKey) return;
-        if (stickKey != Key.None) KeyWentUp(stickKey);
+        if (stickKey != Key.None) KeyWentUp(stickKey, ByStick);
         stickKey = next;
         if (next == Key.None) return;
         LastDevice = InputDevice.Pad;
-        KeyWentDown(next);
-        heldByPad.Add(next);
+        KeyWentDown(next, ByStick);
     }
 
     private static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0 : v;

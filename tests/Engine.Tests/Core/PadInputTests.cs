@@ -113,6 +113,37 @@ public sealed class PadInputTests
     }
 
     [Fact]
+    public void A_key_held_on_the_keyboard_and_the_pad_at_once_is_let_go_by_the_last_of_them()
+    {
+        var (host, _) = Rig();
+        using var __ = host;
+        var input = host.World.Input;
+        var ups = 0;
+        host.World.CreateObject("ups").AddComponent<UpCounter>().Seen = () => ups++;
+        host.KeyDown(Key.Space);
+        host.Step();
+        host.Pad(PadButton.South); // pressed and let go while the keyboard holds Space
+        Assert.True(input.GetKey(Key.Space));
+        Assert.False(input.HeldByPad(Key.Space));
+        host.KeyUp(Key.Space);
+        host.Step();
+        Assert.False(input.GetKey(Key.Space));
+        Assert.Equal(1, ups);
+
+        host.World.Input.Enqueue(new RawInput.PadDown(PadButton.DPadLeft));
+        host.Stick(-1, 0);
+        host.Step(2);
+        Assert.True(input.HeldByPad(Key.Left));
+        Assert.Equal(-1, input.GetAxisRaw("Horizontal"));
+        host.Stick(0, 0);
+        host.Step();
+        Assert.True(input.GetKey(Key.Left)); // the D-pad still holds it
+        host.World.Input.Enqueue(new RawInput.PadUp(PadButton.DPadLeft));
+        host.Step();
+        Assert.False(input.GetKey(Key.Left));
+    }
+
+    [Fact]
     public void The_last_device_used_is_the_one_the_prompts_show()
     {
         var (host, _) = Rig();
