@@ -8,7 +8,7 @@ namespace Pokorin.Screens.Select;
 /// direction (staying put at a row's end, where nothing is drawn), Up from the top row and Down
 /// past the last icon leave the grid for the buttons; Home and End jump to the first and the
 /// last open stage, Page Up and Page Down three rows. An icon the keys land on is selected, as a
-/// tap would, and Enter on the selected icon starts it.
+/// tap would, and Enter on the selected icon starts it (or with nothing focused, the stage picked).
 /// </summary>
 public sealed class IconGridKeys : Behaviour, IFocusMap
 {
@@ -106,8 +106,11 @@ public sealed class IconGridKeys : Behaviour, IFocusMap
         var enter = Input.GetKey(Key.Enter);
         var wentDown = enter && !enterWasDown;
         enterWasDown = enter;
-        var s = Stage(World.Focus.Focused);
-        if (wentDown && s > 0 && s == selectedBefore && ss.startBtn is { ActiveSelf: true } start)
+        var focused = World.Focus.Focused;
+        var s = Stage(focused);
+        // With nothing focused (a stage picked with the mouse) Enter starts the one selected.
+        var starts = focused == null ? selectedBefore > 0 : s > 0 && s == selectedBefore;
+        if (wentDown && starts && ss.startBtn is { ActiveSelf: true } start)
             ss.pushStart(start.GetComponent<Button>()!);
     }
 

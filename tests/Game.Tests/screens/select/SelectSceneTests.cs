@@ -279,5 +279,11 @@ public sealed class SelectSceneTests
         Assert.Equal((5, false), (other.GM.nowStage, other.SS.gamelock));
         other.Host.Key(Key.Enter);
         Assert.True(other.SS.gamelock);
+
+        // Picked with the mouse, nothing focused: Enter starts it.
+        using var clicked = new SelectRun(SelectRun.AllStars(1));
+        clicked.Host.Tap("StageIcon7");
+        clicked.Host.Key(Key.Enter);
+        Assert.Equal((7, true), (clicked.GM.nowStage, clicked.SS.gamelock));
     }
 }
