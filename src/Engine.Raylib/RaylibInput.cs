@@ -61,8 +61,8 @@ internal sealed class RaylibInput
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
-            // The phone's back key, where a keyboard has one.
-            (Key.Escape, KeyboardKey.Back),
+            // The phone's back and menu keys, where a keyboard has them.
+            (Key.Escape, KeyboardKey.Back), (Key.Menu, KeyboardKey.Menu), (Key.Menu, KeyboardKey.KeyboardMenu),
         };
         for (var i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (var i = 0; i < 10; i++)
