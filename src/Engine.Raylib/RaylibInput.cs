@@ -40,13 +40,8 @@ internal sealed class RaylibInput
         (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
     };
 
-    /// <summary>raylib numbers pads 0 to 3.</summary>
-    private const int MaxPads = 4;
-
-    // The player's pad: the first one connected, for as long as it stays connected.
-    private int pad = -1;
-    private readonly bool[] padDown = new bool[PadMap.Length];
-    private Vector2 stick;
+    private readonly PadTracker pads = new();
+    private readonly RaylibPads padSource = new();
     private readonly List<string> padNews = new();
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
@@ -165,42 +160,20 @@ internal sealed class RaylibInput
         padNews.Clear();
     }
 
-    /// <summary>
-    /// The player's pad as button presses and releases and stick moves, like the keys: raylib
-    /// keeps no queue for pads either, so its state is compared at every sample. A pad unplugged
-    /// lets go of what it held; the next pad connected becomes the player's.
-    /// </summary>
-    private void SamplePad()
+    private void SamplePad() => pads.Sample(padSource, pending, padNews);
+
+    /// <summary>raylib's pads: buttons by position as its mapping database names them (A south, B east).</summary>
+    private sealed class RaylibPads : IPadSource
     {
-        if (pad >= 0 && !Raylib.IsGamepadAvailable(pad))
-        {
-            for (var i = 0; i < PadMap.Length; i++)
-                if (padDown[i]) pending.Add(new RawInput.PadUp(PadMap[i].pad));
-            Array.Clear(padDown);
-            if (stick != Vector2.Zero) pending.Add(new RawInput.PadStick(0, 0));
-            stick = Vector2.Zero;
-            padNews.Add($"gamepad: {pad} disconnected");
-            pad = -1;
-        }
-        if (pad < 0)
-        {
-            for (var i = 0; i < MaxPads && pad < 0; i++)
-                if (Raylib.IsGamepadAvailable(i)) pad = i;
-            if (pad < 0) return;
-            padNews.Add($"gamepad: {pad} connected ({Raylib.GetGamepadName_(pad)})");
-        }
-        for (var i = 0; i < PadMap.Length; i++)
-        {
-            var down = Raylib.IsGamepadButtonDown(pad, PadMap[i].rl);
-            if (down == padDown[i]) continue;
-            padDown[i] = down;
-            pending.Add(down ? new RawInput.PadDown(PadMap[i].pad) : new RawInput.PadUp(PadMap[i].pad));
-        }
-        // raylib's y is down; the router's is up. Moves smaller than a hundredth are noise.
-        var now = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-        if (Vector2.Distance(now, stick) < 0.01f) return;
-        stick = now;
-        pending.Add(new RawInput.PadStick(now.X, now.Y));
+        private static readonly Dictionary<PadButton, GamepadButton> Map = PadMap.ToDictionary(m => m.pad, m => m.rl);
+
+        public int Slots => 4;
+        public bool Available(int pad) => Raylib.IsGamepadAvailable(pad);
+        public string Name(int pad) => Raylib.GetGamepadName_(pad);
+        public bool Down(int pad, PadButton button) => Raylib.IsGamepadButtonDown(pad, Map[button]);
+
+        // raylib's y is down; the router's is up.
+        public Vector2 Stick(int pad) => new(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
     }
 
     private void SampleTouches(Letterbox lb)

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Pokorin.Engine;
+using Pokorin.Engine.Desktop;
+
+namespace Pokorin.Desktop.Tests;
+
+/// <summary>Which pad is the player's, and what its plugging in and out hands the game.</summary>
+public sealed class PadTrackerTests
+{
+    private sealed class Pads : IPadSource
+    {
+        public readonly bool[] Connected = new bool[4];
+        public readonly HashSet<(int, PadButton)> Held = new();
+        public readonly Vector2[] Sticks = new Vector2[4];
+
+        public int Slots => 4;
+        public bool Available(int pad) => Connected[pad];
+        public string Name(int pad) => "pad " + pad;
+        public bool Down(int pad, PadButton button) => Connected[pad] && Held.Contains((pad, button));
+        public Vector2 Stick(int pad) => Sticks[pad];
+    }
+
+    private static List<string> Sample(PadTracker t, Pads p, List<string>? news = null)
+    {
+        var into = new List<RawInput>();
+        t.Sample(p, into, news ?? new List<string>());
+        return into.Select(e => e switch
+        {
+            RawInput.PadDown d => "+" + d.Button,
+            RawInput.PadUp u => "-" + u.Button,
+            RawInput.PadStick s => $"stick {s.X} {s.Y}",
+            _ => e.ToString(),
+        }).ToList();
+    }
+
+    [Fact]
+    public void The_first_pad_connected_is_the_players_and_one_pulled_out_lets_go_of_what_it_held()
+    {
+        var pads = new Pads();
+        var t = new PadTracker();
+        var news = new List<string>();
+        Assert.Empty(Sample(t, pads, news));
+        Assert.Equal(-1, t.Pad);
+
+        // Plugged in while the game runs: slot 2 first, then slot 0; the first stays the player's.
+        pads.Connected[2] = true;
+        pads.Held.Add((2, PadButton.South));
+        Assert.Equal(new[] { "+South" }, Sample(t, pads, news));
+        pads.Connected[0] = true;
+        pads.Held.Add((0, PadButton.East));
+        Assert.Empty(Sample(t, pads, news));
+        Assert.Equal(2, t.Pad);
+
+        pads.Held.Add((2, PadButton.DPadLeft));
+        pads.Sticks[2] = new Vector2(0.8f, 0);
+        Assert.Equal(new[] { "+DPadLeft", "stick 0.8 0" }, Sample(t, pads, news));
+        pads.Sticks[2] = new Vector2(0.805f, 0); // the stick's noise
+        Assert.Empty(Sample(t, pads, news));
+
+        // Pulled out: everything it held is let go, and the pad still there takes over.
+        pads.Connected[2] = false;
+        Assert.Equal(new[] { "-South", "-DPadLeft", "stick 0 0", "+East" }, Sample(t, pads, news));
+        Assert.Equal(0, t.Pad);
+        Assert.Equal(new[] { "gamepad: 2 connected (pad 2)", "gamepad: 2 disconnected", "gamepad: 0 connected (pad 0)" }, news);
+    }
+}
