@@ -63,4 +63,11 @@ public sealed class PadTrackerTests
         Assert.Equal(0, t.Pad);
         Assert.Equal(new[] { "gamepad: 2 connected (pad 2)", "gamepad: 2 disconnected", "gamepad: 0 connected (pad 0)" }, news);
     }
+
+    [Fact]
+    public void Every_pad_button_has_one_raylib_button_and_no_two_share_one()
+    {
+        Assert.Equal(Enum.GetValues<PadButton>(), RaylibInput.PadMap.Select(m => m.pad).Order());
+        Assert.Equal(RaylibInput.PadMap.Length, RaylibInput.PadMap.Select(m => m.rl).Distinct().Count());
+    }
 }
