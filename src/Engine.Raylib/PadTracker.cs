@@ -26,12 +26,17 @@ internal sealed class PadTracker
     private static readonly PadButton[] Buttons = Enum.GetValues<PadButton>();
 
     private readonly bool[] down = new bool[Buttons.Length];
+    private readonly double[] nextRepeat = new double[Buttons.Length];
     private Vector2 stick;
+
+    /// <summary>A D-pad direction held this long presses again, and then every <see cref="RepeatEvery"/>, as an arrow key held does.</summary>
+    public const double RepeatAfter = 0.4, RepeatEvery = 0.1;
 
     /// <summary>The player's pad slot; −1 while there is none.</summary>
     public int Pad { get; private set; } = -1;
 
-    public void Sample(IPadSource source, List<RawInput> into, List<string> news)
+    /// <param name="seconds">A steady clock's reading, for the D-pad's repeat.</param>
+    public void Sample(IPadSource source, List<RawInput> into, List<string> news, double seconds)
     {
         if (Pad >= 0 && !source.Available(Pad))
         {
@@ -53,8 +58,15 @@ internal sealed class PadTracker
         for (var i = 0; i < Buttons.Length; i++)
         {
             var now = source.Down(Pad, Buttons[i]);
+            if (now && down[i] && Buttons[i] is PadButton.DPadUp or PadButton.DPadDown or PadButton.DPadLeft or PadButton.DPadRight
+                && seconds >= nextRepeat[i])
+            {
+                into.Add(new RawInput.PadDown(Buttons[i]));
+                nextRepeat[i] = seconds + RepeatEvery;
+            }
             if (now == down[i]) continue;
             down[i] = now;
+            nextRepeat[i] = seconds + RepeatAfter;
             into.Add(now ? new RawInput.PadDown(Buttons[i]) : new RawInput.PadUp(Buttons[i]));
         }
         // Moves smaller than a hundredth are the stick's noise.

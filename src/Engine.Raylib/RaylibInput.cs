@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -160,7 +161,7 @@ internal sealed class RaylibInput
         padNews.Clear();
     }
 
-    private void SamplePad() => pads.Sample(padSource, pending, padNews);
+    private void SamplePad() => pads.Sample(padSource, pending, padNews, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
 
     /// <summary>raylib's pads: buttons by position as its mapping database names them (A south, B east).</summary>
     private sealed class RaylibPads : IPadSource

@@ -20,10 +20,10 @@ public sealed class PadTrackerTests
         public Vector2 Stick(int pad) => Sticks[pad];
     }
 
-    private static List<string> Sample(PadTracker t, Pads p, List<string>? news = null)
+    private static List<string> Sample(PadTracker t, Pads p, List<string>? news = null, double seconds = 0)
     {
         var into = new List<RawInput>();
-        t.Sample(p, into, news ?? new List<string>());
+        t.Sample(p, into, news ?? new List<string>(), seconds);
         return into.Select(e => e switch
         {
             RawInput.PadDown d => "+" + d.Button,
@@ -69,5 +69,20 @@ public sealed class PadTrackerTests
     {
         Assert.Equal(Enum.GetValues<PadButton>(), RaylibInput.PadMap.Select(m => m.pad).Order());
         Assert.Equal(RaylibInput.PadMap.Length, RaylibInput.PadMap.Select(m => m.rl).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_dpad_direction_held_repeats_as_an_arrow_key_does_and_the_face_buttons_do_not()
+    {
+        var pads = new Pads();
+        pads.Connected[0] = true;
+        pads.Held.Add((0, PadButton.DPadDown));
+        pads.Held.Add((0, PadButton.South));
+        var t = new PadTracker();
+        var seen = new List<string>();
+        for (var ms = 0; ms <= 700; ms += 50) seen.AddRange(Sample(t, pads, seconds: ms / 1000.0));
+        // Pressed at 0, again at 0.4, 0.5, 0.6 and 0.7 s; A once.
+        Assert.Equal(5, seen.Count(e => e == "+DPadDown"));
+        Assert.Equal(1, seen.Count(e => e == "+South"));
     }
 }
