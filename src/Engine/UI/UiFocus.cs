@@ -67,7 +67,7 @@ public sealed class UiFocus
         }
 
         var playArea = FrontTapArea(candidates);
-        if (playArea == null && focused is not InputField && FocusMapFor(focused) is { } map)
+        if (playArea == null && focused is not InputField && AnyMapKeyDown(input) && FocusMapFor(focused) is { } map)
         {
             foreach (var key in MapKeys)
             {
@@ -155,6 +155,14 @@ public sealed class UiFocus
     }
 
     private static readonly Key[] MapKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Home, Key.End, Key.PageUp, Key.PageDown };
+
+    // Looked for only on a frame with one of its keys: most frames have none.
+    private static bool AnyMapKeyDown(InputRouter input)
+    {
+        foreach (var k in MapKeys)
+            if (input.GetKeyDown(k)) return true;
+        return false;
+    }
 
     /// <summary>The map of the screen that runs now (the front-most one while a popup has its own).</summary>
     private IFocusMap? FocusMapFor(Selectable? focused)
