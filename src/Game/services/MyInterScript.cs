@@ -247,6 +247,9 @@ public sealed class MyInterScript : Behaviour
         return null;
     }
 
+    /// <summary>The maker's Japanese picture only for a player who reads the game in Japanese on a Japanese system.</summary>
+    private bool japanesePicture() => MyUtility.isJpn() && Languages.Of(World) == Language.Japanese;
+
     private AdSettingContainer DefaultCandidate()
     {
         var site = Platform.HouseAdBase;
@@ -254,7 +257,7 @@ public sealed class MyInterScript : Behaviour
         {
             id = "",
             percent = 100,
-            imageUrl = site + (MyUtility.isJpn() ? "/appsetting/myinter/zentovo.png" : "/appsetting/myinter/zentovo_e.png"),
+            imageUrl = site + (japanesePicture() ? "/appsetting/myinter/zentovo.png" : "/appsetting/myinter/zentovo_e.png"),
             jumpUrl = site + "/android.html",
         };
     }

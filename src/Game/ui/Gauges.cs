@@ -24,18 +24,18 @@ public static class Gauges
     /// The board: the time left on top, the progress (<paramref name="progressLabel"/>) under it,
     /// and <paramref name="note"/> in small type at the bottom. Both bars start full.
     /// </summary>
-    public static (Image time, Image progress) OnBoard(Transform parent, string progressLabel, Color progressColor, string note)
+    public static (Image time, Image progress) OnBoard(Transform parent, Line progressLabel, Color progressColor, Line note)
     {
         SceneKit.Panel(parent, "Board", Board, Palette.Paper.WithAlpha(0.92f), radius: 28);
         var row = new Box(Board.CX, Board.Top + 30, Board.W - 48, 40);
-        var time = Bar(parent, "Timer", "のこり", row, TimeColor);
+        var time = Bar(parent, "Timer", GaugeTexts.Time, row, TimeColor);
         var progress = Bar(parent, "Progress", progressLabel, row.MovedBy(0, 48), progressColor);
         SceneKit.Label(parent, "HowToPlay", note, row.MovedBy(0, 98), 28, Palette.Ink);
         return (time, progress);
     }
 
     /// <summary>A labelled bar filling <paramref name="row"/>; returns the fill, from the left, at 1.</summary>
-    public static Image Bar(Transform parent, string name, string label, Box row, Color fill)
+    public static Image Bar(Transform parent, string name, Line label, Box row, Color fill)
     {
         var bar = row with { CX = row.CX + LabelWidth / 2, W = row.W - LabelWidth };
         SceneKit.Label(parent, name + "Label", label, new Box(row.Left + LabelWidth / 2, row.CY, LabelWidth, row.H), 32, Palette.Ink, bold: true);
@@ -48,4 +48,10 @@ public static class Gauges
         img.FillAmount = 1;
         return img;
     }
+}
+
+/// <summary>The gauges' own words.</summary>
+public static class GaugeTexts
+{
+    public static readonly Line Time = new("のこり", "Time");
 }

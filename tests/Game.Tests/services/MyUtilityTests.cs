@@ -18,13 +18,13 @@ public sealed class MyUtilityTests
     private static string ReviewPage => $"https://{BuildSettings.StoreHost}/store/apps/details?id=com.zentovo.pokorin";
 
     [Theory]
-    [InlineData("ja", "プレイありがとうございます\nレビューを頂けませんか？", "あとで", "はい")]
-    [InlineData("en", "Message", "NO", "OK")]
-    [InlineData("fr", "Message", "NO", "OK")]
-    public void The_review_prompt_speaks_the_system_language_stays_until_answered_and_yes_opens_the_store(
-        string language, string message, string later, string yes)
+    [InlineData("ja", Language.Japanese, "プレイありがとうございます\nレビューを頂けませんか？", "あとで", "はい")]
+    [InlineData("fr", Language.Japanese, "プレイありがとうございます\nレビューを頂けませんか？", "あとで", "はい")]
+    [InlineData("ja", Language.English, "Thank you for playing!\nWould you leave us a review?", "Later", "Sure")]
+    public void The_review_prompt_speaks_the_games_language_stays_until_answered_and_yes_opens_the_store(
+        string system, Language language, string message, string later, string yes)
     {
-        using var game = new GameHost(language: language);
+        using var game = new GameHost(language: system, beforeBoot: w => Languages.ForThisRun(w, language));
         var util = MyUtility.Instance!;
 
         util.ShowReviewDialog();

@@ -3,7 +3,6 @@ using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Screens.Settings;
 using Pokorin.Screens.Title;
-using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
 

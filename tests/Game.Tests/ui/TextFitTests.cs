@@ -34,26 +34,41 @@ public sealed class TextFitTests
         return game.World.TextMetrics;
     }
 
-    public static TheoryData<string> Tables => new() { "stage titles", "clear messages", "miss messages", "opening story" };
+    public static TheoryData<string, Language> Tables()
+    {
+        var data = new TheoryData<string, Language>();
+        foreach (var language in Languages.All)
+            foreach (var table in new[] { "stage titles", "clear messages", "miss messages", "opening story" })
+                data.Add(table, language);
+        return data;
+    }
+
+    /// <summary>A game whose texts are in <paramref name="language"/> from its first scene on.</summary>
+    internal static GameHost Speaking(Language language, string? bootScene = GameHost.BlankScene) =>
+        new(bootScene, beforeBoot: w =>
+        {
+            TitleHost.Offline(w);
+            Languages.ForThisRun(w, language);
+        });
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Every_text_of_a_table_fits_every_box_it_is_shown_in(string table)
+    public void Every_text_of_a_table_fits_every_box_it_is_shown_in(string table, Language language)
     {
-        using var game = new GameHost();
+        using var game = Speaking(language);
         var m = FontOf(game);
         var gm = game.Game;
         var (texts, scenes, boxes) = table switch
         {
-            "stage titles" => (StageCatalogue.All.Select(e => gm.getStageName(e.Minigame)),
+            "stage titles" => (StageCatalogue.All.Select(e => gm.getStageName(e.Minigame, language)),
                 new[] { SelectScene.Name, "StageScene4" }, new[] { "StageName", "StageNameSub" }),
             "clear messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame)
                                  from c in Enumerable.Range(0, 4)
                                  from n in Enumerable.Range(0, 6)
-                                 select ClearMessages.get(mg, c, n), new[] { ClearScene.Name }, new[] { "MessageText" }),
-            "miss messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame) from n in Enumerable.Range(0, 10) select MissMessages.get(mg, n),
+                                 select ClearMessages.get(mg, c, n, language), new[] { ClearScene.Name }, new[] { "MessageText" }),
+            "miss messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame) from n in Enumerable.Range(0, 10) select MissMessages.get(mg, n, language),
                 new[] { MissScene.Name }, new[] { "MessageText" }),
-            _ => (new[] { OpeningScript.Story }, new[] { OpeningScene.Name }, new[] { "StoryText" }),
+            _ => (new[] { TitleTexts.Story[language] }, new[] { OpeningScene.Name }, new[] { "StoryText" }),
         };
         var all = texts.Where(t => t.Length > 0).Distinct().ToList();
         Assert.NotEmpty(all);
@@ -71,24 +86,44 @@ public sealed class TextFitTests
     }
 
     /// <summary>A screen, or a panel over one, as the player sees it.</summary>
-    public static TheoryData<string> Screens()
+    public static TheoryData<string, Language> Screens()
     {
-        var data = new TheoryData<string>
+        var data = new TheoryData<string, Language>();
+        foreach (var language in Languages.All)
+            foreach (var screen in ScreenNames()) data.Add(screen, language);
+        return data;
+    }
+
+    /// <summary>Every screen and popup <see cref="Show"/> can bring up, then every stage.</summary>
+    internal static List<string> ScreenNames()
+    {
+        var screens = new List<string>
         {
             "title", "title+login", "title+settings", "title+quit question", "opening", "select", "clear screen", "miss screen+offer",
-            "stage+share panel", "stage+store", "review prompt", "message dialog",
+            "stage+share panel", "stage+store", "review prompt", "message dialog", "save notice", "sample video",
         };
         using var probe = new GameHost();
-        foreach (var stage in GameScenes.Playable(probe.World).Where(GameScenes.IsStage)) data.Add(stage);
-        return data;
+        screens.AddRange(GameScenes.Playable(probe.World).Where(GameScenes.IsStage));
+        return screens;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_text_on_screen_fits_its_box_at_its_own_size(string screen)
+    public void Every_text_on_screen_fits_its_box_at_its_own_size(string screen, Language language)
     {
-        using var game = TitleHost.Boot();
+        using var game = Speaking(language, TitleScene.Name);
         var m = FontOf(game);
+        Show(game, screen);
+
+        var misfits = game.World.FindObjectsOfType<Text>()
+            .Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0)
+            .Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();
+        Assert.True(misfits.Count == 0, string.Join("\n", misfits));
+    }
+
+    /// <summary>Brings up one of <see cref="ScreenNames"/> on a game booted into the title.</summary>
+    internal static void Show(GameHost game, string screen)
+    {
         var h = game.Host;
         var gm = game.Game;
         h.Step();
@@ -130,7 +165,18 @@ public sealed class TextFitTests
                 else PlatformServices.For(game.World).Store.InitiatePurchase(DesktopStore.ColaProductId);
                 break;
             case "message dialog":
-                MyUtility.Instance!.ShowMessageDialog(AdManager.NO_AD_MESSAGE);
+                MyUtility.Instance!.ShowMessageDialog(ServiceTexts.NoAd.In(game.World));
+                break;
+            case "save notice":
+                MyUtility.Instance!.ShowMessageDialog(CoreTexts.SaveFailed.In(game.World));
+                break;
+            case "sample video":
+                h.Load(MissScene.Name);
+                h.Advance(5);
+                h.Tap("RewordButton");
+                h.Advance(0.5);
+                h.Tap("YesButton");
+                h.Advance(2);
                 break;
             case var stage when GameScenes.IsStage(stage):
                 GameScenes.PrepareDirectLoad(gm, stage, new Random(1));
@@ -139,10 +185,5 @@ public sealed class TextFitTests
                 break;
         }
         h.Advance(0.5);
-
-        var misfits = game.World.FindObjectsOfType<Text>()
-            .Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0)
-            .Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();
-        Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 }

@@ -43,7 +43,7 @@ public static class GanbareScene
         // Taps count on the press, so that quick cheering loses none; Space or Enter press it as
         // the play field's tap area.
         var face = SceneKit.Picture(ui, "CheerFace", "Images/ui_btn_primary_480x140", Cheer);
-        SceneKit.Label(face.Transform, "Label", "ガンバレ！", new Box(190, 64, 320, 120), 48, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", CheerOnTexts.Cheer, new Box(190, 64, 320, 120), 48, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "CheerKey", "Space", new Box(392, 64, 140, 60));
         SceneKit.TapArea(face.Transform, "CheerButton", Box.Fill(Cheer.W, Cheer.H), ganbare.pushBtn);
         ganbare.btn = face.GameObject;

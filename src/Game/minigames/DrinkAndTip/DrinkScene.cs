@@ -39,7 +39,7 @@ public static class DrinkScene
         drink.petBottle = bottle.GameObject;
 
         var ui = frame.UIBassPanel;
-        SceneKit.Label(ui, "GaugeLabel", "のこり", new Box(GaugeBox.CX, GaugeBox.Top - 28, 160, 48), 36, Palette.Ink, bold: true);
+        SceneKit.Label(ui, "GaugeLabel", DrinkAndTipTexts.Left, new Box(GaugeBox.CX, GaugeBox.Top - 28, 160, 48), 36, Palette.Ink, bold: true);
         SceneKit.Picture(ui, "GaugeBack", "Images/m7_gauge", GaugeBox);
         var fill = SceneKit.Picture(ui, "DrinkGauge", "Images/m7_gauge_fill", JuiceBox);
         fill.Type = ImageType.Filled;
@@ -52,7 +52,7 @@ public static class DrinkScene
         var hold = face.GameObject.AddComponent<HoldButton>();
         hold.OnPress.AddListener(drink.pushDrinkButton);
         hold.OnRelease.AddListener(drink.releaseDrinkButton);
-        SceneKit.Label(face.Transform, "Label", "長押しで飲む", new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", DrinkAndTipTexts.HoldToDrink, new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "DrinkKey", "Space", new Box(386, 64, 150, 60));
     }
 }

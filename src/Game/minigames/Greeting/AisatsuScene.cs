@@ -42,7 +42,7 @@ public static class AisatsuScene
         // Counted on the press, so quick presses change the pose at once; Space presses it too.
         var face = SceneKit.Picture(frame.UIBassPanel, "KakudoButton", "Images/ui_btn_primary_480x140", ButtonBox, catchTaps: true);
         face.GameObject.AddComponent<TapArea>().OnTap.AddListener(aisatsu.pushKakudoBtn);
-        SceneKit.Label(face.Transform, "Label", "角度を変える", new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", GreetingTexts.ChangeAngle, new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "KakudoKey", "Space", new Box(386, 64, 150, 60));
     }
 }

@@ -80,7 +80,7 @@ public static class AchiraScene
         // どうぞ sends it on the press; Space or Enter press it as the play field's tap area.
         var douzo = new Box(545, 1110, 480, 140);
         var face = SceneKit.Picture(frame.UIBassPanel, "DouzoFace", "Images/ui_btn_primary_480x140", douzo);
-        SceneKit.Label(face.Transform, "Label", "どうぞ", new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", OverThereAndInterviewerTexts.HereYouGo, new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "DouzoKey", "Space", new Box(386, 64, 150, 60));
         frame.TapArea("DouzoButton", douzo, achira.pushDouzo);
     }

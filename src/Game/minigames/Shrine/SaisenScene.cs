@@ -22,12 +22,12 @@ public static class SaisenScene
     private const float BoxX = 2.3f, BoxY = -2.1f;
 
     /// <summary>The buttons in reading order: action, label, key, where (design pixels).</summary>
-    private static readonly (int action, string label, Key key, string cap, Box at)[] Actions =
+    private static readonly (int action, Line label, Key key, string cap, Box at)[] Actions =
     {
-        (2, "おじぎ", Key.D1, "1", new Box(200, 1040, 320, 120)),
-        (3, "はくしゅ", Key.D2, "2", new Box(600, 1040, 320, 120)),
-        (4, "すず", Key.D3, "3", new Box(200, 1180, 320, 120)),
-        (5, "おさいせん", Key.D4, "4", new Box(600, 1180, 320, 120)),
+        (2, ShrineTexts.Bow, Key.D1, "1", new Box(200, 1040, 320, 120)),
+        (3, ShrineTexts.Clap, Key.D2, "2", new Box(600, 1040, 320, 120)),
+        (4, ShrineTexts.Bell, Key.D3, "3", new Box(200, 1180, 320, 120)),
+        (5, ShrineTexts.Coin, Key.D4, "4", new Box(600, 1180, 320, 120)),
     };
 
     private static void Build(StageFrameParts frame)
@@ -45,7 +45,7 @@ public static class SaisenScene
             var b = SceneKit.Button(ui, "Action" + action, "", at, () => saisen.pushBtn(action), sprite: "Images/ui_btn_secondary_320x120");
             b.Shortcut = key;
             SceneKit.Picture(b.Transform, "Icon", "Images/m15_icon" + action, new Box(62, 54, 92, 92));
-            SceneKit.Label(b.Transform, "Label", label, new Box(200, 54, 220, 100), label.Length > 4 ? 36 : 40, Palette.Ink, bold: true);
+            SceneKit.Label(b.Transform, "Label", label, new Box(200, 54, 220, 100), label.In(w).Length > 4 ? 36 : 40, Palette.Ink, bold: true);
             SceneKit.KeyCap(b.Transform, "Key", cap, new Box(300, 4, 56, 56));
             saisen.btnList.Add(b.GameObject);
         }

@@ -37,8 +37,12 @@ public static class SekininScene
     private const float BlockDrag = 0.3f;
     private const float BlockAngularDrag = 3f;
 
-    public static readonly Prefab SekininBlock = new(SekininScript.SekininPrefab, w => BuildBlock(w, "Sekinin", "Images/m16_sekinin"));
-    public static readonly Prefab YokuBlock = new(SekininScript.YokuPrefab, w => BuildBlock(w, "Yoku", "Images/m16_yoku"));
+    // The words on the blocks are the joke (a tower of duties with one greed among them): an
+    // English player gets them in English.
+    public static readonly Prefab SekininBlock = new(SekininScript.SekininPrefab,
+        w => BuildBlock(w, "Sekinin", Languages.Of(w) == Language.English ? "Images/m16_sekinin_en" : "Images/m16_sekinin"));
+    public static readonly Prefab YokuBlock = new(SekininScript.YokuPrefab,
+        w => BuildBlock(w, "Yoku", Languages.Of(w) == Language.English ? "Images/m16_yoku_en" : "Images/m16_yoku"));
 
     private static void Build(StageFrameParts frame)
     {

@@ -28,11 +28,11 @@ public static class SettaiScene
     private const float AnswerGap = 2.6f;
     private static readonly Vector2 AnswerSize = new(2.5f, 2.1f);
 
-    private static readonly (string label, Key key, Key digit, string keyLabel)[] Answers =
+    private static readonly (Line label, Key key, Key digit, string keyLabel)[] Answers =
     {
-        ("ビールをつぐ", Key.Left, Key.D1, "←"),
-        ("グラスを出す", Key.Down, Key.D2, "↓"),
-        ("火をつける", Key.Right, Key.D3, "→"),
+        (StirAndHostTexts.PourBeer, Key.Left, Key.D1, "←"),
+        (StirAndHostTexts.OfferGlass, Key.Down, Key.D2, "↓"),
+        (StirAndHostTexts.Light, Key.Right, Key.D3, "→"),
     };
 
     private static void Build(StageFrameParts frame)

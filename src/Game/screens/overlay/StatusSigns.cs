@@ -78,7 +78,7 @@ public sealed class StatusSigns : Behaviour
 
         var sign = SceneKit.Panel(t, "SoundSign", new Box(SceneKit.W / 2, 330, 340, 120), Palette.Ink.WithAlpha(0.88f), radius: 36);
         signs.soundIcon = SceneKit.Picture(sign.Transform, "SoundIcon", SoundOffIcon, new Box(74, 60, 80, 80));
-        signs.soundText = SceneKit.Label(sign.Transform, "SoundText", StatusTexts.SoundOff, new Box(214, 58, 190, 100), 44, Palette.White, bold: true);
+        signs.soundText = SceneKit.Label(sign.Transform, "SoundText", StatusTexts.SoundOff.In(w), new Box(214, 58, 190, 100), 44, Palette.White, bold: true);
         sign.GameObject.SetActive(false);
         signs.soundSign = sign.GameObject;
 

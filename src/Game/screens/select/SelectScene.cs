@@ -36,8 +36,8 @@ public static class SelectScene
         SceneKit.Picture(t, "Background", "Images/select_bg", Box.Screen);
 
         // 36 px: three bold characters just fill the 115 px the wide faces leave beside the glyph.
-        ss.backBtn = SceneKit.FaceButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", new Box(140, 84, 240, 120), ss.pushBack, Palette.Ink, 36, withIcon: true);
-        SceneKit.FaceButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", new Box(SceneKit.W - 140, 84, 240, 120), ss.pushShare, Palette.Ink, 36, withIcon: true);
+        ss.backBtn = SceneKit.FaceButton(t, "BackButton", SelectTexts.Back, "Images/ui_btn_back_wide", new Box(140, 84, 240, 120), ss.pushBack, Palette.Ink, 36, withIcon: true);
+        SceneKit.FaceButton(t, "ShareButton", SelectTexts.Share, "Images/ui_btn_share_wide", new Box(SceneKit.W - 140, 84, 240, 120), ss.pushShare, Palette.Ink, 36, withIcon: true);
 
         var plate = SceneKit.Picture(t, "TitlePlate", "Images/select_title_plate", new Box(SceneKit.W / 2, 214, 640, 120));
         var pt = plate.Transform;
@@ -45,11 +45,11 @@ public static class SelectScene
         ss.stageName = SceneKit.Label(pt, "StageName", "", new Box(320, 56, 520, 96), 44, Palette.Ink, bold: true);
         ss.stageNameSub = SceneKit.Label(pt, "StageNameSub", "", new Box(320, 56, 520, 96), 40, Palette.Ink, bold: true);
         // Not bold, so that it is not taken for a stage's title.
-        ss.hintText = SceneKit.Label(pt, "SelectHint", SelectSceneScript.HINT, new Box(320, 56, 520, 96), 40, Palette.Ink);
+        ss.hintText = SceneKit.Label(pt, "SelectHint", SelectTexts.Hint, new Box(320, 56, 520, 96), 40, Palette.Ink);
 
         ss.iconScroll = BuildGrid(w, t, ss);
 
-        ss.startBtn = SceneKit.FaceButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", new Box(SceneKit.W / 2, 1176, 480, 140),
+        ss.startBtn = SceneKit.FaceButton(t, "StartButton", SelectTexts.Start, "Images/ui_btn_primary_480x140", new Box(SceneKit.W / 2, 1176, 480, 140),
             ss.pushStart, Palette.White, 56).GameObject;
     }
 

@@ -56,7 +56,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
 
         var m = gm.fixStageNoToM(gm.nowStage);
         // Intended: the two label sets differ (23 takes the second on entry, 15 on a push).
-        setTitles(gm.getStageName(m), m is 22 or 23 or 13);
+        setTitles(gm.getStageName(m, Languages.Of(World)), m is 22 or 23 or 13);
         if (gm.nowStage == 0) startBtn?.SetActive(false);
         fitScroll(gm.nowStage);
     }
@@ -75,7 +75,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
         var m = gm.fixStageNoToM(gm.nowStage);
         var sub = m is 22 or 15 or 13; // intended: not the same set as on entry (see above)
         if (sub) World.Log.Info(m.ToString(CultureInfo.InvariantCulture));
-        setTitles(gm.getStageName(m), sub);
+        setTitles(gm.getStageName(m, Languages.Of(World)), sub);
     }
 
     public void pushStart(Button btn)
@@ -104,7 +104,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
     }
 
     public void pushShare() =>
-        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithScreenShot(SelectTexts.ShareHead.In(World) + "[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
 
     public void jumpStage()
     {

@@ -25,17 +25,19 @@ public sealed class GameUIController : Behaviour, IBackHandler
         var s = gm?.nowStage ?? 0;
         if (stageNo != null)
         {
-            if (s < 10)
+            var english = Languages.Of(World) == Language.English;
+            if (s < 10 && !english)
             {
-                stageNo.Value = "マナー" + changeToZen(s);
+                stageNo.Value = StageTexts.Stage.In(World) + changeToZen(s);
             }
             else
             {
-                stageNo.Value = StageCatalogue.IsLast(s) ? "オワリ" : "マナー" + s;
+                // Latin digits in English: full-width ones look spaced out beside Latin letters.
+                stageNo.Value = StageCatalogue.IsLast(s) ? StageTexts.Last.In(World) : StageTexts.Stage.In(World) + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 stageNo.RectTransform.Width = WideLabelWidth;
             }
         }
-        if (stageName != null) stageName.Value = gm == null ? "" : gm.getStageName(gm.fixStageNoToM(s));
+        if (stageName != null) stageName.Value = gm == null ? "" : gm.getStageName(gm.fixStageNoToM(s), Languages.Of(World));
     }
 
     public void pushBackBtn()
@@ -57,7 +59,7 @@ public sealed class GameUIController : Behaviour, IBackHandler
     public void pushShareBtn()
     {
         var stage = GameManager.Instance?.nowStage ?? 0;
-        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】マナー" + stage + " 挑戦中\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithScreenShot(StageTexts.ShareHead.In(World) + stage + StageTexts.ShareTrying.In(World) + "\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
     }
 
     /// <summary>A digit 0..9 as its full-width character; "" for anything else.</summary>

@@ -67,9 +67,9 @@ public sealed class StageRun : IDisposable
     }
 
     /// <summary>A game on the select screen with the progress its data folder holds (none: a first start).</summary>
-    public static StageRun OnSelectScreen(string dataDirectory)
+    public static StageRun OnSelectScreen(string dataDirectory, Language language = Language.Japanese)
     {
-        var run = new StageRun(new GameHost(dataDirectory: dataDirectory));
+        var run = new StageRun(new GameHost(dataDirectory: dataDirectory, beforeBoot: w => Languages.ForThisRun(w, language)));
         run.Host.Load(SelectScene.Name);
         run.Host.Step();
         return run;
