@@ -25,7 +25,7 @@ public sealed class BackKeyWindowTests : IDisposable
             TimeSpan.FromSeconds(90), meanwhile);
 
     /// <summary>Waits for the game's window, gives it the keyboard, then lets the game settle.</summary>
-    private static void Focus(Process game, double settleSeconds)
+    internal static void Focus(Process game, double settleSeconds)
     {
         var id = "";
         for (var i = 0; i < 200 && id.Length == 0 && !game.HasExited; i++)
@@ -38,7 +38,7 @@ public sealed class BackKeyWindowTests : IDisposable
         Thread.Sleep(TimeSpan.FromSeconds(settleSeconds));
     }
 
-    private static string Xdotool(params string[] args)
+    internal static string Xdotool(params string[] args)
     {
         var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
