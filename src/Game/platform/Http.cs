@@ -73,11 +73,10 @@ public sealed class HttpService : IHttpService, IDisposable
     public const int MaxRedirects = 5;
 
     private readonly PlatformServices platform;
-    private readonly Lazy<HttpClient> secure = new(() => new HttpClient(
-        new SocketsHttpHandler { AllowAutoRedirect = false, AutomaticDecompression = DecompressionMethods.All })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    });
+    // Made on the first https hop. Typed as our own class so that loading this one does not load
+    // the framework's HTTP assemblies.
+    private SecureHttp? secure;
+    private readonly object secureGate = new();
 
     public HttpService(PlatformServices platform)
     {
@@ -188,22 +187,13 @@ public sealed class HttpService : IHttpService, IDisposable
         }
     }
 
-    /// <summary>One https hop through the framework's client, made on the first such hop.</summary>
-    private async Task<HttpAnswer> SecureGet(Uri uri, long maxBytes, CancellationToken token)
+    private Task<HttpAnswer> SecureGet(Uri uri, long maxBytes, CancellationToken token)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-        using var response = await secure.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
-        var status = (int)response.StatusCode;
-        var version = response.Version.ToString(2);
-        var location = response.Headers.Location?.OriginalString;
-        if (!response.IsSuccessStatusCode) return new HttpAnswer(status, version, response.ReasonPhrase ?? "", location, null);
-        if (response.Content.Headers.ContentLength > maxBytes) return new HttpAnswer(status, version, "", location, null, TooLarge: true);
-        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-        var data = await ReadAtMost(body, maxBytes, token).ConfigureAwait(false);
-        return new HttpAnswer(status, version, "", location, data, TooLarge: data == null);
+        lock (secureGate) secure ??= new SecureHttp();
+        return secure.Get(uri, maxBytes, token);
     }
 
-    private static async Task<byte[]?> ReadAtMost(Stream body, long maxBytes, CancellationToken token)
+    internal static async Task<byte[]?> ReadAtMost(Stream body, long maxBytes, CancellationToken token)
     {
         using var into = new MemoryStream();
         var buffer = new byte[16 * 1024];
@@ -218,6 +208,31 @@ public sealed class HttpService : IHttpService, IDisposable
 
     public void Dispose()
     {
-        if (secure.IsValueCreated) secure.Value.Dispose();
+        lock (secureGate) secure?.Dispose();
     }
+}
+
+/// <summary>https hops through the framework's <see cref="HttpClient"/>.</summary>
+internal sealed class SecureHttp : IDisposable
+{
+    private readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false, AutomaticDecompression = DecompressionMethods.All })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    public async Task<HttpAnswer> Get(Uri uri, long maxBytes, CancellationToken token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        var version = response.Version.ToString(2);
+        var location = response.Headers.Location?.OriginalString;
+        if (!response.IsSuccessStatusCode) return new HttpAnswer(status, version, response.ReasonPhrase ?? "", location, null);
+        if (response.Content.Headers.ContentLength > maxBytes) return new HttpAnswer(status, version, "", location, null, TooLarge: true);
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var data = await HttpService.ReadAtMost(body, maxBytes, token).ConfigureAwait(false);
+        return new HttpAnswer(status, version, "", location, data, TooLarge: data == null);
+    }
+
+    public void Dispose() => client.Dispose();
 }
