@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using Pokorin;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Minigames.Stacking;
 
 // The stacking stage (minigame 16) on the headless host: seven blocks dropped over the desk's
 // middle through the input router, then kept awake (the scene told never to let them sleep),

@@ -29,6 +29,9 @@ public sealed class DesktopOptions
 /// <summary>No window could be opened (no display, no OpenGL).</summary>
 public sealed class WindowUnavailableException : InvalidOperationException
 {
+    /// <summary>How every reason a player is given begins.</summary>
+    public const string Prefix = "the window could not be opened: ";
+
     public WindowUnavailableException(string message) : base(message) { }
 }
 
@@ -96,16 +99,31 @@ public sealed class DesktopHost : IDisposable
     // Frames drawn since the last scene was built: the cover lifts only after one has been drawn
     // after the new scene's first tick, so the texts its Start sets have their glyphs too.
     private int framesSinceLoad = int.MaxValue / 2;
+    // Asked before anything else starts, so that a machine without a display is told so, and not
+    // first that it has no sound device; kept open until the window has its own connection.
+    private DisplayProbe? probe;
 
     /// <summary>
-    /// Opens the sound device (or settles for silence) and prepares the services a world needs;
-    /// the window opens with <see cref="OpenWindow"/> (or the first <see cref="Run"/>), so the
-    /// world can be built and checked first.
+    /// Checks that a window can be had, opens the sound device (or settles for silence) and
+    /// prepares the services a world needs; the window opens with <see cref="OpenWindow"/> (or
+    /// the first <see cref="Run"/>), so the world can be built and checked first.
     /// </summary>
+    /// <exception cref="NoDisplayException">There is no display to open a window on.</exception>
+    /// <exception cref="WindowUnavailableException">The display cannot give the window OpenGL.</exception>
     public DesktopHost(DesktopOptions options, Log log)
     {
         this.options = options;
         this.log = log;
+        probe = DisplayProbe.Run();
+        try
+        {
+            probe.ThrowIfUnavailable();
+        }
+        catch
+        {
+            probe.Dispose();
+            throw;
+        }
         NativeHeap.Tune(log);
         NativeLog.Attach(log);
         Capture = new RaylibScreenCapture(log);
@@ -133,17 +151,18 @@ public sealed class DesktopHost : IDisposable
     public void OpenWindow()
     {
         if (WindowOpen) return;
-        using var probe = DisplayProbe.Run();
-        if (probe.NoDisplay) throw new NoDisplayException();
-        if (probe.Problem is { } why) throw new WindowUnavailableException("the window could not be opened: " + why);
+        using var display = probe ?? DisplayProbe.Run();
+        probe = null;
+        display.ThrowIfUnavailable();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var saved = options.WindowSize == null && options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : null;
         var (w, h) = options.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (450, 720));
         // GLFW names the window's class after the title the window is created with and offers no
         // other way through raylib: create it, still hidden, with the class, then give it its title.
         Raylib.InitWindow(w, h, options.WindowClass);
-        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException("the window could not be opened (is there a display with OpenGL 3.3?)");
+        if (!Raylib.IsWindowReady()) throw new WindowUnavailableException(WindowUnavailableException.Prefix + "is there a display with OpenGL 3.3?");
         Raylib.SetWindowTitle(options.Title);
+        WindowIcon.Set(options.AssetRoot, log);
         WindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
@@ -412,5 +431,6 @@ public sealed class DesktopHost : IDisposable
         if (left.Total > 0) log.Warning($"resources: still loaded at exit: {left}");
         else log.Info("resources: all unloaded at exit");
         if (WindowOpen) Raylib.CloseWindow();
+        probe?.Dispose();
     }
 }

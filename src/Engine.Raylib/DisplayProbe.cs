@@ -14,9 +14,10 @@ internal sealed unsafe class DisplayProbe : IDisposable
     private nint display;
     private readonly delegate* unmanaged[Cdecl]<nint, int> close;
 
-    private DisplayProbe(string? problem, nint display = 0, delegate* unmanaged[Cdecl]<nint, int> close = null)
+    private DisplayProbe(string? problem, nint display = 0, delegate* unmanaged[Cdecl]<nint, int> close = null, bool noDisplay = false)
     {
         Problem = problem;
+        NoDisplay = noDisplay;
         this.display = display;
         this.close = close;
     }
@@ -25,7 +26,14 @@ internal sealed unsafe class DisplayProbe : IDisposable
     public string? Problem { get; }
 
     /// <summary>True when there is no display at all to try (<see cref="NoDisplayException"/>).</summary>
-    public bool NoDisplay => Problem == NoDisplayException.Text;
+    public bool NoDisplay { get; }
+
+    /// <summary>Throws what a player is told when the window cannot be opened; nothing when it can be tried.</summary>
+    public void ThrowIfUnavailable()
+    {
+        if (NoDisplay) throw new NoDisplayException(Problem!);
+        if (Problem is { } why) throw new WindowUnavailableException(WindowUnavailableException.Prefix + why);
+    }
 
     public static DisplayProbe Run()
     {
@@ -34,14 +42,14 @@ internal sealed unsafe class DisplayProbe : IDisposable
         // A Wayland session without an X server is raylib's to try.
         var wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
         var name = Environment.GetEnvironmentVariable("DISPLAY");
-        if (string.IsNullOrEmpty(name)) return new(wayland ? null : NoDisplayException.Text);
+        if (string.IsNullOrEmpty(name)) return wayland ? new(null) : new(NoDisplayException.NotSet, noDisplay: true);
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) ||
             !NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) ||
             !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var closeExport))
             return new("the X11 client library (libX11.so.6) is not installed");
         var close = (delegate* unmanaged[Cdecl]<nint, int>)closeExport;
         var display = ((delegate* unmanaged[Cdecl]<sbyte*, nint>)open)(null);
-        if (display == 0) return new(wayland ? null : NoDisplayException.Text);
+        if (display == 0) return wayland ? new(null) : new(NoDisplayException.Unreachable(name), noDisplay: true);
         return new(GlProblem(display, name), display, close);
     }
 
@@ -69,11 +77,14 @@ internal sealed unsafe class DisplayProbe : IDisposable
 /// <summary>No display at all: DISPLAY unset, or naming a server that does not answer.</summary>
 public sealed class NoDisplayException : InvalidOperationException
 {
-    /// <summary>The one line a player gets for it.</summary>
-    public const string Text = "no display: set DISPLAY, or use --headless";
+    /// <summary>Why, when DISPLAY is not set.</summary>
+    public const string NotSet = "there is no display (DISPLAY is not set)";
 
-    public NoDisplayException()
-        : base(Text)
+    /// <summary>Why, when the display DISPLAY names does not answer.</summary>
+    public static string Unreachable(string name) => $"the display {name} cannot be reached";
+
+    public NoDisplayException(string why)
+        : base(WindowUnavailableException.Prefix + why)
     {
     }
 }

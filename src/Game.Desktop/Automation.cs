@@ -44,6 +44,8 @@ internal sealed class Automation
                 else FailedScreenshots++;
             });
         }
+        if (options.CrashAfter is { } c && time >= c - 1e-9)
+            throw new InvalidOperationException($"a crash asked for by --crash-after {c}");
         if (!quitting && options.QuitAfter is { } q && time >= q - 1e-9)
         {
             quitting = true;

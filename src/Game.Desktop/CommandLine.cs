@@ -21,11 +21,12 @@ internal sealed record RunOptions
     public bool Verbose { get; init; }
     public string? StatsFile { get; init; }
     public string? TourFile { get; init; }
+    public double? CrashAfter { get; init; }
 }
 
 /// <summary>
 /// The command line: the automation interface that turns a bug report into a replayable file.
-/// Argument errors print the usage and end with exit code 2.
+/// An argument error prints its line, points to --help and ends with exit code 2.
 /// </summary>
 internal static class CommandLine
 {
@@ -64,6 +65,13 @@ internal static class CommandLine
     private static readonly Option<bool> VerboseOpt = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file has them all)." };
     private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
     private static readonly Option<string> TourOpt = new("--tour") { Description = "Visit the scenes listed in this file, one a line, twice round (the bench).", HelpName = "FILE", Hidden = true };
+    private static readonly Option<double?> CrashAfterOpt = new("--crash-after")
+    {
+        Description = "Fail on the game thread after this many seconds, to see what a crash leaves behind.",
+        HelpName = "SECONDS",
+        Hidden = true,
+        CustomParser = r => Parsed<double>(r, "--crash-after", "a number of seconds", Seconds).Cast<double?>().LastOrDefault(),
+    };
 
     private delegate bool TryParse<T>(string text, out T value);
 
@@ -88,14 +96,25 @@ internal static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("ポコリン: a game about office manners.");
-        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt, TourOpt })
+        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt, TourOpt, CrashAfterOpt })
             root.Options.Add(o);
+        // The library's own --version names whatever process hosts it; this names the game.
+        foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersion();
         return root;
+    }
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Program.Version);
+            return 0;
+        }
     }
 
     /// <summary>
     /// Parses and checks the arguments. Returns the options, or null with the exit code to end
-    /// with (0 after --help, 2 after an error, which is printed with the usage).
+    /// with (0 after --help or --version, 2 after an error, which is printed in a line of its own).
     /// </summary>
     public static RunOptions? Parse(string[] args, TextWriter stdout, TextWriter stderr, out int exitCode)
     {
@@ -113,7 +132,7 @@ internal static class CommandLine
         if (result.Errors.Count > 0)
         {
             foreach (var e in result.Errors) stderr.WriteLine($"error: {e.Message}");
-            Usage(root, stderr);
+            SeeHelp(stderr);
             exitCode = UsageError;
             return null;
         }
@@ -121,8 +140,8 @@ internal static class CommandLine
         if (errors.Count > 0)
         {
             foreach (var e in errors) stderr.WriteLine($"error: {e}");
-            // The usage is no help for a bad input script; its line numbers are.
-            if (state.ShowUsage) Usage(root, stderr);
+            // The options are no help for a bad input script; its line numbers are.
+            if (state.ShowUsage) SeeHelp(stderr);
             exitCode = UsageError;
             return null;
         }
@@ -130,13 +149,8 @@ internal static class CommandLine
         return options;
     }
 
-    private static readonly string[] HelpArgs = ["--help"];
-
-    private static void Usage(RootCommand root, TextWriter w)
-    {
-        w.WriteLine();
-        root.Parse(HelpArgs).Invoke(new InvocationConfiguration { Output = w, Error = w });
-    }
+    /// <summary>The whole list of options would bury the line that says what was wrong.</summary>
+    private static void SeeHelp(TextWriter w) => w.WriteLine("see --help");
 
     private sealed class ReadState
     {
@@ -222,6 +236,7 @@ internal static class CommandLine
             Verbose = pr.GetValue(VerboseOpt),
             StatsFile = pr.GetValue(StatsOpt) is { } sf ? Path.GetFullPath(sf) : null,
             TourFile = pr.GetValue(TourOpt),
+            CrashAfter = pr.GetValue(CrashAfterOpt),
         };
     }
 

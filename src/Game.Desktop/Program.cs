@@ -3,8 +3,10 @@ using System.Globalization;
 using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text.Json;
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Engine.Desktop;
+using Pokorin.Screens.Stage;
 
 namespace Pokorin.Desktop;
 
@@ -24,6 +26,9 @@ internal static class Program
     /// <summary>One frame at 60 Hz, in milliseconds.</summary>
     private const double FrameBudgetMs = 1000.0 / 60;
 
+    /// <summary>The exit code of a run that ended on a fault of the game's own.</summary>
+    internal const int CrashExit = 70;
+
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var options = CommandLine.Parse(args, stdout, stderr, out var exit);
@@ -33,12 +38,14 @@ internal static class Program
         // whose caller reads the console.
         using var file = options.Headless ? null : OpenLogFile(stderr);
         var sink = LogSink(options, stdout, stderr, file);
-        UnhandledExceptionEventHandler? crash = null;
-        if (file != null)
+        // A fault on a thread of its own would otherwise end the process with the runtime's own
+        // report on the console and none in the log.
+        UnhandledExceptionEventHandler crash = (_, e) =>
         {
-            crash = (_, e) => file.Write(LogLevel.Error, "crash: " + e.ExceptionObject.ToString()?.ReplaceLineEndings(" | "));
-            AppDomain.CurrentDomain.UnhandledException += crash;
-        }
+            Crashed(e.ExceptionObject as Exception ?? new InvalidOperationException(e.ExceptionObject?.ToString()), file, stderr);
+            Environment.Exit(CrashExit);
+        };
+        AppDomain.CurrentDomain.UnhandledException += crash;
         var seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         try
         {
@@ -48,11 +55,51 @@ internal static class Program
             options = options with { DataDirectory = dataDir };
             return options.Headless ? RunHeadless(options, seed, sink, stdout, stderr) : RunWindow(options, seed, sink, file, stdout, stderr);
         }
+        catch (Exception e)
+        {
+            // Whatever the fault, the player gets one line and the log the whole story.
+            return Crashed(e, file, stderr);
+        }
         finally
         {
-            if (crash != null) AppDomain.CurrentDomain.UnhandledException -= crash;
-            stdout.Flush();
-            stderr.Flush();
+            AppDomain.CurrentDomain.UnhandledException -= crash;
+            Quietly(stdout.Flush);
+            Quietly(stderr.Flush);
+        }
+    }
+
+    /// <summary>Logs the fault's trace and tells the player in one line where it is.</summary>
+    private static int Crashed(Exception e, LogFile? file, TextWriter stderr)
+    {
+        var what = $"{e.GetType().Name}: {e.Message}".ReplaceLineEndings(" ");
+        if (file != null)
+        {
+            file.Write(LogLevel.Error, "crash: " + e.ToString().ReplaceLineEndings(" | "));
+            Quietly(() => stderr.WriteLine($"error: the game stopped on a fault ({what}); the log file {file.Path} has the details, attach it to a bug report"));
+        }
+        else
+        {
+            // No log file (a headless run, or one that could not be written): the trace has
+            // nowhere else to go.
+            Quietly(() => stderr.WriteLine($"error: the game stopped on a fault ({what})"));
+            Quietly(() => stderr.WriteLine(e.ToString()));
+        }
+        Quietly(stderr.Flush);
+        return CrashExit;
+    }
+
+    /// <summary>
+    /// Writes to the console that may be gone: after SIGHUP the terminal the game was started
+    /// from has closed, and the game still ends the way it should.
+    /// </summary>
+    private static void Quietly(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (IOException)
+        {
         }
     }
 
@@ -81,16 +128,20 @@ internal static class Program
             lock (gate)
             {
                 if (options.Verbose || level >= LogLevel.Warning)
-                    stderr.WriteLine(level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}");
-                if (options.LogEvents && line.StartsWith("event:", StringComparison.Ordinal)) stdout.WriteLine(line);
+                    Quietly(() => stderr.WriteLine(level == LogLevel.Info ? line : $"{level.ToString().ToLowerInvariant()}: {line}"));
+                if (options.LogEvents && line.StartsWith("event:", StringComparison.Ordinal)) Quietly(() => stdout.WriteLine(line));
             }
         };
     }
 
+    /// <summary>The build's version, from the git tag it was built at (build/Version.targets).</summary>
+    internal static string Version =>
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
+
     /// <summary>The first line of a run's log: what a bug report needs to know about the machine.</summary>
     private static string RunLine(LogFile? file)
     {
-        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "?";
+        var version = Version;
         var started = DateTimeOffset.Now.ToString("yyyy-MM-dd HH:mm:ss zzz", CultureInfo.InvariantCulture);
         var where = file == null ? "" : $", log file {file.Path}";
         return $"run: ポコリン {version}, {RuntimeInformation.OSDescription} {RuntimeInformation.OSArchitecture}, .NET {Environment.Version}, started {started}{where}";
@@ -196,12 +247,22 @@ internal static class Program
         var assets = HeadlessHost.DefaultAssets();
         var dataDir = options.DataDirectory!;
 
-        using var host = new DesktopHost(new DesktopOptions
+        DesktopHost created;
+        try
         {
-            WindowSize = options.Window,
-            Audio = !options.NoAudio,
-            AssetRoot = assets.Root ?? AppContext.BaseDirectory,
-        }, log);
+            // Before the sound device and anything else: without a display there is no game.
+            created = new DesktopHost(new DesktopOptions
+            {
+                WindowSize = options.Window,
+                Audio = !options.NoAudio,
+                AssetRoot = assets.Root ?? AppContext.BaseDirectory,
+            }, log);
+        }
+        catch (Exception e) when (e is NoDisplayException or WindowUnavailableException)
+        {
+            return NoWindow(e, stderr);
+        }
+        using var host = created;
         var world = new World(new WorldOptions
         {
             Log = log,
@@ -232,15 +293,9 @@ internal static class Program
                 host.Run(world, scene);
                 if (signals.Received is { } signal) log.Info($"signal {signal}: the game closes as it does by the window's close button");
             }
-            catch (NoDisplayException e)
+            catch (Exception e) when (e is NoDisplayException or WindowUnavailableException)
             {
-                stderr.WriteLine(e.Message);
-                return 1;
-            }
-            catch (WindowUnavailableException e)
-            {
-                stderr.WriteLine($"error: {e.Message}; --headless runs without one");
-                return 1;
+                return NoWindow(e, stderr);
             }
             var code = automation.ExitCode(stderr);
             WriteStats(options, stderr, new Dictionary<string, object>
@@ -266,6 +321,12 @@ internal static class Program
         {
             world.Dispose();
         }
+    }
+
+    private static int NoWindow(Exception e, TextWriter stderr)
+    {
+        stderr.WriteLine($"error: {e.Message}; --headless runs without one");
+        return 1;
     }
 
     /// <summary>Makes the folder if need be; false (said on stderr) when it cannot be had.</summary>

@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Pokorin.Desktop;
 
 /// <summary>
-/// SIGTERM and SIGINT (Ctrl+C in the terminal) end the run the way the window's close button
-/// does: the frame loop finishes its frame, the window's settings are stored and the process
+/// SIGTERM, SIGINT (Ctrl+C in the terminal) and SIGHUP (the terminal the game was started from
+/// closed) end the run the way the window's close button does: the frame loop finishes its frame, the window's settings are stored and the process
 /// exits normally, instead of the runtime's abrupt end.
 /// </summary>
 internal sealed class Signals : IDisposable
@@ -15,7 +15,7 @@ internal sealed class Signals : IDisposable
     /// <param name="close">Asks the loop to end after its frame; called on the signal's own thread.</param>
     public Signals(Action close)
     {
-        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT })
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
         {
             registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {

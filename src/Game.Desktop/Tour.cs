@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pokorin.Core;
 using Pokorin.Engine;
 
 namespace Pokorin.Desktop;

@@ -1,4 +1,27 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Minigames;
+using Pokorin.Minigames.Calculator;
+using Pokorin.Minigames.CatchAndUsb;
+using Pokorin.Minigames.CheerOn;
+using Pokorin.Minigames.ChugAndShake;
+using Pokorin.Minigames.DrinkAndTip;
+using Pokorin.Minigames.GiftQuiz;
+using Pokorin.Minigames.Golf;
+using Pokorin.Minigames.Greeting;
+using Pokorin.Minigames.OverThereAndInterviewer;
+using Pokorin.Minigames.PhoneAndDoor;
+using Pokorin.Minigames.RockPaperScissors;
+using Pokorin.Minigames.Shrine;
+using Pokorin.Minigames.Stacking;
+using Pokorin.Minigames.Stamp;
+using Pokorin.Minigames.StirAndHost;
+using Pokorin.Minigames.TeaAndCopies;
+using Pokorin.Minigames.TimeCard;
+using Pokorin.Screens.Result;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Stage;
+using Pokorin.Screens.Title;
 
 namespace Pokorin;
 

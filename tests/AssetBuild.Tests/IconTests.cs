@@ -25,7 +25,7 @@ public sealed class IconTests
 
         Assert.Empty(first.Errors);
         var theme = Path.Combine(s.Out, "Icons", "hicolor");
-        foreach (var px in new[] { 48, 64, 128, 256, 512 })
+        foreach (var px in new[] { 16, 24, 32, 48, 64, 128, 256, 512 })
         {
             using var png = SKBitmap.Decode(Path.Combine(theme, $"{px}x{px}", "apps", "pokorin.png"));
             Assert.Equal((px, px), (png.Width, png.Height));

@@ -88,6 +88,8 @@ public sealed class BackKeyWindowTests : IDisposable
     [WindowTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
+    // The terminal the game was started from closed.
+    [InlineData("HUP")]
     public void A_signal_closes_the_game_as_its_close_button_does(string signal)
     {
         var r = Game(p =>

@@ -1,4 +1,7 @@
 using System.Diagnostics;
+using Pokorin.Minigames.PhoneAndDoor;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Title;
 
 namespace Pokorin.Desktop.Tests;
 
@@ -44,12 +47,14 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window '4x4' is not a size", "--window", "4x4")]
     [InlineData("--window 'big' is not a size", "--window", "big")]
     [InlineData("--window has no meaning with --headless", "--headless", "--window", "450x720")]
-    public void Bad_arguments_print_the_usage_and_exit_2(string message, params string[] args)
+    public void Bad_arguments_print_their_line_and_a_pointer_to_the_help_and_exit_2(string message, params string[] args)
     {
         var (code, _, err) = Run(args);
         Assert.Equal(2, code);
-        Assert.Contains(message, err);
-        Assert.Contains("Usage:", err);
+        var lines = err.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.Collection(lines,
+            first => Assert.Matches("^error: .*" + System.Text.RegularExpressions.Regex.Escape(message), first),
+            last => Assert.Equal("see --help", last));
     }
 
     [Fact]
@@ -128,6 +133,28 @@ public sealed class CommandLineTests : IDisposable
         var (code, stdout, _) = Run("--help");
         Assert.Equal(0, code);
         Assert.Contains("--input", stdout);
+        Assert.Contains("--version", stdout);
+        Assert.DoesNotContain("--crash-after", stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_build_version_and_exits_0()
+    {
+        var (code, stdout, _) = Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal(System.Reflection.CustomAttributeExtensions.GetCustomAttribute<System.Reflection.AssemblyInformationalVersionAttribute>(typeof(Program).Assembly)!.InformationalVersion, stdout.Trim());
+        Assert.NotEqual("1.0.0", stdout.Trim());
+        // A tag v1.2.3 gives 1.2.3, commits after it 1.2.3+N.gHASH, a clone without tags 0.0.0+gHASH.
+        Assert.Matches(@"^\d+\.\d+\.\d+(-[0-9A-Za-z.-]+)?(\+[0-9A-Za-z.-]+)?$", stdout.Trim());
+    }
+
+    [Fact]
+    public void A_headless_crash_says_so_with_its_trace_on_the_console_and_exits_70()
+    {
+        var (code, _, err) = Run("--headless", "--crash-after", "0.5", "--quit-after", "2", "--data-dir", dir);
+        Assert.Equal(Program.CrashExit, code);
+        Assert.StartsWith("error: the game stopped on a fault (InvalidOperationException: a crash asked for by --crash-after 0.5)", err);
+        Assert.Contains("   at Pokorin.Desktop.Automation.BeforeFrame", err);
     }
 
     [Fact]

@@ -32,6 +32,14 @@ public sealed partial class PublishTests : IDisposable
         var windowClass = Regex.Match(desktop, @"^StartupWMClass=(.+)$", RegexOptions.Multiline).Groups[1].Value;
         var icon = Regex.Match(desktop, @"^Icon=(.+)$", RegexOptions.Multiline).Groups[1].Value;
         Assert.True(File.Exists(Path.Combine(dist, "Icons", "hicolor", "256x256", "apps", icon + ".png")), $"no icon '{icon}' in Icons/");
+        // What a player's folder carries beside the game: the licences, what a software centre
+        // reads, and no debug symbols.
+        foreach (var file in new[] { "LICENSE", "THIRD-PARTY-NOTICES", "THIRD-PARTY-NOTICES.dotnet.txt", Path.Combine("Fonts", "OFL.txt") })
+            Assert.True(File.Exists(Path.Combine(dist, file)), $"no {file} in the published folder");
+        Assert.Empty(Directory.GetFiles(dist, "*.pdb", SearchOption.AllDirectories));
+        var metainfo = Assert.Single(Directory.GetFiles(dist, "*.metainfo.xml"));
+        Assert.Contains($"<launchable type=\"desktop-id\">pokorin.desktop</launchable>", File.ReadAllText(metainfo));
+        Shell(dist, $"appstreamcli validate --no-net \"{metainfo}\"");
 
         var shot = Path.Combine(dir, "title.png");
         string? seenClass = null;

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using Pokorin.Engine.Desktop;
+using System.Reflection;
+using Pokorin.Screens.Select;
 
 namespace Pokorin.Desktop.Tests;
 
@@ -181,8 +182,25 @@ public sealed class WindowSmokeTests : IDisposable
         // The test's own display answers (the smoke tests above); one of another number does not.
         var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = ":4242", ["WAYLAND_DISPLAY"] = null }, "--no-audio", "--quit-after", "2");
         Assert.Equal(1, r.ExitCode);
-        Assert.Equal(NoDisplayException.Text, r.Stderr.Trim());
+        Assert.Equal("error: the window could not be opened: the display :4242 cannot be reached; --headless runs without one", r.Stderr.Trim());
         Assert.Equal("", r.Stdout);
+    }
+
+    [WindowFact]
+    public void A_crash_says_in_one_line_which_log_file_has_its_trace_and_keeps_the_window_settings()
+    {
+        var r = Game(null, "--no-audio", "--crash-after", "1.5", "--quit-after", "10");
+        var log = File("state/pokorin/pokorin.log");
+
+        Assert.Equal(Program.CrashExit, r.ExitCode);
+        Assert.Equal([$"error: the game stopped on a fault (InvalidOperationException: a crash asked for by --crash-after 1.5); the log file {log} has the details, attach it to a bug report"],
+            r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var logged = System.IO.File.ReadAllText(log);
+        // The first line says which build it was, as --version does.
+        var version = typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Contains($" run: ポコリン {version}, ", logged.Split('\n')[0]);
+        Assert.Matches(@"ERROR crash: System.InvalidOperationException: a crash asked for by --crash-after 1.5 \|\s+at Pokorin.Desktop.Automation.BeforeFrame", logged);
+        Assert.True(System.IO.File.Exists(File("config/pokorin/window.json")), "the window's settings were not stored");
     }
 
     [WindowFact]
@@ -204,12 +222,19 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Contains("WARN  audio: no sound device could be opened; the game runs silent", logged);
     }
 
-    [Fact]
-    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1()
+    [Theory]
+    [InlineData("--no-audio")]
+    // With the sound device tried too: the display is checked first, so a machine with neither
+    // hears only of the display.
+    [InlineData("--verbose")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_1(string option)
     {
-        var r = Game(new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null }, "--no-audio", "--quit-after", "2");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null, ["ALSA_CONFIG_PATH"] = Path.Combine(GameProcess.RepoRoot, ".ci", "alsa-none.conf") };
+        var r = Game(env, option, "--quit-after", "2");
         Assert.Equal(1, r.ExitCode);
-        Assert.Equal(NoDisplayException.Text, r.Stderr.Trim());
+        Assert.Equal("error: the window could not be opened: there is no display (DISPLAY is not set); --headless runs without one",
+            r.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Last());
+        Assert.DoesNotContain("sound device", r.Stderr);
         Assert.Equal("", r.Stdout);
     }
 

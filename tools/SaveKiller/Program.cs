@@ -1,5 +1,6 @@
 using System.Globalization;
 using Pokorin;
+using Pokorin.Core;
 using Pokorin.Engine;
 
 // Runs the game headless on a data folder and saves progress number N = last saved + 1, + 2, …

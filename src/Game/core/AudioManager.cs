@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Core;
 
 /// <summary>
 /// Music and sound effects by name: one looping music source, ten effect sources, every clip

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Core;
 
 /// <summary>A scene component whose set-up runs once, when somebody first needs it.</summary>
 public abstract class ComponentWithInit : Behaviour

@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Services;
 
-namespace Pokorin;
+namespace Pokorin.Core;
 
 /// <summary>
 /// The player's progress for the whole run: best stars per stage, the three flags, the stage

@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Overlay;
+using Pokorin.Services;
 
-namespace Pokorin;
+namespace Pokorin.Core;
 
 /// <summary>
 /// The scene of the five long-lived services, one object each, and the signs over every screen

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Core;
 
 /// <summary>Brings the services' scene in beside the first scene of the run.</summary>
 public static class ManagerSceneAutoLoader

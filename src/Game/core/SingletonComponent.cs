@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Core;
 
 /// <summary>
 /// A long-lived service found on first use. <see cref="Instance"/> searches the loaded scenes

@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames;
 
 /// <summary>
 /// The stage scenes and prefabs of one minigame folder, registered together: the game's setup

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames;
 
 /// <summary>
 /// A gauge that swells and shrinks by a step a frame, turning at either end: the power gauges

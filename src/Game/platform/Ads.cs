@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 // The shape of an ads network as the ad manager uses it: a banner, a single-use interstitial and
 // a single-use rewarded video, each loaded with a request and reporting by events. Events are

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>
 /// Values chosen by the build: addresses, identifiers, the demo access code and the stand-in

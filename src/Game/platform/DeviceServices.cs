@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>The machine around the game: screen capture, clipboard, file browser and web browser.</summary>
 public interface IDeviceServices

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.NetworkInformation;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>HTTP GETs whose progress the game polls frame by frame.</summary>
 public interface IHttpService

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>
 /// Pictures that are files of their own rather than built assets: the screenshot and the

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>The applications installed beside the game, by identifier (package name).</summary>
 public interface IInstalledApps

@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>
 /// An in-game alert in the manner of a phone's: the screen dims, a white rounded card shows a

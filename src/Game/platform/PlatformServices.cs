@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>
 /// What the game reaches outside itself (ads, the store, the screen capture, the share sheet,

@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>
 /// How the sample ads look: the art pictures when the asset build has them, otherwise rounded

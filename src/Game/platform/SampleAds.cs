@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>
 /// The desktop's own ads network: it shows our sample advertisements instead of real ones, so

@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>The system's share sheet: a text, an address and an image file.</summary>
 public interface IShareSheet

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>A product of the store's catalogue.</summary>
 public sealed record Product(string Id, string Title, string Price);

@@ -1,7 +1,11 @@
 using System.Globalization;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Services;
 
 /// <summary>The scene change the ad manager makes when the interstitial on screen closes.</summary>
 public enum CHANGE_SCENE

@@ -1,4 +1,7 @@
-namespace Pokorin;
+using Pokorin.Core;
+using Pokorin.Platform;
+
+namespace Pokorin.Services;
 
 /// <summary>
 /// Hears of completed purchases. The one product is the tip "manner_cola", which sets the saved

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Pokorin;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
 namespace KAPRO.IO;
 

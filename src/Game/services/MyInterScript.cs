@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Pokorin;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Stage;
+using Pokorin.Services;
 
 namespace KAPRO.IO;
 

@@ -1,6 +1,9 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Services;
 
 /// <summary>
 /// The game's reach outside itself: alert dialogs, the review prompt, sharing a screenshot with a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Pokorin;
+namespace Pokorin.Ui;
 
 /// <summary>
 /// Where a UI element goes on its parent: its centre, measured from the parent's top-left

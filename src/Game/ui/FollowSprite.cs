@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Ui;
 
 /// <summary>
 /// Keeps a UI element centred over a world sprite as the sprite moves, so that a control laid

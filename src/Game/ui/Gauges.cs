@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Ui;
 
 /// <summary>
 /// The bars of the stages played against the clock: an ink-rimmed track with a coloured fill

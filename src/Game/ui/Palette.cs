@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Ui;
 
 /// <summary>
 /// The game's colours, shared by every screen so the look stays one: the values of the art's

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Ui;
 
 public enum ButtonStyle { Primary, Secondary, Good, Danger, Plain }
 

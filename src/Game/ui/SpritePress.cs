@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Ui;
 
 /// <summary>
 /// A world sprite that takes presses (its object needs a collider to be hit): the press and the

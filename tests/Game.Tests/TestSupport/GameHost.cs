@@ -1,4 +1,6 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.TestSupport;
 

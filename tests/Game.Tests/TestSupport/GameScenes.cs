@@ -1,6 +1,10 @@
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Result;
+using Pokorin.Services;
 
 namespace Pokorin.Game.Tests.TestSupport;
 

@@ -1,5 +1,6 @@
-using Pokorin.Game.Tests.platform;
-using Pokorin.Game.Tests.services;
+using Pokorin.Game.Tests.Platform;
+using Pokorin.Game.Tests.Services;
+using Pokorin.Platform;
 
 namespace Pokorin.Game.Tests.TestSupport;
 

@@ -1,3 +1,5 @@
+using Pokorin.Platform;
+
 namespace Pokorin.Game.Tests.TestSupport;
 
 /// <summary>

@@ -1,5 +1,9 @@
 using System.Runtime.ExceptionServices;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Stage;
+using Pokorin.Services;
 
 namespace Pokorin.Game.Tests.TestSupport;
 

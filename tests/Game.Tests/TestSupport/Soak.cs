@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Stage;
 
 namespace Pokorin.Game.Tests.TestSupport;
 

@@ -1,8 +1,9 @@
 using System.Text.RegularExpressions;
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 
-namespace Pokorin.Game.Tests.assets;
+namespace Pokorin.Game.Tests.Assets;
 
 /// <summary>
 /// The built assets beside the test binaries must hold every sprite the game's code names and

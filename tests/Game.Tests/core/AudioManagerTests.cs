@@ -1,7 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 
-namespace Pokorin.Game.Tests.core;
+namespace Pokorin.Game.Tests.Core;
 
 [Collection(GameCollection.Name)]
 public sealed class AudioManagerTests

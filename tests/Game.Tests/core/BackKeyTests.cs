@@ -1,11 +1,19 @@
 using KAPRO.IO;
+using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.platform;
-using Pokorin.Game.Tests.screens.title;
-using Pokorin.Game.Tests.services;
+using Pokorin.Game.Tests.Platform;
+using Pokorin.Game.Tests.Screens.Title;
+using Pokorin.Game.Tests.Services;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Result;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Settings;
+using Pokorin.Screens.Stage;
+using Pokorin.Screens.Title;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.core;
+namespace Pokorin.Game.Tests.Core;
 
 /// <summary>Esc is the phone's back key: the topmost thing on screen answers it, as its own way back would.</summary>
 [Collection(GameCollection.Name)]

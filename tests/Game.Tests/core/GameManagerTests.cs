@@ -1,6 +1,7 @@
+using Pokorin.Core;
 using Pokorin.Game.Tests.TestSupport;
 
-namespace Pokorin.Game.Tests.core;
+namespace Pokorin.Game.Tests.Core;
 
 [Collection(GameCollection.Name)]
 public sealed class GameManagerTests

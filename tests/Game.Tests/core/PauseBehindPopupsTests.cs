@@ -1,8 +1,11 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.TimeCard;
+using Pokorin.Platform;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.core;
+namespace Pokorin.Game.Tests.Core;
 
 /// <summary>The game stands still behind whatever stands in for one of the phone's own screens.</summary>
 [Collection(GameCollection.Name)]

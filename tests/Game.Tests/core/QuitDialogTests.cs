@@ -1,8 +1,10 @@
 using System.Numerics;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.core;
+namespace Pokorin.Game.Tests.Core;
 
 [Collection(GameCollection.Name)]
 public sealed class QuitDialogTests

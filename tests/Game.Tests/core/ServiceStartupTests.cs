@@ -1,7 +1,9 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.core;
+namespace Pokorin.Game.Tests.Core;
 
 [Collection(GameCollection.Name)]
 public sealed class ServiceStartupTests

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 
-namespace Pokorin.Game.Tests.minigames;
+namespace Pokorin.Game.Tests.Minigames;
 
 /// <summary>
 /// Presses at a steady fifteen a second through the router, each pressed and released in the same

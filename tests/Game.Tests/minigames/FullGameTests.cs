@@ -1,9 +1,13 @@
 using System.Text.Json;
+using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Result;
+using Pokorin.Screens.Select;
 
-namespace Pokorin.Game.Tests.minigames;
+namespace Pokorin.Game.Tests.Minigames;
 
 /// <summary>The whole game, as a new player meets it: every stage in order, each opening the next.</summary>
 [Collection(GameCollection.Name)]

@@ -1,6 +1,6 @@
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 
-namespace Pokorin.Game.Tests.minigames;
+namespace Pokorin.Game.Tests.Minigames;
 
 /// <summary>
 /// How a minigame is won with the keyboard alone, from the first frame of its scene: each

@@ -1,8 +1,11 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Result;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.minigames;
+namespace Pokorin.Game.Tests.Minigames;
 
 /// <summary>Every registered stage, entered from the select screen and played with the keyboard alone.</summary>
 [Collection(GameCollection.Name)]

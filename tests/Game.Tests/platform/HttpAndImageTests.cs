@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Pokorin.Engine;
+using Pokorin.Platform;
 
-namespace Pokorin.Game.Tests.platform;
+namespace Pokorin.Game.Tests.Platform;
 
 public sealed class HttpAndImageTests
 {

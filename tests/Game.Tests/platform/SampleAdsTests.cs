@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.platform;
+namespace Pokorin.Game.Tests.Platform;
 
 /// <summary>The desktop's sample ads network on a bare host, driven by its clock and by taps.</summary>
 public sealed class SampleAdsTests : IDisposable

@@ -1,7 +1,9 @@
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.platform;
+namespace Pokorin.Game.Tests.Platform;
 
 [Collection(GameCollection.Name)]
 public sealed class StoreAndShareTests

@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Pokorin.Game.Tests.platform;
+namespace Pokorin.Game.Tests.Platform;
 
 /// <summary>What the test server answers for one path.</summary>
 public sealed record TestResponse(int Status, byte[] Body, string ContentType = "application/octet-stream")

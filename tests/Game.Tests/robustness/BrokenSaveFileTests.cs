@@ -1,8 +1,9 @@
 using System.Runtime.Versioning;
 using System.Text;
+using Pokorin.Core;
 using Pokorin.Game.Tests.TestSupport;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// The save file as the game finds it after a crash, a full disk or a careless hand: whatever

@@ -3,10 +3,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.Versioning;
+using Pokorin.Core;
 using Pokorin.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// A real process of the game saving progress in a loop (tools/SaveKiller) is killed at random
@@ -16,6 +17,7 @@ namespace Pokorin.Game.Tests.robustness;
 /// so the waits are on the wall clock, each with a deadline.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait("Category", "Long")]
 public sealed class KilledWhileSavingTests
 {
     private const int Kills = 8;

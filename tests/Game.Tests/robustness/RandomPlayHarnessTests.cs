@@ -1,8 +1,10 @@
 using System.Numerics;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// Random play is only worth its time if it catches what it claims to: here each kind of fault

@@ -1,7 +1,7 @@
 using Pokorin.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// Seeded random play over every scene the game registers. CI runs a few seeds; a long run is
@@ -11,6 +11,7 @@ namespace Pokorin.Game.Tests.robustness;
 /// so that a long run can be shared out between processes.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait("Category", "Long")]
 public sealed class RandomPlayTests
 {
     private const int CiSeeds = 3;

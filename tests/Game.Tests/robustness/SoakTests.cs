@@ -1,7 +1,7 @@
 using Pokorin.Game.Tests.TestSupport;
 using Xunit.Abstractions;
 
-namespace Pokorin.Game.Tests.robustness;
+namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// A shorter soak than the benchmark's (bench/soak/run makes 500 changes): scene change after
@@ -9,6 +9,7 @@ namespace Pokorin.Game.Tests.robustness;
 /// visit had.
 /// </summary>
 [Collection(GameCollection.Name)]
+[Trait("Category", "Long")]
 public sealed class SoakTests
 {
     private readonly ITestOutputHelper output;

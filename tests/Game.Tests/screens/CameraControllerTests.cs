@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin.Game.Tests.screens;
+namespace Pokorin.Game.Tests.Screens;
 
 public sealed class CameraControllerTests
 {

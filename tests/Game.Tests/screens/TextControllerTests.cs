@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Message;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.screens;
+namespace Pokorin.Game.Tests.Screens;
 
 public sealed class TextControllerTests
 {

@@ -1,7 +1,11 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Services;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.services;
+namespace Pokorin.Game.Tests.Services;
 
 [Collection(GameCollection.Name)]
 public sealed class AdManagerTests : IDisposable

@@ -1,4 +1,6 @@
-namespace Pokorin.Game.Tests.services;
+using Pokorin.Platform;
+
+namespace Pokorin.Game.Tests.Services;
 
 /// <summary>An ads network the test drives by hand: it loads, fails, opens and closes when told.</summary>
 public sealed class FakeAdsService : IAdsService

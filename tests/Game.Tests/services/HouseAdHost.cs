@@ -4,10 +4,11 @@ using System.Text;
 using KAPRO.IO;
 using Pokorin.Engine;
 using Pokorin.Engine.Desktop;
-using Pokorin.Game.Tests.platform;
+using Pokorin.Game.Tests.Platform;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
 
-namespace Pokorin.Game.Tests.services;
+namespace Pokorin.Game.Tests.Services;
 
 /// <summary>
 /// The game booted against a local HTTP server standing in for the maker's site, with the

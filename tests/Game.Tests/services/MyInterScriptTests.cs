@@ -2,10 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using KAPRO.IO;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.platform;
+using Pokorin.Game.Tests.Platform;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
 
-namespace Pokorin.Game.Tests.services;
+namespace Pokorin.Game.Tests.Services;
 
 [Collection(GameCollection.Name)]
 public sealed class MyInterScriptTests

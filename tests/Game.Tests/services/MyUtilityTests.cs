@@ -1,7 +1,9 @@
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.services;
+namespace Pokorin.Game.Tests.Services;
 
 [Collection(GameCollection.Name)]
 public sealed class MyUtilityTests

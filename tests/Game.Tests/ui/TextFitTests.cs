@@ -1,8 +1,14 @@
+using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.title;
+using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Result;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Title;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.ui;
+namespace Pokorin.Game.Tests.Ui;
 
 /// <summary>
 /// The game's texts fit their boxes as drawn, by the game font's own advances: written to fit,

@@ -7,7 +7,8 @@ namespace Pokorin.AssetBuild.Images;
 /// </summary>
 internal static class IconStep
 {
-    public static readonly int[] Sizes = [48, 64, 128, 256, 512];
+    // 16, 24 and 32 for the window's own icon (title bar, task switcher) and small menus.
+    public static readonly int[] Sizes = [16, 24, 32, 48, 64, 128, 256, 512];
 
     public const string Name = "pokorin";
 

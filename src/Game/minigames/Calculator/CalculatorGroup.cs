@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.Calculator;
 
 /// <summary>The calculator.</summary>
 public static class CalculatorGroup

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Calculator;
 
 /// <summary>
 /// Minigame 10's scene: the time gauge, the memo with the sum to key in, and the calculator on

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Calculator;
 
 /// <summary>
 /// Minigame 10: an addition of two six-digit numbers to key into the calculator exactly as

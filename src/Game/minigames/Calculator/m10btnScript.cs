@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Calculator;
 
 /// <summary>
 /// One key of the calculator: <c>myNumber</c> is its value (a digit dealt at the start, or

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>
 /// The player's open glove waiting at the bottom of the field: it follows the pointer across, or

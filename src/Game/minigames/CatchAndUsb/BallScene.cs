@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>
 /// Minigame 21's scene: catch ball on the lawn by the river. The butyo stands across the grass

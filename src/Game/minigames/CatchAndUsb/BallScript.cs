@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>
 /// Minigame 21: catch ball with the butyo. He throws the ball high; after a random wait it comes

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>The two short chance-and-reflex minigames: catch ball with the butyo and the USB stick.</summary>
 public static class CatchAndUsbGroup

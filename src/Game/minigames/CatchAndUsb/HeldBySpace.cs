@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>
 /// Space or Enter on a pressable sprite: pressed when the key goes down (through the scene's

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>
 /// Minigame 22: plug the USB stick into the port. It can be flipped over and pushed; whether a

@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>On the USB stick: the last events of its flip clips show the side it landed on and free the controls.</summary>
 public sealed class UsbMeoryScript : BaseMannerScript

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>The port's lamp: lit while the stick stands as far in as it goes.</summary>
 public sealed class UsbPortLamp : Behaviour

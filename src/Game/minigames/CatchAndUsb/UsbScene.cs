@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CatchAndUsb;
 
 /// <summary>
 /// Minigame 22's scene: the desk seen from above, the laptop's USB port on its near edge and the

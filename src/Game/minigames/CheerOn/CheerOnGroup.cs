@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.CheerOn;
 
 /// <summary>The finale: cheering the new employee on.</summary>
 public static class CheerOnGroup

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CheerOn;
 
 /// <summary>
 /// Minigame 25's scene, the finale: the player's story in one picture at a time in the middle,

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.CheerOn;
 
 /// <summary>
 /// Minigame 25, the finale: every tap of the cheer button counts towards a gauge of 120, and in

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.ChugAndShake;
 
 /// <summary>The two drinking-party minigames against the clock: the chug and the champagne shake.</summary>
 public static class ChugAndShakeGroup

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.ChugAndShake;
 
 /// <summary>
 /// Minigame 18: shake the champagne by swiping back and forth; 51 strokes pop the cork before

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.ChugAndShake;
 
 /// <summary>
 /// Minigame 17's scene: a drinking party in an izakaya. The employee sits at the table, the

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.ChugAndShake;
 
 /// <summary>
 /// Minigame 17: the beer mug bounces around the room and every press on it is a gulp. Fifty

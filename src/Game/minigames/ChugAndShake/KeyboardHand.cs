@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.ChugAndShake;
 
 /// <summary>
 /// The chug played from the keyboard: a hand steered with the arrow keys (or a pad's stick)

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.DrinkAndTip;
 
 /// <summary>The secret drink and the tip stage.</summary>
 public static class DrinkAndTipGroup

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.DrinkAndTip;
 
 /// <summary>
 /// Minigame 7's scene: the butyo at his desk at the back of the office, the player at the front

@@ -1,6 +1,11 @@
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Result;
+using Pokorin.Screens.Stage;
+using Pokorin.Services;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.DrinkAndTip;
 
 /// <summary>
 /// Minigame 8's scene: the butyo and his message window as on the result screens, a cola for

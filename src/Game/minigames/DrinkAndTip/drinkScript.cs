@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.DrinkAndTip;
 
 /// <summary>
 /// Minigame 7: drink the bottle up, eight seconds of sipping in all, while the butyo alternates

@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Message;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.DrinkAndTip;
 
 /// <summary>
 /// Minigame 8: the butyo hints that treating the app's author to a cola would be admirable.

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.GiftQuiz;
 
 /// <summary>The two gift quizzes (get-well gift and wedding gift money) and their two marks.</summary>
 public static class GiftQuizGroup

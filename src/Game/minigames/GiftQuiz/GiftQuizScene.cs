@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.GiftQuiz;
 
 /// <summary>
 /// What the two gift quizzes' scenes share: the four choices on the table in two rows (their

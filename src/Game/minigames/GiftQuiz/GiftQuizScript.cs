@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.GiftQuiz;
 
 /// <summary>
 /// What the two gift quizzes share: one of these on each of the four choices on the table. The

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.GiftQuiz;
 
 /// <summary>
 /// Minigame 6's scene: the butyo in his hospital bed, and the four get-well gifts on the

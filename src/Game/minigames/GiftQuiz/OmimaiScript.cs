@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.GiftQuiz;
 
 /// <summary>
 /// Minigame 6, the get-well gift: 1 a potted plant, 2 a box of nine sweets, 3 the pudding (the

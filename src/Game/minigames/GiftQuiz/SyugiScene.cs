@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.GiftQuiz;
 
 /// <summary>
 /// Minigame 13's scene: the reception desk of a wedding, with four gift envelopes on its white

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.GiftQuiz;
 
 /// <summary>
 /// Minigame 13, the wedding gift money: 1 too little, 2 an amount that divides by 15000, 3 one

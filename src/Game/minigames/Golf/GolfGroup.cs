@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.Golf;
 
 /// <summary>Golf with the butyo.</summary>
 public static class GolfGroup

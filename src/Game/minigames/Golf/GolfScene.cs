@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Golf;
 
 /// <summary>
 /// Minigame 11's scene: a booth at the driving range. The player addresses the ball on the

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Golf;
 
 /// <summary>
 /// Minigame 11: golf with the butyo, who must not be outshone. The power gauge swings up and

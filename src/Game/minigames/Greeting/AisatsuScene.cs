@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Greeting;
 
 /// <summary>
 /// Minigame 9's scene: the company's lobby, the player standing on the left; visitors come in

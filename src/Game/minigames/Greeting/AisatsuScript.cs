@@ -1,7 +1,9 @@
 using System.Globalization;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Greeting;
 
 /// <summary>
 /// Minigame 9: seven visitors walk up one after another, and for each the player must already

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.Greeting;
 
 /// <summary>The greeting.</summary>
 public static class GreetingGroup

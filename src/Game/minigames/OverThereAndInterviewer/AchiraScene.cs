@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.OverThereAndInterviewer;
 
 /// <summary>
 /// Minigame 23's scene: a bar counter seen from the side, the new employee behind it on the left

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.OverThereAndInterviewer;
 
 /// <summary>
 /// Minigame 23: a drink for the butyo, "from the gentleman over there". The power gauge swells

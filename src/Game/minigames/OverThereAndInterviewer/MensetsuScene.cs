@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.OverThereAndInterviewer;
 
 /// <summary>
 /// Minigame 24's scene: the interview room seen from behind the interviewers' desk (the butyo

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.OverThereAndInterviewer;
 
 /// <summary>
 /// Minigame 24, the last stage: the player is the interviewer now. After a quiet wait the

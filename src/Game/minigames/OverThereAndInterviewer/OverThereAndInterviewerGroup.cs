@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.OverThereAndInterviewer;
 
 /// <summary>The two last-stage minigames of one Part: sending the butyo a drink, and interviewing.</summary>
 public static class OverThereAndInterviewerGroup

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.PhoneAndDoor;
 
 /// <summary>Minigame 2's scene: the telephone on the office desk, with its ringing marks.</summary>
 public static class DenwaScene

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.PhoneAndDoor;
 
 /// <summary>
 /// Minigame 2: after a random wait the phone rings and must be picked up at once. The play is

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.PhoneAndDoor;
 
 /// <summary>Minigame 4's scene: the interview room's door, the answer bubble and the open button.</summary>
 public static class DoorScene

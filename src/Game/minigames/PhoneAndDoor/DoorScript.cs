@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.PhoneAndDoor;
 
 /// <summary>
 /// Minigame 4: knock exactly three times, wait to be asked in (どうぞ), then open the door. The

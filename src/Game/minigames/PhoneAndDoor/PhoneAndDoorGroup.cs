@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.PhoneAndDoor;
 
 /// <summary>The two reaction minigames: the phone and the door knock.</summary>
 public static class PhoneAndDoorGroup

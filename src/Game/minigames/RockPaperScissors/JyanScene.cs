@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.RockPaperScissors;
 
 /// <summary>
 /// Minigame 12's scene: the butyo (left) and the player (right) over the meeting-room desk, the

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.RockPaperScissors;
 
 /// <summary>
 /// Minigame 12: up to three rounds of rock-paper-scissors against the butyo, who must win. He

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.RockPaperScissors;
 
 /// <summary>Rock-paper-scissors with the butyo.</summary>
 public static class RockPaperScissorsGroup

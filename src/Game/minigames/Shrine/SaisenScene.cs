@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Shrine;
 
 /// <summary>
 /// Minigame 15's scene: the front of a shrine's hall seen from the side, the bell rope hanging

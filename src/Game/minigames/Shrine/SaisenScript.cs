@@ -1,7 +1,9 @@
 using System.Globalization;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Shrine;
 
 /// <summary>
 /// Minigame 15: the shrine visit. The butyo shows a sequence of ritual actions, one pose at a

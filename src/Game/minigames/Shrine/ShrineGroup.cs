@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.Shrine;
 
 /// <summary>The shrine visit.</summary>
 public static class ShrineGroup

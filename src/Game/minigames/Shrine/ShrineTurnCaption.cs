@@ -1,7 +1,7 @@
 using System.Globalization;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Shrine;
 
 /// <summary>Whose turn it is at the shrine, and which of the three sequences: the player's cue to watch or to repeat.</summary>
 public sealed class ShrineTurnCaption : Behaviour

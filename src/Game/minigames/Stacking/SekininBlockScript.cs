@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Stacking;
 
 /// <summary>
 /// One block of minigame 16: it swings sideways from where its template puts it until it is

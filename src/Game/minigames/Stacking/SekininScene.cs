@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Stacking;
 
 /// <summary>
 /// Minigame 16's scene: the new employee's desk in the middle of the office floor, the butyo and

@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Stacking;
 
 /// <summary>
 /// Minigame 16: seven blocks of responsibility come one after another, each swinging above the

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.Stacking;
 
 /// <summary>The stacking blocks: its scene and the two block templates it drops.</summary>
 public static class StackingGroup

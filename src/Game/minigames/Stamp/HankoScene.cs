@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Stamp;
 
 /// <summary>
 /// Minigame 1's scene: a document on the desk with the superior's seal already in the left box;

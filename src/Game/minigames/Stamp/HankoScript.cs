@@ -1,7 +1,9 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.Stamp;
 
 /// <summary>
 /// Minigame 1: the player's seal swings over its box on the document. The first tap stops it

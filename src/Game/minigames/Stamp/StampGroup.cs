@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.Stamp;
 
 /// <summary>The stamp's scene.</summary>
 public static class StampGroup

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.StirAndHost;
 
 /// <summary>
 /// Minigame 19's scene: breakfast with the butyo, who waits at the low table while the employee

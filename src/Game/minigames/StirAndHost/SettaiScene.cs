@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.StirAndHost;
 
 /// <summary>
 /// Minigame 20's scene: across the izakaya table the butyo, his glass and the beer bottle on the

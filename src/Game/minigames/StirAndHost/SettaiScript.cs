@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.StirAndHost;
 
 /// <summary>
 /// Minigame 20: host the butyo. Seven times he makes a move (holds out his glass, picks up the

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.StirAndHost;
 
 /// <summary>Two ways of looking after the butyo: stirring his natto and hosting him at the table.</summary>
 public static class StirAndHostGroup

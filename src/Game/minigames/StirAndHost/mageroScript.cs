@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.StirAndHost;
 
 /// <summary>
 /// Minigame 19: stir the butyo's natto. The four direction buttons (or the arrow keys, or a

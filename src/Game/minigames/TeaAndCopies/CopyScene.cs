@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.TeaAndCopies;
 
 /// <summary>
 /// Minigame 5's scene: the copy room. The copier fills the middle (a press anywhere on it makes

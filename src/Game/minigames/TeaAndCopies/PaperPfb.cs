@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.TeaAndCopies;
 
 /// <summary>
 /// The copied sheet: it pops out of the copier's exit slot, hops onto the pile on the output

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.TeaAndCopies;
 
 /// <summary>A copied sheet ("Prefabs/PaperPfb"): its clip ends by removing it, so sheets never pile up.</summary>
 public sealed class PaperScript : Behaviour

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.TeaAndCopies;
 
 /// <summary>The two patience-and-counting minigames: tea with a client and the copies, with the copied sheet.</summary>
 public static class TeaAndCopiesGroup

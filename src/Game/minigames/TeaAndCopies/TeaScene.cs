@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.TeaAndCopies;
 
 /// <summary>
 /// Minigame 3's scene: the reception room. The client talks across the low table; the butyo and

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.TeaAndCopies;
 
 /// <summary>
 /// Minigame 3: tea with a client. He talks for 8 s; drinking while he talks, or drinking

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.TeaAndCopies;
 
 /// <summary>
 /// Minigame 5: exactly fifty copies, one press of the copier each, then the finish button within

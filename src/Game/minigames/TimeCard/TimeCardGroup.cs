@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Minigames.TimeCard;
 
 /// <summary>The time card.</summary>
 public static class TimeCardGroup

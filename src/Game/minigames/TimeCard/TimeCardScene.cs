@@ -1,7 +1,9 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.TimeCard;
 
 /// <summary>
 /// Minigame 14's scene: the office's exit wall with the big clock, the time recorder beside the

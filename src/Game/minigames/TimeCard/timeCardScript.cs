@@ -1,7 +1,9 @@
 using System.Globalization;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Minigames.TimeCard;
 
 /// <summary>
 /// Minigame 14: the wall clock runs from 16:59:49; the time card must be punched at 17:00:00,

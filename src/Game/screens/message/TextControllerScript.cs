@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Message;
 
 /// <summary>
 /// A typewriter message box: queued messages appear one character (16-bit code unit) at a time.

@@ -1,6 +1,9 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Settings;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Overlay;
 
 /// <summary>
 /// Signs of what the player did to the whole game, over every screen: while the window is in

@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>
 /// What the butyo says on the clear screen: praise, or a hint how to earn more stars, by

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>The scene "ClearScene": the pleased butyo, his praise, the stars and the ways on.</summary>
 public static class ClearScene

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Services;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>
 /// The clear screen: keeps the better star count, lights the stars one by one, has the butyo

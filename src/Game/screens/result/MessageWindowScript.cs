@@ -1,6 +1,7 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Message;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>
 /// The butyo's message window: a tap on it skips or advances the typewriter text. While the

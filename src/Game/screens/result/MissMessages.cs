@@ -1,4 +1,4 @@
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>
 /// The butyo's scolding on the miss screen, by minigame number and the message number the

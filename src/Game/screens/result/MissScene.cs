@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>The scene "MissScene": the angry butyo, his scolding, the ways on and the video offer.</summary>
 public static class MissScene

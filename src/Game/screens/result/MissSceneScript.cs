@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Select;
+using Pokorin.Services;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>
 /// The miss screen: the butyo's scolding for the manner broken, the ways out (title, select,

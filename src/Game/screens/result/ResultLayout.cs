@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Message;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>
 /// Layout pieces the clear and the miss screen share. Positions are centres from the parent's

@@ -1,7 +1,15 @@
 using System.Globalization;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Message;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Stage;
+using Pokorin.Screens.Title;
+using Pokorin.Services;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>
 /// What the clear and the miss screen have in common: the scene's buttons and the butyo's

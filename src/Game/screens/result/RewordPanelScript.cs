@@ -1,6 +1,9 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Services;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Result;
 
 /// <summary>The offer of a rewarded video on the miss screen: yes plays it, no (or the back key) closes the offer.</summary>
 public sealed class RewordPanelScript : Behaviour, IBackHandler

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Select;
 
 /// <summary>
 /// "SelectScene": back and share on top, the selected stage's title on a plate, the 25 stage

@@ -1,7 +1,13 @@
 using System.Globalization;
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Stage;
+using Pokorin.Screens.Title;
+using Pokorin.Services;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Select;
 
 /// <summary>
 /// The stage select screen: the icons of the unlocked stages (a stage unlocks when the one before

@@ -1,6 +1,7 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Select;
 
 /// <summary>One stage on the select screen: its picture, its best stars and the push that selects it.</summary>
 public sealed class StageIconScript : Behaviour

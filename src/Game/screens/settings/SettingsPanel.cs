@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Settings;
 
 /// <summary>
 /// The settings panel, a popup over the screen it is opened from: 音楽 and 効果音 sliders, the

@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Overlay;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Settings;
 
 /// <summary>
 /// The settings panel: the music and effect volumes (heard while a slider is dragged, stored

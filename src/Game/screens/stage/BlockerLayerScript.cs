@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Stage;
 
 /// <summary>
 /// A full-screen blocker behind a popup: it swallows taps meant for what lies beneath and, unless

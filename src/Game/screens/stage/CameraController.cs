@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Stage;
 
 /// <summary>
 /// Fits the designed play area into the screen by letterboxing or pillarboxing the camera's

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Stage;
 
 /// <summary>
 /// The state every stage scene shares, on "GameMainObject": the input lock counter, scratch

@@ -1,6 +1,11 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Select;
+using Pokorin.Services;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Stage;
 
 /// <summary>
 /// The stage header: stage number and title, the back button (which the back key presses, lock

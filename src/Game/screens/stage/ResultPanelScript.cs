@@ -1,6 +1,8 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Result;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Stage;
 
 /// <summary>
 /// What the clear and fail panels share: the panel's own tap lock, held for the first second so

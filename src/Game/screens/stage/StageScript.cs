@@ -1,6 +1,7 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Stage;
 
 /// <summary>
 /// Base of every minigame controller: the stage frame, bound once when the scene has been built

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Stage;
 
 /// <summary>
 /// A key of a minigame drawn as a world sprite: grey while it is held down, and its number

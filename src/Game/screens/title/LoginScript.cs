@@ -1,6 +1,9 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Title;
 
 /// <summary>
 /// The demo login panel: the access code of the build sets the first ten stages to three stars,

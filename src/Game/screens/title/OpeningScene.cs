@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Message;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Title;
 
 /// <summary>"OpeningScene": the story box over the office backdrop; a tap anywhere goes on once it may.</summary>
 public static class OpeningScene

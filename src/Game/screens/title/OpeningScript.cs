@@ -1,6 +1,9 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Screens.Message;
+using Pokorin.Screens.Select;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Title;
 
 /// <summary>
 /// The opening story, shown once on the first run: after 2 s the story types itself; a tap leaves

@@ -1,7 +1,8 @@
 using KAPRO.IO;
 using Pokorin.Engine;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Title;
 
 /// <summary>
 /// "titleScene": the logo above the butyo and the new employee, the start button, share, login

@@ -1,6 +1,12 @@
+using Pokorin.Core;
 using Pokorin.Engine;
+using Pokorin.Platform;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Settings;
+using Pokorin.Services;
+using Pokorin.Ui;
 
-namespace Pokorin;
+namespace Pokorin.Screens.Title;
 
 /// <summary>
 /// The title screen: start (the opening story on the very first run, the select screen after

@@ -1,8 +1,9 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.CheerOn;
 
-namespace Pokorin.Game.Tests.minigames.CheerOn;
+namespace Pokorin.Game.Tests.Minigames.CheerOn;
 
 [Collection(GameCollection.Name)]
 public sealed class GanbareTests

@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Numerics;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.ChugAndShake;
 
-namespace Pokorin.Game.Tests.minigames.ChugAndShake;
+namespace Pokorin.Game.Tests.Minigames.ChugAndShake;
 
 [Collection(GameCollection.Name)]
 public sealed class FureTests

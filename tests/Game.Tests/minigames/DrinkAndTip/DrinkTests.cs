@@ -1,9 +1,10 @@
 using System.Numerics;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.DrinkAndTip;
 
-namespace Pokorin.Game.Tests.minigames.DrinkAndTip;
+namespace Pokorin.Game.Tests.Minigames.DrinkAndTip;
 
 [Collection(GameCollection.Name)]
 public sealed class DrinkTests

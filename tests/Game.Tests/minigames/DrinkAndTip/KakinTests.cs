@@ -1,8 +1,11 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.DrinkAndTip;
+using Pokorin.Platform;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.minigames.DrinkAndTip;
+namespace Pokorin.Game.Tests.Minigames.DrinkAndTip;
 
 [Collection(GameCollection.Name)]
 public sealed class KakinTests

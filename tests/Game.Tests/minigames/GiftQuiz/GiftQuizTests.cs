@@ -1,9 +1,11 @@
 using System.Numerics;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.GiftQuiz;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin.Game.Tests.minigames.GiftQuiz;
+namespace Pokorin.Game.Tests.Minigames.GiftQuiz;
 
 /// <summary>Minigame 6 (the get-well gift) and 13 (the wedding gift money): one quiz, two tables.</summary>
 [Collection(GameCollection.Name)]

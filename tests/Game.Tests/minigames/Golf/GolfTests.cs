@@ -1,9 +1,10 @@
 using System.Numerics;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.Golf;
 
-namespace Pokorin.Game.Tests.minigames.Golf;
+namespace Pokorin.Game.Tests.Minigames.Golf;
 
 [Collection(GameCollection.Name)]
 public sealed class GolfTests

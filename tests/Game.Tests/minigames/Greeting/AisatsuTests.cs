@@ -1,8 +1,9 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.Greeting;
 
-namespace Pokorin.Game.Tests.minigames.Greeting;
+namespace Pokorin.Game.Tests.Minigames.Greeting;
 
 [Collection(GameCollection.Name)]
 public sealed class AisatsuTests

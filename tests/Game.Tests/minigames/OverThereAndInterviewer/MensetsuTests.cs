@@ -1,8 +1,9 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.OverThereAndInterviewer;
 
-namespace Pokorin.Game.Tests.minigames.OverThereAndInterviewer;
+namespace Pokorin.Game.Tests.Minigames.OverThereAndInterviewer;
 
 [Collection(GameCollection.Name)]
 public sealed class MensetsuTests

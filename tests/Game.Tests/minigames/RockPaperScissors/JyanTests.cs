@@ -1,10 +1,11 @@
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
-using HAND = Pokorin.JyanScript.HAND;
-using STATUS = Pokorin.JyanScript.STATUS;
+using Pokorin.Minigames.RockPaperScissors;
+using HAND = Pokorin.Minigames.RockPaperScissors.JyanScript.HAND;
+using STATUS = Pokorin.Minigames.RockPaperScissors.JyanScript.STATUS;
 
-namespace Pokorin.Game.Tests.minigames.RockPaperScissors;
+namespace Pokorin.Game.Tests.Minigames.RockPaperScissors;
 
 [Collection(GameCollection.Name)]
 public sealed class JyanTests

@@ -1,10 +1,11 @@
 using System.Globalization;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.stage;
+using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.Stacking;
 using Xunit.Abstractions;
 
-namespace Pokorin.Game.Tests.minigames.Stacking;
+namespace Pokorin.Game.Tests.Minigames.Stacking;
 
 [Collection(GameCollection.Name)]
 public sealed class SekininTests(ITestOutputHelper output)

@@ -1,8 +1,10 @@
+using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.title;
+using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Overlay;
 
-namespace Pokorin.Game.Tests.screens.overlay;
+namespace Pokorin.Game.Tests.Screens.Overlay;
 
 [Collection(GameCollection.Name)]
 public sealed class StatusSignsTests

@@ -1,7 +1,10 @@
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Result;
+using Pokorin.Screens.Title;
 
-namespace Pokorin.Game.Tests.screens.result;
+namespace Pokorin.Game.Tests.Screens.Result;
 
 [Collection(GameCollection.Name)]
 public sealed class ClearScreenTests

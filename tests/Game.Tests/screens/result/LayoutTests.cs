@@ -1,7 +1,8 @@
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Result;
 
-namespace Pokorin.Game.Tests.screens.result;
+namespace Pokorin.Game.Tests.Screens.Result;
 
 /// <summary>What is drawn once a screen has unfolded: on the canvas, readable, clear of the banner.</summary>
 [Collection(GameCollection.Name)]

@@ -1,4 +1,6 @@
-namespace Pokorin.Game.Tests.screens.result;
+using Pokorin.Screens.Result;
+
+namespace Pokorin.Game.Tests.Screens.Result;
 
 public sealed class MessageTableTests
 {

@@ -1,6 +1,8 @@
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Result;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.screens.result;
+namespace Pokorin.Game.Tests.Screens.Result;
 
 [Collection(GameCollection.Name)]
 public sealed class MissScreenTests

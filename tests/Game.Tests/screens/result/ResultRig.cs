@@ -1,8 +1,12 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Result;
+using Pokorin.Services;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.screens.result;
+namespace Pokorin.Game.Tests.Screens.Result;
 
 /// <summary>
 /// A result screen entered the way the game enters it: the services booted, a stage played

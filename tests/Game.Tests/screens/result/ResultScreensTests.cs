@@ -1,7 +1,9 @@
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Result;
 
-namespace Pokorin.Game.Tests.screens.result;
+namespace Pokorin.Game.Tests.Screens.Result;
 
 /// <summary>What both result screens share: the ways out (with no interstitial due), share, the label.</summary>
 [Collection(GameCollection.Name)]

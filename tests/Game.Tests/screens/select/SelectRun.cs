@@ -1,7 +1,11 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.screens.select;
+namespace Pokorin.Game.Tests.Screens.Select;
 
 /// <summary>
 /// The select screen on a fresh game host, entered with the progress a test gives. Stand-in
@@ -14,7 +18,7 @@ public sealed class SelectRun : IDisposable
     {
         Game = new GameHost(beforeBoot: w =>
         {
-            title.TitleHost.Offline(w); // back leads to the title and its house ad
+            Title.TitleHost.Offline(w); // back leads to the title and its house ad
             foreach (var m in readyMinigames) w.Scenes.Register(StageFrame.SceneName(m), x => SceneKit.Camera(x));
         });
         if (stars != null)

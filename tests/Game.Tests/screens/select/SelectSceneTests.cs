@@ -1,7 +1,13 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Stage;
+using Pokorin.Screens.Title;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.screens.select;
+namespace Pokorin.Game.Tests.Screens.Select;
 
 [Collection(GameCollection.Name)]
 public sealed class SelectSceneTests
@@ -208,7 +214,7 @@ public sealed class SelectSceneTests
     [InlineData(TitleScene.Name)]
     public void Share_sends_the_game_page_with_a_screenshot(string scene)
     {
-        using var game = new GameHost(beforeBoot: title.TitleHost.Offline);
+        using var game = new GameHost(beforeBoot: Title.TitleHost.Offline);
         game.Host.Load(scene);
         game.Host.Step();
         game.Host.Tap("ShareButton");

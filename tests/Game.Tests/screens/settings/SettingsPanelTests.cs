@@ -1,9 +1,12 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Game.Tests.screens.title;
+using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Settings;
+using Pokorin.Screens.Title;
 
-namespace Pokorin.Game.Tests.screens.settings;
+namespace Pokorin.Game.Tests.Screens.Settings;
 
 [Collection(GameCollection.Name)]
 public sealed class SettingsPanelTests

@@ -1,6 +1,8 @@
 using Pokorin.Engine;
+using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.screens.stage;
+namespace Pokorin.Game.Tests.Screens.Stage;
 
 public sealed class BlockerLayerTests
 {

@@ -1,7 +1,12 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Minigames.Stamp;
+using Pokorin.Platform;
+using Pokorin.Screens.Stage;
+using Pokorin.Services;
 
-namespace Pokorin.Game.Tests.screens.stage;
+namespace Pokorin.Game.Tests.Screens.Stage;
 
 [Collection(GameCollection.Name)]
 public sealed class StageFrameTests

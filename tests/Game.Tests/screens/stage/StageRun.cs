@@ -1,7 +1,10 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Stage;
 
-namespace Pokorin.Game.Tests.screens.stage;
+namespace Pokorin.Game.Tests.Screens.Stage;
 
 /// <summary>
 /// A stage scene running on a fresh game host, entered the way the select screen would leave

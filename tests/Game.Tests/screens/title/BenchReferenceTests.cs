@@ -1,8 +1,9 @@
 using Pokorin.Bench;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Title;
 
-namespace Pokorin.Game.Tests.screens.title;
+namespace Pokorin.Game.Tests.Screens.Title;
 
 /// <summary>
 /// The bench's reference program draws what the title screen draws (bench/Reference/TitleLayout.cs):

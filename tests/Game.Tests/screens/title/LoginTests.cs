@@ -1,7 +1,10 @@
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Select;
+using Pokorin.Screens.Title;
 
-namespace Pokorin.Game.Tests.screens.title;
+namespace Pokorin.Game.Tests.Screens.Title;
 
 [Collection(GameCollection.Name)]
 public sealed class LoginTests

@@ -1,7 +1,9 @@
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Platform;
+using Pokorin.Screens.Title;
 
-namespace Pokorin.Game.Tests.screens.title;
+namespace Pokorin.Game.Tests.Screens.Title;
 
 /// <summary>The game booted into the title, offline: the house-ad popup placed there then removes itself at once.</summary>
 internal static class TitleHost
