@@ -4,7 +4,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Pokorin;
+namespace Pokorin.Platform;
 
 /// <summary>One hop's answer: its status line, where a redirect points, and the body when it was read.</summary>
 internal sealed record HttpAnswer(int Status, string Version, string Reason, string? Location, byte[]? Body, bool TooLarge = false)

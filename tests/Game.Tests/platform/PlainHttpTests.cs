@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.IO.Compression;
 using System.Text;
 using Pokorin.Engine;
+using Pokorin.Platform;
 
-namespace Pokorin.Game.Tests.platform;
+namespace Pokorin.Game.Tests.Platform;
 
 /// <summary>
 /// Plain http answers as servers really send them, byte for byte, read by the game's own client
