@@ -91,6 +91,9 @@ public sealed class DesktopHost : IDisposable
     private Renderer? renderer;
     private Letterbox letterbox;
     private volatile bool closeRequested;
+    // The window manager's close, latched from the poll that saw it.
+    private bool windowClosed;
+    private long nextFrameDue;
     private bool hadFocus;
     private bool paused;
     private int targetFps = -1;
@@ -156,7 +159,9 @@ public sealed class DesktopHost : IDisposable
         display.ThrowIfUnavailable();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow);
         var saved = options.WindowSize == null && options.SettingsPath != null ? WindowSettings.Load(options.SettingsPath, log) : null;
-        var (w, h) = options.WindowSize ?? (saved != null ? (saved.Width, saved.Height) : (450, 720));
+        // A remembered size is set once the monitor is known (it may be larger than this one):
+        // the window opens hidden at the first-run size meanwhile.
+        var (w, h) = options.WindowSize ?? (450, 720);
         // GLFW names the window's class after the title the window is created with and offers no
         // other way through raylib: create it, still hidden, with the class, then give it its title.
         Raylib.InitWindow(w, h, options.WindowClass);
@@ -165,6 +170,7 @@ public sealed class DesktopHost : IDisposable
         WindowIcon.Set(options.AssetRoot, log);
         WindowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (!MouseButtonQueue.TryInstall(out var noQueue)) log.Debug($"input: mouse buttons sampled once a poll ({noQueue}); a click shorter than a poll can be missed");
         Raylib.SetWindowMinSize(WindowSettings.MinWidth, WindowSettings.MinHeight);
         PlaceWindow(saved);
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -207,13 +213,27 @@ public sealed class DesktopHost : IDisposable
             var p = Raylib.GetMonitorPosition(i);
             monitors.Add(new Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
         }
-        if (saved is { X: { } x, Y: { } y } && (monitors.Count == 0 || monitors.Any(m => m.Contains(new Vector2(x + 50, y + 10)))))
+        if (saved == null)
         {
-            Raylib.SetWindowPosition(x, y);
+            Centre(monitor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             return;
         }
-        if (saved is { X: not null }) log.Warning("window settings: the remembered position is off every monitor; centring the window");
-        Centre(monitor, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        // The monitor the window was on, else the one it opens on.
+        var on = saved is { X: { } x, Y: { } y } ? monitors.FindIndex(m => m.Contains(new Vector2(x + 50, y + 10))) : -1;
+        if (on < 0 && saved.X != null) log.Warning("window settings: the remembered position is off every monitor; centring the window");
+        if (monitors.Count == 0 || (monitor >= monitors.Count && on < 0))
+        {
+            Raylib.SetWindowSize(saved.Width, saved.Height);
+            if (on < 0) Centre(monitor, saved.Width, saved.Height);
+            else Raylib.SetWindowPosition(saved.X!.Value, saved.Y!.Value);
+            return;
+        }
+        var area = monitors[on >= 0 ? on : monitor];
+        var fit = WindowSettings.FitTo(area, saved.Width, saved.Height, on >= 0 ? saved.X : null, on >= 0 ? saved.Y : null);
+        if ((fit.Width, fit.Height) != (saved.Width, saved.Height))
+            log.Warning($"window settings: the remembered size {saved.Width}×{saved.Height} does not fit the monitor ({area.Width}×{area.Height}); opening at {fit.Width}×{fit.Height}");
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
     }
 
     private static void Centre(int monitor, int w, int h)
@@ -264,7 +284,7 @@ public sealed class DesktopHost : IDisposable
         var frameStart = Stopwatch.GetTimestamp();
         while (true)
         {
-            if (Raylib.WindowShouldClose())
+            if (windowClosed)
             {
                 log.Info("window: closed");
                 break;
@@ -277,7 +297,6 @@ public sealed class DesktopHost : IDisposable
             frameStart = now;
 
             NativeLog.Drain();
-            input.Sample(letterbox);
             HostKeys();
             FollowWindow();
             UpdatePause(world);
@@ -306,7 +325,7 @@ public sealed class DesktopHost : IDisposable
             Stats.Add(t3, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             // EndDrawing hands the batch to the GPU, presents and polls the window's events.
             Raylib.EndDrawing();
-            input.Sample(letterbox);
+            AfterPoll();
             if (first)
             {
                 first = false;
@@ -317,26 +336,50 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>
-    /// Waits out the rest of the frame at the game's frame rate, polling the window's events and
-    /// sampling input every millisecond meanwhile, so that a click or key shorter than a frame is
-    /// still seen; the last stretch spins, for an even pace.
+    /// What every poll of the window's events is followed by: raylib keeps what a poll saw only
+    /// until the next one (its close flag and key press queue are set afresh each time), so each
+    /// is read before another poll can overwrite it.
+    /// </summary>
+    private void AfterPoll()
+    {
+        input.Sample(letterbox);
+        if (Raylib.WindowShouldClose()) windowClosed = true;
+    }
+
+    /// <summary>
+    /// Sleeps out the rest of the frame in one go, on a steady schedule at the game's frame rate,
+    /// then polls the window's events once: a still screen costs two wake-ups a frame. Nothing
+    /// sent meanwhile is lost by waiting, as the buttons and keys are queued as they come
+    /// (<see cref="MouseButtonQueue"/>, raylib's key queue). Where the buttons cannot be queued,
+    /// the wait polls every few milliseconds so that a click held that long is still seen.
     /// </summary>
     private void WaitForNextFrame(long frameStart)
     {
-        if (targetFps <= 0) return;
-        var frame = TimeSpan.FromSeconds(1.0 / targetFps);
+        if (targetFps <= 0)
+        {
+            nextFrameDue = 0;
+            return;
+        }
+        var frame = Stopwatch.Frequency / targetFps;
+        var now = Stopwatch.GetTimestamp();
+        nextFrameDue = nextFrameDue == 0 ? frameStart + frame : nextFrameDue + frame;
+        // After a long frame the schedule starts again from now, rather than rushing to catch up.
+        if (nextFrameDue < now - frame) nextFrameDue = now;
+        var step = MouseButtonQueue.Active ? int.MaxValue : 4;
         while (true)
         {
-            var left = frame - Stopwatch.GetElapsedTime(frameStart);
-            if (left <= TimeSpan.Zero) return;
-            if (left > TimeSpan.FromMilliseconds(2))
+            var leftMs = (nextFrameDue - Stopwatch.GetTimestamp()) * 1000 / Stopwatch.Frequency;
+            // A sleep ends a little late, never early: what is under a millisecond is not slept.
+            if (leftMs < 1) break;
+            Thread.Sleep((int)Math.Min(leftMs, step));
+            if (leftMs > step)
             {
-                Thread.Sleep(1);
                 Raylib.PollInputEvents();
-                input.Sample(letterbox);
+                AfterPoll();
             }
-            else Thread.SpinWait(64);
         }
+        Raylib.PollInputEvents();
+        AfterPoll();
     }
 
     private void BuildCommands(World world)

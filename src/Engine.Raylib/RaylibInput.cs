@@ -7,8 +7,8 @@ namespace Pokorin.Engine.Desktop;
 /// Reads raylib's mouse, touch, keyboard and gamepad and hands them to the engine's input router
 /// as raw events in virtual screen pixels (through the letterbox). Every press and release is
 /// kept, in order, even several between two frames: key presses come from raylib's own press
-/// queue, and the host samples the mouse and keys again while it waits for the next frame (raylib
-/// keeps no queue for the mouse, so a click shorter than a frame would otherwise be lost).
+/// queue, which each poll of the window's events refills (so the host samples after every poll),
+/// and mouse buttons from <see cref="MouseButtonQueue"/> (raylib keeps no queue for them).
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -81,20 +81,20 @@ internal sealed class RaylibInput
     public void Sample(Letterbox lb)
     {
         var mouse = lb.ToVirtual(Raylib.GetMousePosition());
-        if (mouse != lastMouse)
+        if (MouseButtonQueue.Active) TakeQueuedButtons(lb);
+        MoveTo(mouse);
+        if (!MouseButtonQueue.Active)
         {
-            if (!float.IsNaN(lastMouse.X)) pending.Add(new RawInput.PointerMove(0, mouse));
-            lastMouse = mouse;
-        }
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !mouseDown)
-        {
-            mouseDown = true;
-            pending.Add(new RawInput.PointerDown(0, mouse));
-        }
-        if (mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
-        {
-            mouseDown = false;
-            pending.Add(new RawInput.PointerUp(0, mouse));
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !mouseDown)
+            {
+                mouseDown = true;
+                pending.Add(new RawInput.PointerDown(0, mouse));
+            }
+            if (mouseDown && !Raylib.IsMouseButtonDown(MouseButton.Left))
+            {
+                mouseDown = false;
+                pending.Add(new RawInput.PointerUp(0, mouse));
+            }
         }
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0 && float.IsFinite(wheel)) pending.Add(new RawInput.Scroll(mouse, wheel));
@@ -107,6 +107,29 @@ internal sealed class RaylibInput
             if (c < 0 || c > 0x10FFFF || (c >= 0xD800 && c <= 0xDFFF)) continue;
             foreach (var ch in char.ConvertFromUtf32(c)) pending.Add(new RawInput.Char(ch));
         }
+    }
+
+    /// <summary>
+    /// The left button's presses and releases as the window system sent them, each where the
+    /// pointer was then: a press and its release within one poll are a click all the same.
+    /// </summary>
+    private void TakeQueuedButtons(Letterbox lb)
+    {
+        while (MouseButtonQueue.TryTake(out var e))
+        {
+            if (e.Button != (int)MouseButton.Left || e.Pressed == mouseDown) continue;
+            var at = lb.ToVirtual(e.WindowPosition);
+            MoveTo(at);
+            mouseDown = e.Pressed;
+            pending.Add(e.Pressed ? new RawInput.PointerDown(0, at) : new RawInput.PointerUp(0, at));
+        }
+    }
+
+    private void MoveTo(Vector2 at)
+    {
+        if (at == lastMouse) return;
+        if (!float.IsNaN(lastMouse.X)) pending.Add(new RawInput.PointerMove(0, at));
+        lastMouse = at;
     }
 
     /// <summary>Hands everything sampled since the last frame to the router, in order.</summary>
@@ -146,7 +169,7 @@ internal sealed class RaylibInput
             else if (old != v) pending.Add(new RawInput.PointerMove(id, v));
             touches[id] = v;
         }
-        // Sampled every millisecond between frames: nothing is allocated unless a finger lifted.
+        // Sampled after every poll: nothing is allocated unless a finger lifted.
         if (touches.Count == seen.Count) return;
         using var lease = ListPool.Rent<int>(out var lifted);
         foreach (var id in touches.Keys)

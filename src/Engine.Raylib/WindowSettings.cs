@@ -13,6 +13,9 @@ public sealed record WindowSettings
     public const int MinHeight = 480;
     public const int MaxSide = 16384;
 
+    /// <summary>The file holds five numbers; anything bigger was not written by the game.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>Width ÷ height of the design (800 × 1280).</summary>
     public const float PortraitAspect = Screen.DesignWidth / (float)Screen.DesignHeight;
 
@@ -53,13 +56,22 @@ public sealed record WindowSettings
     /// </summary>
     public static WindowSettings? Load(string path, Log log, IReadOnlyList<Rect>? monitors = null)
     {
-        if (!File.Exists(path)) return null;
+        var bytes = FileEntry.ReadSmall(path, MaxFileBytes, out var problem);
+        if (problem != null)
+        {
+            log.Warning($"window settings: {path} {problem}; using the default size");
+            return null;
+        }
+        if (bytes == null) return null;
         WindowSettings? s;
         try
         {
-            s = JsonSerializer.Deserialize(File.ReadAllText(path), WindowSettingsJson.Default.WindowSettings);
+            // An editor may have put a byte-order mark in front.
+            var json = bytes.AsSpan();
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            s = JsonSerializer.Deserialize(json, WindowSettingsJson.Default.WindowSettings);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or NotSupportedException)
         {
             log.Warning($"window settings: {path} cannot be read ({e.GetType().Name}); using the default size");
             return null;
@@ -77,6 +89,31 @@ public sealed record WindowSettings
         }
         return s;
     }
+
+    /// <summary>
+    /// The remembered window brought onto the monitor it opens on: no larger than most of the
+    /// monitor (both sides scaled alike, so a portrait window stays portrait; a window the size
+    /// of a wall makes every frame crawl), never below the minimum, and wholly on it: at its
+    /// remembered place moved in as little as needed, or centred when it has none.
+    /// </summary>
+    public static (int Width, int Height, int X, int Y) FitTo(Rect monitor, int width, int height, int? x, int? y)
+    {
+        var mx = (int)monitor.X;
+        var my = (int)monitor.Y;
+        // The frame the window manager draws round the window needs a little room too.
+        var room = (Width: (int)(monitor.Width * FitShare), Height: (int)(monitor.Height * FitShare));
+        var scale = Math.Min(1.0, Math.Min(room.Width / (double)width, room.Height / (double)height));
+        var w = Math.Max(MinWidth, (int)Math.Floor(width * scale));
+        var h = Math.Max(MinHeight, (int)Math.Floor(height * scale));
+        var px = x ?? mx + ((int)monitor.Width - w) / 2;
+        var py = y ?? my + ((int)monitor.Height - h) / 2;
+        px = Math.Clamp(px, mx, Math.Max(mx, mx + (int)monitor.Width - w));
+        py = Math.Clamp(py, my, Math.Max(my, my + (int)monitor.Height - h));
+        return (w, h, px, py);
+    }
+
+    /// <summary>How much of the monitor's width and height a remembered window may take.</summary>
+    public const float FitShare = 0.95f;
 
     public static bool SizeIsSane(int w, int h) => w >= MinWidth && h >= MinHeight && w <= MaxSide && h <= MaxSide;
 

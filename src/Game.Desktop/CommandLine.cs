@@ -22,6 +22,8 @@ internal sealed record RunOptions
     public string? StatsFile { get; init; }
     public string? TourFile { get; init; }
     public double? CrashAfter { get; init; }
+    /// <summary>The texts' language for this run only (not stored); null: the stored choice.</summary>
+    public Pokorin.Ui.Language? Language { get; init; }
 }
 
 /// <summary>
@@ -63,6 +65,7 @@ internal static class CommandLine
     private static readonly Option<string> WindowOpt = new("--window") { Description = "Window size in pixels, e.g. 450x720 (not remembered).", HelpName = "WxH" };
     private static readonly Option<bool> NoAudioOpt = new("--no-audio") { Description = "Keep the sound device closed." };
     private static readonly Option<bool> VerboseOpt = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file has them all)." };
+    private static readonly Option<string> LangOpt = new("--lang") { Description = $"The texts' language for this run, not remembered: {Pokorin.Ui.Languages.CodeList} (default: the one chosen in the settings, Japanese at first).", HelpName = "CODE" };
     private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
     private static readonly Option<string> TourOpt = new("--tour") { Description = "Visit the scenes listed in this file, one a line, twice round (the bench).", HelpName = "FILE", Hidden = true };
     private static readonly Option<double?> CrashAfterOpt = new("--crash-after")
@@ -96,7 +99,7 @@ internal static class CommandLine
     public static RootCommand Build()
     {
         var root = new RootCommand("ポコリン: a game about office manners.");
-        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, StatsOpt, TourOpt, CrashAfterOpt })
+        foreach (var o in new Option[] { SceneOpt, DataDirOpt, SeedOpt, InputOpt, ShotOpt, AtOpt, QuitAfterOpt, HeadlessOpt, LogEventsOpt, WindowOpt, NoAudioOpt, VerboseOpt, LangOpt, StatsOpt, TourOpt, CrashAfterOpt })
             root.Options.Add(o);
         // The library's own --version names whatever process hosts it; this names the game.
         foreach (var v in root.Options.OfType<VersionOption>()) v.Action = new PrintVersion();
@@ -220,6 +223,18 @@ internal static class CommandLine
             }
         }
 
+        Pokorin.Ui.Language? language = null;
+        if (pr.GetValue(LangOpt) is { } code)
+        {
+            if (Pokorin.Ui.Languages.TryParse(code.Trim().ToLowerInvariant(), out var l)) language = l;
+            else
+            {
+                errors.Add($"--lang '{code}' is not a language of the game; the languages are {Pokorin.Ui.Languages.CodeList}");
+                // One line says it all; the whole usage would bury it.
+                if (errors.Count == 1) state.ShowUsage = false;
+            }
+        }
+
         return new RunOptions
         {
             Scene = pr.GetValue(SceneOpt),
@@ -237,6 +252,7 @@ internal static class CommandLine
             StatsFile = pr.GetValue(StatsOpt) is { } sf ? Path.GetFullPath(sf) : null,
             TourFile = pr.GetValue(TourOpt),
             CrashAfter = pr.GetValue(CrashAfterOpt),
+            Language = language,
         };
     }
 

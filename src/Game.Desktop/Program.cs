@@ -7,6 +7,7 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Engine.Desktop;
 using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
 namespace Pokorin.Desktop;
 
@@ -34,6 +35,19 @@ internal static class Program
         var options = CommandLine.Parse(args, stdout, stderr, out var exit);
         if (options == null) return exit;
 
+        // Both modes refuse a data folder they cannot use the same way, before anything starts.
+        var dataDir = options.DataDirectory ?? (options.Headless ? null : DefaultDataDirectory());
+        if (dataDir != null && !UsableDataFolder(dataDir, stderr)) return 1;
+        options = options with { DataDirectory = dataDir };
+        // Taken before the log is opened: opening it rotates the logs, the running copy's too.
+        string? lockWarning = null;
+        using var instance = dataDir == null ? null : InstanceLock.TryTake(dataDir, out lockWarning);
+        if (dataDir != null && instance == null)
+        {
+            stderr.WriteLine($"ポコリン is already running with the data folder {dataDir}; this copy does not start");
+            return 0;
+        }
+
         // A player's run keeps its log in a file they can send; a headless run is automation,
         // whose caller reads the console.
         using var file = options.Headless ? null : OpenLogFile(stderr);
@@ -49,10 +63,7 @@ internal static class Program
         var seed = options.Seed ?? Environment.TickCount & int.MaxValue;
         try
         {
-            // Both modes refuse a data folder they cannot use the same way, before anything starts.
-            var dataDir = options.DataDirectory ?? (options.Headless ? null : DefaultDataDirectory());
-            if (dataDir != null && !UsableDataFolder(dataDir, stderr)) return 1;
-            options = options with { DataDirectory = dataDir };
+            if (lockWarning != null) sink(LogLevel.Warning, "data folder: " + lockWarning);
             return options.Headless ? RunHeadless(options, seed, sink, stdout, stderr) : RunWindow(options, seed, sink, file, stdout, stderr);
         }
         catch (Exception e)
@@ -151,6 +162,7 @@ internal static class Program
     private static bool Prepare(World world, RunOptions options, int seed, TextWriter stdout, TextWriter stderr, out string scene)
     {
         Configure(world);
+        if (options.Language is { } language) Languages.ForThisRun(world, language);
         scene = options.Scene ?? FirstScene;
         if (!world.Scenes.Exists(scene))
         {

@@ -22,6 +22,7 @@ using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Stage;
 using Pokorin.Screens.Title;
+using Pokorin.Ui;
 
 namespace Pokorin;
 
@@ -79,6 +80,8 @@ public static class GameSetup
         foreach (var (name, build) in Screens) world.Scenes.Register(name, build);
         foreach (var group in Minigames) group.Register(world);
         foreach (var prefab in Prefabs) world.RegisterPrefab(prefab);
+        // The language first: the first scene is built in the one the player chose.
+        world.AddStartupHook(Languages.Start);
         world.AddStartupHook(ManagerSceneAutoLoader.LoadManagerScene);
     }
 }

@@ -127,6 +127,28 @@ public sealed class CommandLineTests : IDisposable
         Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData("xx")]
+    [InlineData("")]
+    [InlineData("english")]
+    public void An_unknown_language_is_one_line_naming_the_languages_and_exit_2(string code)
+    {
+        var (exit, _, err) = Run("--headless", "--lang", code, "--quit-after", "1", "--data-dir", dir);
+        Assert.Equal(2, exit);
+        var line = Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("ja, en", line);
+    }
+
+    [Fact]
+    public void A_language_given_on_the_command_line_is_for_that_run_only()
+    {
+        var (exit, _, err) = Run("--headless", "--lang", "en", "--quit-after", "0.5", "--data-dir", dir, "--verbose");
+        Assert.True(exit == 0, err);
+        Assert.Contains("language: en for this run", err);
+        var prefs = Path.Combine(dir, "prefs.json");
+        Assert.False(File.Exists(prefs) && File.ReadAllText(prefs).Contains("LANGUAGE_KEY", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Help_exits_0()
     {

@@ -69,6 +69,36 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Contains(log.Lines, l => l.Contains(logged));
     }
 
+    [Theory]
+    [InlineData("fifo", "is a named pipe, not a file")]
+    [InlineData("link to /dev/zero", "is a device, not a file")]
+    [InlineData("sparse 3 GB", "is 3221225472 bytes, more than the 65536 it can be")]
+    [InlineData("folder", "is a folder, not a file")]
+    public async Task What_is_not_a_small_file_is_refused_unopened_in_a_clear_line(string kind, string logged)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+        switch (kind)
+        {
+            case "fifo":
+                using (var mk = System.Diagnostics.Process.Start("mkfifo", [FilePath])) mk.WaitForExit();
+                break;
+            case "link to /dev/zero":
+                File.CreateSymbolicLink(FilePath, "/dev/zero");
+                break;
+            case "sparse 3 GB":
+                using (var f = File.Create(FilePath)) f.SetLength(3L << 30);
+                break;
+            default:
+                Directory.CreateDirectory(FilePath);
+                break;
+        }
+        var log = new Log();
+        // Opening a pipe would wait for ever: the test fails instead of hanging.
+        var loaded = await Task.Run(() => WindowSettings.Load(FilePath, log)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Null(loaded);
+        Assert.Contains(log.Lines, l => l.Contains($"window settings: {FilePath} {logged}; using the default size"));
+    }
+
     [Fact]
     public void A_position_off_every_monitor_is_dropped_but_the_size_kept()
     {
@@ -78,6 +108,18 @@ public sealed class WindowSettingsTests : IDisposable
         Assert.Equal(new WindowSettings { Width = 500, Height = 800 }, back);
         Assert.Contains(log.Lines, l => l.Contains("off every monitor"));
     }
+
+    [Theory]
+    // A wall-sized window on a 1920 × 1920 screen: most of it, square as it was, at its corner.
+    [InlineData(0, 0, 1920, 1920, 16000, 16000, 0, 0, 1824, 1824, 0, 0)]
+    [InlineData(0, 0, 1920, 1080, 500, 800, 40, 60, 500, 800, 40, 60)]       // fits: as it was
+    [InlineData(0, 0, 1920, 1080, 600, 1200, null, null, 513, 1026, 703, 27)] // too tall: scaled alike, centred
+    [InlineData(0, 0, 1920, 1080, 500, 800, 1800, 900, 500, 800, 1420, 280)]  // hanging off: moved in
+    [InlineData(1920, 0, 1280, 1024, 500, 800, 2900, 100, 500, 800, 2700, 100)] // the second monitor's own edges
+    [InlineData(0, 0, 400, 300, 450, 720, null, null, 300, 480, 50, 0)]     // never below the minimum
+    public void A_remembered_window_is_brought_onto_its_monitor_keeping_its_shape(
+        int mx, int my, int mw, int mh, int w, int h, int? x, int? y, int ew, int eh, int ex, int ey) =>
+        Assert.Equal((ew, eh, ex, ey), WindowSettings.FitTo(new Rect(mx, my, mw, mh), w, h, x, y));
 
     [Theory]
     [InlineData(0, 0, 450, 720)]

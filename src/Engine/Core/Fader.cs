@@ -6,7 +6,9 @@ namespace Pokorin.Engine;
 /// The cover stays fully up until the new scene's pictures are decoded and the backend has what
 /// it needs to draw it (<see cref="PlatformInfo.IsScreenReady"/>), at most
 /// <see cref="MaxHoldSeconds"/> of real time, so that a first visit does not stutter into view.
-/// A request made while one runs is ignored. The cover swallows pointer input while visible.
+/// A request made while one runs is ignored. While it runs the cover swallows input but for the
+/// canvases drawn over it (<see cref="InputRouter.AboveCover"/>), and a popup's pause does not
+/// hold it (<see cref="Pause"/>).
 /// </summary>
 public sealed class Fader
 {

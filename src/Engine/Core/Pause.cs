@@ -3,11 +3,13 @@ namespace Pokorin.Engine;
 /// <summary>
 /// The game standing still. While the host's window is in the background, or while any popup
 /// holds it (<see cref="Hold"/>: one that stands in for a screen of the system's own, which on
-/// a phone would stop the game), the game clock does not move: game-time delayed calls, tweens,
-/// physics and fades wait, the sounds that were playing hold where they are, and the per-frame
+/// a phone would stop the game), the game clock does not move: game-time delayed calls, tweens
+/// and physics wait, the sounds that were playing hold where they are, and the per-frame
 /// calls of every object stop but for those of the holders (and of objects marked
 /// <see cref="GameObject.RunsWhilePaused"/>), which alone take the keyboard and the pointer.
-/// Real-time delayed calls and tweens go on: they measure real time by design.
+/// Real-time delayed calls and tweens go on: they measure real time by design. A scene change's
+/// fade goes on under a popup too (a popup that came up as it began would otherwise hold it
+/// for ever); only the host's suspension holds it.
 /// <para>
 /// The clock's part is decided at the start of a frame; who runs is looked at again once the
 /// frame's input has been handled, so that a popup closed by a press lets the game go on in
@@ -55,13 +57,15 @@ public sealed class Pause
     /// <summary>
     /// Pauses the game for as long as <paramref name="owner"/> is alive and active, from the next
     /// frame on; its objects go on running meanwhile. Destroying the owner releases the hold, so
-    /// a popup cannot forget to; <see cref="PauseHold.Release"/> ends it sooner.
+    /// a popup cannot forget to; <see cref="PauseHold.Release"/> ends it sooner. The keyboard focus
+    /// of the moment comes back once the hold ends.
     /// </summary>
     public PauseHold Hold(GameObject owner)
     {
         owner.RunsWhilePaused = true;
         var hold = new PauseHold(owner);
         holds.Add(hold);
+        world.Focus.ReturnAfter(hold);
         return hold;
     }
 

@@ -48,8 +48,9 @@ public sealed class World : IDisposable
         // Without a data folder (a bare test world) saves go to a folder of this world's own,
         // so that two worlds never read each other's progress.
         var dataDir = DataDirectory ?? Path.Combine(Path.GetTempPath(), "pokorin-volatile-" + Guid.NewGuid().ToString("N")[..12]);
-        Save = new SaveStore(Path.Combine(dataDir, "save.json"), Log);
-        Preferences = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), Log);
+        var disk = new FaultableStoreFileSystem(PhysicalStoreFileSystem.Instance, DiskFaults);
+        Save = new SaveStore(Path.Combine(dataDir, "save.json"), Log, disk);
+        Preferences = new PreferenceStore(Path.Combine(dataDir, "prefs.json"), Log, disk);
         Physics = new Physics2DSystem(this);
         systems.Add(Physics);
         current = this;
@@ -87,8 +88,29 @@ public sealed class World : IDisposable
     public Physics2DSystem Physics { get; }
     public SaveStore Save { get; }
     public PreferenceStore Preferences { get; }
+
+    /// <summary>Makes the stores' writes fail as on a full disk, for tests and the random play.</summary>
+    public DiskFaults DiskFaults { get; } = new();
     public Random Random { get; set; }
     public PlatformInfo Platform { get; }
+
+    /// <summary>
+    /// The language the game's texts are shown in, by the code the game gives it (not the
+    /// system's: that is <see cref="PlatformInfo.Language"/>). Empty until the game chooses.
+    /// </summary>
+    public string TextLanguage { get; private set; } = "";
+
+    /// <summary>Raised after <see cref="TextLanguage"/> has changed, so texts already on screen can follow.</summary>
+    public event Action<World>? TextLanguageChanged;
+
+    /// <summary>Shows the game's texts in another language from now on; the same one again is nothing.</summary>
+    public void SetTextLanguage(string code)
+    {
+        ArgumentNullException.ThrowIfNull(code);
+        if (code == TextLanguage) return;
+        TextLanguage = code;
+        TextLanguageChanged?.Invoke(this);
+    }
 
     /// <summary>Work on other threads and the results it posts back to this one.</summary>
     public OutsideWork Outside { get; } = new();
@@ -189,7 +211,10 @@ public sealed class World : IDisposable
         ForEachBehaviour(static b => b.flags.Update, static b => b.Update(), "Update");
         Invoker.RunDue();
         Tweens.Update(Time.DeltaTime, (float)realDelta);
-        Fader.Update(Time.DeltaTime, (float)realDelta);
+        // A scene change runs on under a popup: the cover lifts on a new scene with the popup over
+        // it, rather than waiting for a popup that may have come up too late to see it begin.
+        // Only the window going to the background holds it, as it holds everything.
+        Fader.Update(Pause.Suspended ? 0 : (float)gameDelta, (float)realDelta);
         Audio.Update(Time.DeltaTime, (float)realDelta);
         ForEachBehaviour(static b => b.flags.LateUpdate, static b => b.LateUpdate(), "LateUpdate");
         EndOfFrame();

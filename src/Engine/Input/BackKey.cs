@@ -16,7 +16,8 @@ public interface IBackHandler
 /// screen's controller, come last), until one takes it; none taking it raises
 /// <see cref="Unhandled"/>. While the game is paused only what runs meanwhile is asked, and an
 /// unanswered press is dropped: the back key never reaches the world standing still behind a
-/// popup. A press during a scene change is dropped too. One press is one answer; holding the
+/// popup. During a scene change only what is drawn over the cover is asked (a dialog that came
+/// up meanwhile), and a press it does not take is dropped. One press is one answer; holding the
 /// key does not repeat it.
 /// </summary>
 public sealed class BackKey
@@ -48,17 +49,19 @@ public sealed class BackKey
     internal void Update()
     {
         if (!world.Input.BackPressed) return;
-        if (world.Input.Blocked)
-        {
-            world.Log.Info("back key: ignored during a scene change");
-            return;
-        }
+        var changing = world.Input.Blocked;
         foreach (var h in Handlers())
         {
+            if (changing && !InputRouter.AboveCover(((Behaviour)h).GameObject)) continue;
             var taken = false;
             world.Guard($"{h.GetType().Name}.OnBack", () => taken = h.OnBack());
             if (!taken) continue;
             world.Log.Info($"back key: {((Behaviour)h).Name} ({h.GetType().Name})");
+            return;
+        }
+        if (changing)
+        {
+            world.Log.Info("back key: ignored during a scene change");
             return;
         }
         if (world.Pause.IsPaused) return;

@@ -92,8 +92,22 @@ public sealed class InputRouter
     /// <summary>Consumes a key press so that no one else sees it this frame (a modal took it).</summary>
     public void UseKey(Key k) => downThisFrame.Remove(k);
 
-    /// <summary>Whether pointer input is currently swallowed (scene transition running).</summary>
+    /// <summary>
+    /// Whether a scene change is running: the cover then swallows pointer input, but for what is
+    /// drawn over it (<see cref="AboveCover"/>).
+    /// </summary>
     public bool Blocked => world.Fader.IsFading;
+
+    /// <summary>
+    /// Whether an object is on a canvas drawn over the fade cover (a dialog, the share panel):
+    /// those take input during a scene change too, so that one that comes up meanwhile can be
+    /// answered at once.
+    /// </summary>
+    public static bool AboveCover(GameObject go) =>
+        go.GetComponentInParent<Canvas>() is { Enabled: true, Layer: CanvasLayer.Overlay } c && c.SortingOrder >= DrawList.AboveFadeOrder;
+
+    /// <summary>Whether a press may reach the object now: always, but during a scene change only what is over the cover.</summary>
+    public bool Reaches(GameObject go) => !Blocked || AboveCover(go);
 
     /// <summary>Called by keyboard navigation: presses a control as a tap would.</summary>
     public void Click(GameObject target)
@@ -176,8 +190,9 @@ public sealed class InputRouter
         }
         var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos };
         p.Data = data;
-        if (Blocked) { p.PressTarget = null; return; }
         var hit = HitTest(pos);
+        if (hit != null && !Reaches(hit)) hit = null;
+        if (hit == null && Blocked) { p.PressTarget = null; p.DragTarget = null; return; }
         data.PointerEnter = hit;
         var press = hit == null ? null : Send<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
         // Like Unity: with no down handler, the object that would take the click takes the press.
@@ -223,7 +238,7 @@ public sealed class InputRouter
         if (press != null) Send<IPointerUpHandler>(press, h => h.OnPointerUp(data));
         if (data.Dragging && p.DragTarget != null) Send<IEndDragHandler>(p.DragTarget, h => h.OnEndDrag(data));
         // A release after a drag is not a click; a release elsewhere is not one either.
-        if (press != null && !data.Dragging && !Blocked)
+        if (press != null && !data.Dragging && Reaches(press))
         {
             var over = HitTest(pos);
             if (over != null && FindHandler<IPointerClickHandler>(over) == press)
@@ -236,16 +251,16 @@ public sealed class InputRouter
 
     private void OnScroll(Vector2 pos, float delta)
     {
-        if (Blocked) return;
         var hit = HitTest(pos);
-        if (hit == null) return;
+        if (hit == null || !Reaches(hit)) return;
         var data = new PointerEventData { PointerId = 0, Position = pos, ScrollDelta = delta };
         Send<IScrollHandler>(hit, h => h.OnScroll(data));
     }
 
     private void UpdateHover(PointerState p, Vector2 pos)
     {
-        var hit = Blocked ? null : HitTest(pos);
+        var hit = HitTest(pos);
+        if (hit != null && !Reaches(hit)) hit = null;
         var enter = hit == null ? null : FindHandler<IPointerEnterHandler>(hit);
         if (enter == p.Hover) return;
         var data = new PointerEventData { PointerId = 0, Position = pos };

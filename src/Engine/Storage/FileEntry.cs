@@ -61,6 +61,40 @@ public readonly record struct FileEntry(FileKind Kind, long Length)
         return into.ToArray();
     }
 
+    /// <summary>
+    /// Reads a small file the game did not just write itself (settings someone may have edited,
+    /// a download): its bytes, or null with why in <paramref name="problem"/> (null there when
+    /// there is simply no file). Only a regular file of at most <paramref name="maxBytes"/> is
+    /// opened: a named pipe would wait for a writer for ever, a device or a huge file never end.
+    /// </summary>
+    public static byte[]? ReadSmall(string path, int maxBytes, out string? problem)
+    {
+        problem = null;
+        var entry = Probe(path);
+        if (entry.Kind == FileKind.Missing) return null;
+        if (entry.Kind != FileKind.Regular)
+        {
+            problem = $"is {entry.Describe()}, not a file";
+            return null;
+        }
+        if (entry.Length > maxBytes)
+        {
+            problem = $"is {entry.Length} bytes, more than the {maxBytes} it can be";
+            return null;
+        }
+        try
+        {
+            var bytes = ReadAtMost(path, maxBytes);
+            if (bytes == null) problem = $"grew past {maxBytes} bytes while it was read";
+            return bytes;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({e.Message})";
+            return null;
+        }
+    }
+
     /// <summary>What .NET itself can tell: files and folders. It cannot tell a pipe from an empty file.</summary>
     private static FileEntry PortableProbe(string path)
     {

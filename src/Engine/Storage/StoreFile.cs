@@ -156,6 +156,7 @@ internal sealed class StoreFile
             }
             else if (fileIsSound)
             {
+                ClearBackupPlace();
                 fs.Replace(TempPath, Path, BackupPath);
             }
             else
@@ -363,22 +364,45 @@ internal sealed class StoreFile
         }
         try
         {
-            try
-            {
-                fs.Delete(TempPath);
-                log.Warning($"{what}: removed the empty folder {TempPath}, which stood where saves write");
-            }
-            catch (IOException)
-            {
-                // Not empty: whatever is in it is not ours to delete.
-                var target = AsideName(TempPath);
-                fs.Move(TempPath, target);
-                log.Warning($"{what}: the folder {TempPath} stood where saves write; kept as {System.IO.Path.GetFileName(target)}");
-            }
+            ClearPlace(TempPath, entry, "where saves write");
         }
         catch (Exception e) when (!beforeWrite && e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"{what}: could not clear the folder {TempPath} ({e.Message}); saves fail while it is there");
+        }
+    }
+
+    /// <summary>
+    /// Clears the backup's place before the previous file is renamed there. Only a regular file
+    /// may stand in it: a rename cannot replace a folder, and one left there (by hand, or by a
+    /// tool that copied the game's folder) would fail every save and blame the disk. A failure
+    /// throws, failing the save.
+    /// </summary>
+    private void ClearBackupPlace()
+    {
+        var entry = fs.Probe(BackupPath);
+        if (entry.Kind is FileKind.Missing or FileKind.Regular) return;
+        ClearPlace(BackupPath, entry, "where the backup is kept");
+    }
+
+    /// <summary>
+    /// Removes what is not a store's file from one of its places: a link or a pipe (a name only,
+    /// which loses nothing it points at) or an empty folder; a folder with anything in it is kept
+    /// under another name. Throws when neither works.
+    /// </summary>
+    private void ClearPlace(string path, FileEntry entry, string where)
+    {
+        try
+        {
+            fs.Delete(path);
+            log.Warning($"{what}: removed {path} ({entry.Describe()}), which stood {where}");
+        }
+        catch (IOException)
+        {
+            // Not empty: whatever is in it is not ours to delete.
+            var target = AsideName(path);
+            fs.Move(path, target);
+            log.Warning($"{what}: the folder {path} stood {where}; kept as {System.IO.Path.GetFileName(target)}");
         }
     }
 

@@ -63,3 +63,45 @@ internal sealed class PhysicalStoreFileSystem : IStoreFileSystem
         else File.Delete(path);
     }
 }
+
+/// <summary>
+/// A full disk, on demand: while <see cref="Full"/> is set, the stores' writes fail as the
+/// system fails them when no space is left (the file is created, the data does not fit). A
+/// full disk cannot be made on a test machine, so the save failure's whole path (the failed
+/// write, the notice, the player going on) is tried through this.
+/// </summary>
+public sealed class DiskFaults
+{
+    /// <summary>Whether every store write fails for lack of space.</summary>
+    public bool Full { get; set; }
+}
+
+/// <summary>The real disk, but for the faults of a <see cref="DiskFaults"/>.</summary>
+internal sealed class FaultableStoreFileSystem(IStoreFileSystem disk, DiskFaults faults) : IStoreFileSystem
+{
+    // ENOSPC, as the system reports it.
+    private const int NoSpaceLeft = 28;
+
+    public FileEntry Probe(string path) => disk.Probe(path);
+
+    public byte[]? ReadAtMost(string path, int maxBytes) => disk.ReadAtMost(path, maxBytes);
+
+    public void CreateDirectory(string path) => disk.CreateDirectory(path);
+
+    public void WriteAndFlush(string path, byte[] bytes)
+    {
+        if (!faults.Full)
+        {
+            disk.WriteAndFlush(path, bytes);
+            return;
+        }
+        disk.WriteAndFlush(path, []);
+        throw new IOException("No space left on device : '" + path + "'", NoSpaceLeft);
+    }
+
+    public void Replace(string source, string destination, string backup) => disk.Replace(source, destination, backup);
+
+    public void Move(string source, string destination) => disk.Move(source, destination);
+
+    public void Delete(string path) => disk.Delete(path);
+}

@@ -158,14 +158,15 @@ public sealed class SaveStore
 }
 
 /// <summary>
-/// The preference store: floats by key, in a small JSON file of its own, with the same loading,
-/// saving and recovery as <see cref="SaveStore"/>. Non-finite values are refused.
+/// The preference store: floats (and a few short strings, such as a language's code) by key, in
+/// a small JSON file of its own, with the same loading, saving and recovery as
+/// <see cref="SaveStore"/>. Non-finite values are refused.
 /// </summary>
 public sealed class PreferenceStore
 {
     private readonly StoreFile file;
     private readonly Log log;
-    // float, or a JsonElement of another type that was in the file (kept, read as absent).
+    // float, string, or a JsonElement of another type that was in the file (kept, read as absent).
     private Dictionary<string, object>? values;
 
     public PreferenceStore(string path, Log log)
@@ -207,10 +208,28 @@ public sealed class PreferenceStore
         Values[key] = value;
     }
 
+    /// <summary>Whether the file holds anything under the key, of whatever kind.</summary>
+    public bool Holds(string key) => key != null && Values.ContainsKey(key);
+
+    /// <summary>The stored string, or null when the key holds none (absent, or another kind of value).</summary>
+    public string? GetString(string key) =>
+        key != null && Values.TryGetValue(key, out var v) && v is string s ? s : null;
+
+    public void SetString(string key, string value)
+    {
+        if (key == null || key == StoreFile.ChecksumKey || value == null)
+        {
+            log.Warning($"preference store: refused to store a string under the key \"{key ?? "(null)"}\"");
+            return;
+        }
+        Values[key] = value;
+    }
+
     /// <summary>Writes the file; true once the save is on disk, false (logged) when it is not.</summary>
     public bool Save() => file.Save(StoreFile.Ordered(Values, static v => StoreJson.Write(w =>
     {
         if (v is float f) w.WriteNumberValue(f);
+        else if (v is string s) w.WriteStringValue(s);
         else ((JsonElement)v).WriteTo(w);
     })));
 
@@ -224,6 +243,12 @@ public sealed class PreferenceStore
             if (element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out var f) && float.IsFinite(f))
             {
                 result[key] = f;
+                continue;
+            }
+            if (element.ValueKind == JsonValueKind.String)
+            {
+                // Whether the string is one the caller can use is the caller's business.
+                result[key] = element.GetString()!;
                 continue;
             }
             ignored.Add($"\"{key}\" ({(element.ValueKind == JsonValueKind.Number ? "a number beyond the float range" : SaveStore.Describe(element))})");

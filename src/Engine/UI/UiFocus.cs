@@ -12,6 +12,8 @@ namespace Pokorin.Engine;
 public sealed class UiFocus
 {
     private readonly World world;
+    // The control that had the keyboard when each popup came up, to have it back when it goes.
+    private readonly List<(PauseHold hold, Selectable? control, bool ring)> returns = new();
 
     internal UiFocus(World world) => this.world = world;
 
@@ -31,10 +33,17 @@ public sealed class UiFocus
         ShowRing = false;
     }
 
+    /// <summary>Called as a popup takes the pause: the focus goes back where it is now once the popup is gone.</summary>
+    internal void ReturnAfter(PauseHold hold)
+    {
+        returns.Add((hold, Focused is { IsDestroyed: false } f ? f : null, ShowRing));
+    }
+
     internal void Update()
     {
         var input = world.Input;
         if (Focused != null && (Focused.IsDestroyed || !Focused.IsInteractable())) Clear();
+        ReturnFromPopups();
         if (input.GetMouseButtonDown()) ShowRing = false;
 
         // A control of the world standing still behind a popup keeps its focus for when the
@@ -71,12 +80,13 @@ public sealed class UiFocus
             }
         }
 
-        if (focused is not InputField && !world.Input.Blocked)
+        if (focused is not InputField)
         {
             foreach (var c in candidates)
             {
                 if (c is not Button { Shortcut: { } key } b || !input.GetKeyDown(key)) continue;
                 if (focused != null && key is Key.Enter or Key.Space) continue;
+                if (!world.Input.Reaches(b.GameObject)) continue;
                 input.UseKey(key);
                 b.OnSubmit();
             }
@@ -85,17 +95,43 @@ public sealed class UiFocus
         var enter = input.GetKeyDown(Key.Enter);
         var space = input.GetKeyDown(Key.Space) && focused is not InputField;
         if (!enter && !space) return;
-        if (world.Input.Blocked) return;
         if (focused != null)
         {
+            // During a scene change only a control over the cover (a dialog's) can be pressed.
+            if (!world.Input.Reaches(focused.GameObject)) return;
             focused.OnSubmit();
         }
         else if (playArea != null)
         {
+            if (world.Input.Blocked) return;
             world.Input.Click(playArea.GameObject);
         }
         input.UseKey(Key.Enter);
         input.UseKey(Key.Space);
+    }
+
+    private void ReturnFromPopups()
+    {
+        for (var i = returns.Count - 1; i >= 0; i--)
+        {
+            var (hold, control, ring) = returns[i];
+            // A popup opened over this one answers first; this one's return waits for it.
+            if (hold.Holds || StillHeldAfter(i)) continue;
+            returns.RemoveAt(i);
+            // Only while nothing else has the keyboard (the popup's own controls went with it),
+            // and only to a control that is still there to press.
+            if (control == null || Focused != null || control.IsDestroyed || !control.IsInteractable()) continue;
+            Focused = control;
+            ShowRing = ring;
+            world.Log.Info($"focus: back to {control.Name}");
+        }
+    }
+
+    private bool StillHeldAfter(int index)
+    {
+        for (var j = index + 1; j < returns.Count; j++)
+            if (returns[j].hold.Holds) return true;
+        return false;
     }
 
     private void Move(Selectable s)

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 using Pokorin.Platform;
-using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Core;
 
@@ -52,9 +52,10 @@ public sealed class GameManager : SingletonComponent<GameManager>
     {
         // Shown from the frame rather than where the trouble was found: that may be in the middle
         // of building a scene, and a dialog belongs above a finished one.
-        if (saveNotice == null || saveNoticeShown) return;
+        // Nor in the middle of a scene change: the notice waits for the new screen to be up.
+        if (saveNotice == null || saveNoticeShown || World.Fader.IsFading) return;
         saveNoticeShown = true;
-        if (MyUtility.Instance is { } util) util.ShowMessageDialog(saveNotice);
+        ModalDialog.ShowNotice(World, saveNotice);
     }
 
     /// <summary>
@@ -64,7 +65,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// </summary>
     public void askQuit()
     {
-        if (!backLeavesApp || ModalDialog.IsOpen(World)) return;
+        if (!backLeavesApp || ModalDialog.IsOpen(World) || !Popups.MayOpen(World, "quit question")) return;
         var dialog = ModalDialog.Show(World, QUIT_QUESTION, ("いいえ", null), ("はい", World.Quit));
         dialog.CancelButton = dialog.Buttons[0];
     }

@@ -108,6 +108,18 @@ public sealed class ModalDialog : Behaviour, IBackHandler
         return dialog;
     }
 
+    /// <summary>
+    /// A notice the game owes the player (a save that failed): one OK, which Enter and the back
+    /// key press too, as there is nothing else to answer.
+    /// </summary>
+    public static ModalDialog ShowNotice(World world, string message)
+    {
+        var dialog = Show(world, message, ("OK", null));
+        dialog.CancelButton = dialog.Buttons[0];
+        dialog.CancelButton.Shortcut = Key.Enter;
+        return dialog;
+    }
+
     /// <summary>Whether a dialog is showing (the quit question is not asked over one).</summary>
     public static bool IsOpen(World world) => world.FindObjectsOfType<ModalDialog>().Any(d => !d.IsClosed);
 

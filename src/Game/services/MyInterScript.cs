@@ -142,13 +142,15 @@ public sealed class MyInterScript : Behaviour
         string text;
         try
         {
-            File.WriteAllBytes(path, data);
-            if (!File.Exists(path))
+            WriteReplacing(path, data);
+            var bytes = FileEntry.ReadSmall(path, (int)SETTINGS_MAX_BYTES, out var unreadable);
+            if (bytes == null)
             {
+                if (unreadable != null) World.Log.Warning($"house ad: settings file {path} {unreadable}");
                 Remove();
                 return;
             }
-            text = File.ReadAllText(path, Encoding.UTF8);
+            text = new UTF8Encoding(false).GetString(bytes).TrimStart('\uFEFF');
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -268,6 +270,25 @@ public sealed class MyInterScript : Behaviour
         };
     }
 
+    /// <summary>
+    /// Writes a download under a fresh name and renames it into place: whatever sat at the path
+    /// (a named pipe, whose opening would wait for ever; a link) is replaced without being opened.
+    /// </summary>
+    private static void WriteReplacing(string path, byte[] data)
+    {
+        var tmp = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                f.Write(data);
+            File.Move(tmp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+
     private void OnPictureDownloaded(byte[] data)
     {
         var format = PictureHeader.Sniff(data);
@@ -286,7 +307,7 @@ public sealed class MyInterScript : Behaviour
         {
             foreach (var old in Directory.GetFiles(folder, PictureFilePrefix + "*"))
                 if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
-            File.WriteAllBytes(path, data);
+            WriteReplacing(path, data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -2,6 +2,7 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
 using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
 namespace Pokorin.Services;
 
@@ -109,6 +110,7 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
 
     private void StartShare()
     {
+        if (!Popups.MayOpen(World, "share")) return;
         var path = ScreenShotPath;
         SaveScreenShot();
         if (File.Exists(path))
@@ -134,7 +136,8 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
             }
             if (!done) continue;
             shares.Remove(s);
-            OpenShareSheet(s.ImagePath);
+            // The screen it was asked from may have been left while the screenshot was taken.
+            if (Popups.MayOpen(World, "share")) OpenShareSheet(s.ImagePath);
         }
     }
 

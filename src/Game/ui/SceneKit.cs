@@ -94,6 +94,12 @@ public static class SceneKit
         return t;
     }
 
+    /// <summary>As the label above, its words in the chosen language (and following a change of it).</summary>
+    public static Text Label(Transform parent, string name, Line line, Box at,
+        float size = 40, Color? color = null, TextAnchor align = TextAnchor.MiddleCenter, bool bold = false,
+        TextOverflow overflow = TextOverflow.Shrink) =>
+        Label(parent, name, line.In(parent.World), at, size, color, align, bold, overflow).Say(line);
+
     public static Color StyleColor(ButtonStyle style) => style switch
     {
         ButtonStyle.Primary => Palette.Primary,
@@ -162,6 +168,19 @@ public static class SceneKit
         self = FaceButton(parent, name, label, sprite, at, () => onClick(self!), ink, fontSize, withIcon);
         return self;
     }
+
+    /// <summary>As the buttons above, labelled in the chosen language (and following a change of it).</summary>
+    public static Button Button(Transform parent, string name, Line label, Box at,
+        Action onClick, ButtonStyle style = ButtonStyle.Primary, float fontSize = 40, string? sprite = null) =>
+        Button(parent, name, label.In(parent.World), at, onClick, style, fontSize, sprite).Say(label);
+
+    public static Button FaceButton(Transform parent, string name, Line label, string sprite, Box at,
+        Action onClick, Color ink, float fontSize = 40, bool withIcon = false, ButtonStyle fallback = ButtonStyle.Primary) =>
+        FaceButton(parent, name, label.In(parent.World), sprite, at, onClick, ink, fontSize, withIcon, fallback).Say(label);
+
+    public static Button FaceButton(Transform parent, string name, Line label, string sprite, Box at,
+        Action<Button> onClick, Color ink, float fontSize = 40, bool withIcon = false) =>
+        FaceButton(parent, name, label.In(parent.World), sprite, at, onClick, ink, fontSize, withIcon).Say(label);
 
     /// <summary>Paints a button that leads away with its pressed colour and disables it, so it stays visibly pressed.</summary>
     public static void HoldPressed(Button b)
@@ -232,6 +251,14 @@ public static class SceneKit
         Panel(face, prefix + "BandFoot", new Box(width / 2, PopupBand - PopupRadius / 2, width, PopupRadius), Palette.Primary);
         Panel(face, prefix + "BandLine", new Box(width / 2, PopupBand, width, 6), Palette.Ink);
         Label(face, prefix + "Title", title, new Box(width / 2, PopupBand / 2 - 2, width - 60, PopupBand), 44, Palette.White, bold: true);
+        return (popup, face);
+    }
+
+    /// <summary>As the card above, its title in the chosen language (and following a change of it).</summary>
+    public static (GameObject popup, Transform face) PopupCard(Transform parent, string prefix, float cx, float cy, float width, float height, Line title)
+    {
+        var (popup, face) = PopupCard(parent, prefix, cx, cy, width, height, title.In(parent.World));
+        face.GameObject.GetComponentInChildren<Text>()?.Say(title);
         return (popup, face);
     }
 

@@ -158,6 +158,41 @@ public sealed class PauseTests
     }
 
     [Fact]
+    public void The_focus_comes_back_to_the_screen_once_the_last_popup_over_it_is_gone()
+    {
+        using var host = new HeadlessHost();
+        var w = host.World;
+        var screen = w.CreateUIObject("screen", null, 800, 1280);
+        screen.AddComponent<Canvas>();
+        Button(w, screen.Transform, "ScreenButton", 0);
+        host.Step();
+        host.Key(Key.Tab);
+
+        GameObject Popup(string name, int order)
+        {
+            var root = w.CreateUIObject(name, null, 800, 1280);
+            root.AddComponent<Canvas>().SortingOrder = order;
+            Button(w, root.Transform, name + "Button", 400);
+            w.Pause.Hold(root);
+            w.Focus.Clear();
+            return root;
+        }
+        var first = Popup("first", 10);
+        host.Key(Key.Tab);
+        Assert.Equal("firstButton", w.Focus.Focused?.Name);
+        // A second popup over the first, and the first closed under it: the focus waits for both.
+        var second = Popup("second", 20);
+        w.Destroy(first);
+        host.Step(2);
+        Assert.Null(w.Focus.Focused);
+
+        w.Destroy(second);
+        host.Step(2);
+        Assert.Equal("ScreenButton", w.Focus.Focused?.Name);
+        Assert.True(w.Focus.ShowRing);
+    }
+
+    [Fact]
     public void A_window_back_from_the_background_keeps_its_keyboard_focus()
     {
         using var host = new HeadlessHost();

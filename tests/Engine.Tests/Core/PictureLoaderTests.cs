@@ -122,7 +122,9 @@ public sealed class PictureLoaderTests
         folder.Write("Images/big1.png", PictureFolder.Png(1200, 1920));
         folder.Write("Images/small.png", PictureFolder.Png(72, 72));
         folder.Write("Images/big2.png", PictureFolder.Png(1200, 1920));
-        using var loader = new PictureLoader(new GatedCodec(), folder.Root, new PictureLoaderOptions { Workers = 1 });
+        // A budget no upload can run out of: what is under test is the busy-frame and
+        // large-picture rules, and a loaded machine must not turn them into a race with the clock.
+        using var loader = new PictureLoader(new GatedCodec(), folder.Root, new PictureLoaderOptions { Workers = 1, UploadBudgetMs = 1e9 });
         loader.HoldUploads = true;
         var (big1, small, big2) = (loader.Load("Images/big1"), loader.Load("Images/small"), loader.Load("Images/big2"));
         Assert.True(SpinWait.SpinUntil(() =>

@@ -93,6 +93,24 @@ public sealed class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_string_survives_a_reload_beside_the_floats_and_never_reads_as_one()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.json");
+        var store = new PreferenceStore(path, new Log());
+        store.SetFloat("BGM_VOLUME_KEY", 0.5f);
+        store.SetString("LANGUAGE_KEY", "en");
+        Assert.True(store.Save());
+
+        var again = new PreferenceStore(path, new Log());
+        Assert.Equal("en", again.GetString("LANGUAGE_KEY"));
+        Assert.Equal(0.5f, again.GetFloat("BGM_VOLUME_KEY"));
+        Assert.False(again.HasKey("LANGUAGE_KEY"));
+        Assert.Null(again.GetString("BGM_VOLUME_KEY"));
+        Assert.Null(again.GetString("ABSENT"));
+    }
+
+    [Fact]
     public void A_broken_preference_file_falls_back_to_its_backup()
     {
         using var folder = new TempFolder();

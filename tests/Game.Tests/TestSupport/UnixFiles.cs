@@ -93,3 +93,12 @@ public sealed class LinuxFactAttribute : FactAttribute
         if (!OperatingSystem.IsLinux()) Skip = "needs Linux file permissions";
     }
 }
+
+/// <summary>A table of cases about permission bits, pipes and devices: it runs where they exist.</summary>
+public sealed class LinuxTheoryAttribute : TheoryAttribute
+{
+    public LinuxTheoryAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "needs Linux file permissions";
+    }
+}

@@ -205,6 +205,39 @@ public sealed class MyInterScriptTests
     }
 
     [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task What_sits_where_the_downloads_are_kept_is_replaced_without_being_opened(string kind)
+    {
+        using var h = new HouseAdHost();
+        h.Server.Serve(HouseAdHost.SettingsPath, TestResponse.Text(HouseAdHost.Plist(("com.example.a", "10", h.Url(PicA), h.Url("/a")))))
+            .Serve(PicA, TestResponse.Bytes(HouseAdHost.Png()));
+        var dir = h.World.DataDirectory!;
+        Directory.CreateDirectory(dir);
+        var picture = "myinter_" + Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(h.Url(PicA))))[..16].ToLowerInvariant() + ".png";
+        foreach (var name in new[] { MyInterScript.SETTINGS_FILE_NAME, picture })
+        {
+            var path = Path.Combine(dir, name);
+            if (kind == "fifo")
+            {
+                using var mk = Process.Start("mkfifo", [path]);
+                mk.WaitForExit();
+            }
+            else File.CreateSymbolicLink(path, "/dev/zero");
+        }
+
+        var popup = h.Place();
+        // Opening a pipe would wait for ever: the step loop runs on a task the test can give up on.
+        await Task.Run(() =>
+        {
+            h.World.MakeCurrent();
+            return h.StepUntil(() => popup.IsDestroyed || HouseAdHost.Shown(popup));
+        }).WaitAsync(TimeSpan.FromSeconds(20));
+        Assert.True(HouseAdHost.Shown(popup), string.Join("\n", h.Game.Log.Lines));
+        Assert.Equal(FileKind.Regular, FileEntry.Probe(Path.Combine(dir, MyInterScript.SETTINGS_FILE_NAME)).Kind);
+    }
+
+    [Theory]
     [InlineData("<dict><key>id</key><string>a</string><key>image_url</key><string>i</string><key>jump_url</key><string>j</string></dict>")]
     [InlineData("<dict><key>id</key><key>percent</key><integer>5</integer><key>image_url</key><key>jump_url</key></dict>")]
     [InlineData("<dict><key>id</key><string>a</string><key>percent</key><integer>fifty</integer><key>image_url</key><string>i</string><key>jump_url</key><string>j</string></dict>")]

@@ -2,6 +2,7 @@ using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Platform;
 using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Services;
 
@@ -114,6 +115,30 @@ public sealed class MyUtilityTests
         game.Host.Step();
 
         Assert.Equal(("text", "", util.ScreenShotPath, frame), Assert.Single(sheet.Shares));
+    }
+
+    [Fact]
+    public void A_share_whose_screenshot_comes_after_a_scene_change_began_opens_nothing()
+    {
+        // In a window the screenshot is written at the end of the frame: a press just before the
+        // screen's fade begins would otherwise open the panel over the fade.
+        var (game, sheet) = ShareHost(writesCaptures: false);
+        using var owner = game;
+        var util = MyUtility.Instance!;
+        game.World.Scenes.Register("next", w => SceneKit.Camera(w));
+
+        util.ShareWithScreenShot("text");
+        Assert.True(game.World.Fader.Fade("next", Color.White, 1));
+        File.WriteAllBytes(util.ScreenShotPath, HouseAdHost.Png());
+        game.Host.Advance(3);
+
+        Assert.Empty(sheet.Shares);
+        Assert.Equal("next", game.Host.ActiveScene);
+        // The new screen's own share works.
+        util.ShareWithScreenShot("text");
+        File.WriteAllBytes(util.ScreenShotPath, HouseAdHost.Png());
+        game.Host.Step();
+        Assert.Single(sheet.Shares);
     }
 
     [Fact]

@@ -44,7 +44,7 @@ public sealed class StatusSigns : Behaviour
     {
         if (Sound is not { } audio) return;
         audio.SetMute(!audio.IsMute);
-        if (soundText != null) soundText.Value = audio.IsMute ? SOUND_OFF : SOUND_ON;
+        if (soundText != null) soundText.Value = (audio.IsMute ? StatusTexts.SoundOff : StatusTexts.SoundOn).In(World);
         if (soundIcon != null) soundIcon.Sprite = World.Resources.LoadSprite(audio.IsMute ? SettingsPanel.SoundOffIcon : SettingsPanel.SoundOnIcon);
         soundSign?.SetActive(true);
         CancelInvoke(nameof(hideSign));
@@ -69,13 +69,13 @@ public sealed class StatusSigns : Behaviour
         var shade = SceneKit.Panel(t, "PauseShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Palette.Ink.WithAlpha(0.55f), catchTaps: true);
         var card = SceneKit.Panel(shade.Transform, "PauseSign", new Box(2000, 2000, 400, 140), Palette.Navy, radius: 40).Transform;
         SceneKit.Picture(card, "PauseMark", "Images/ui_pause_mark", new Box(78, 70, 88, 88));
-        SceneKit.Label(card, "PauseText", PAUSED, new Box(250, 68, 240, 100), 44, Palette.White, bold: true);
+        SceneKit.Label(card, "PauseText", StatusTexts.Paused, new Box(250, 68, 240, 100), 44, Palette.White, bold: true);
         shade.GameObject.SetActive(false);
         signs.pauseShade = shade.GameObject;
 
         var sign = SceneKit.Panel(t, "SoundSign", new Box(SceneKit.W / 2, 330, 340, 120), Palette.Ink.WithAlpha(0.88f), radius: 36);
         signs.soundIcon = SceneKit.Picture(sign.Transform, "SoundIcon", SettingsPanel.SoundOffIcon, new Box(74, 60, 80, 80));
-        signs.soundText = SceneKit.Label(sign.Transform, "SoundText", SOUND_OFF, new Box(214, 58, 190, 100), 44, Palette.White, bold: true);
+        signs.soundText = SceneKit.Label(sign.Transform, "SoundText", StatusTexts.SoundOff, new Box(214, 58, 190, 100), 44, Palette.White, bold: true);
         sign.GameObject.SetActive(false);
         signs.soundSign = sign.GameObject;
 

@@ -6,7 +6,8 @@ namespace Pokorin.Screens.Settings;
 
 /// <summary>
 /// The settings panel, a popup over the screen it is opened from: 音楽 and 効果音 sliders, the
-/// sound and full-screen toggles side by side, ウィンドウサイズを戻す and 閉じる. Tab walks
+/// sound and full-screen toggles side by side, the languages (日本語, English) side by side,
+/// ウィンドウサイズを戻す and 閉じる. Tab walks
 /// through them, Up and Down too, Left and Right move a focused slider by a tenth.
 /// </summary>
 public static class SettingsPanel
@@ -24,8 +25,11 @@ public static class SettingsPanel
     private const string KnobArt = "Images/ui_slider_knob";
 
     // The card's face (inside the rim), y down from its top; rows 120–140 high, 10 px apart.
-    private const float FaceW = 700, FaceH = 835;
-    private const float MusicY = 185, EffectsY = 315, TogglesY = 455, ResetY = 595, CloseY = 745;
+    private const float FaceW = 700, FaceH = 975;
+    private const float MusicY = 185, EffectsY = 315, TogglesY = 455, LanguageY = 595, ResetY = 735, CloseY = 885;
+
+    public const string ChosenFace = "Images/ui_btn_primary_320x120";
+    public const string OtherFace = "Images/ui_btn_secondary_320x120";
     private const float TrackX = 375, TrackW = 320, TrackH = 44, KnobSize = 72;
 
     /// <summary>The panel on screen, if one is open.</summary>
@@ -39,11 +43,11 @@ public static class SettingsPanel
         w.Pause.Hold(root);
         w.Focus.Clear();
         SceneKit.Panel(root.Transform, "SettingsShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Palette.Shade, catchTaps: true);
-        var (popup, f) = SceneKit.PopupCard(root.Transform, "Settings", SceneKit.W / 2, SceneKit.H / 2, FaceW, FaceH, "設定");
+        var (popup, f) = SceneKit.PopupCard(root.Transform, "Settings", SceneKit.W / 2, SceneKit.H / 2, FaceW, FaceH, SettingsTexts.Title);
 
         var s = root.AddComponent<SettingsScript>();
-        (s.bgmSlider, s.bgmValue) = VolumeRow(f, "Music", "音楽", MusicY, s.changeBgm, s.commitBgm);
-        (s.seSlider, s.seValue) = VolumeRow(f, "Effects", "効果音", EffectsY, s.changeSe, s.commitSe);
+        (s.bgmSlider, s.bgmValue) = VolumeRow(f, "Music", SettingsTexts.Music, MusicY, s.changeBgm, s.commitBgm);
+        (s.seSlider, s.seValue) = VolumeRow(f, "Effects", SettingsTexts.Effects, EffectsY, s.changeSe, s.commitSe);
 
         // The icon says it as well as the words: a speaker with waves, or crossed out.
         var mute = SceneKit.Button(f, "MuteButton", "", new Box(185, TogglesY, 320, 120), s.pushMute, ButtonStyle.Plain, sprite: "Images/ui_btn_secondary_320x120");
@@ -52,9 +56,17 @@ public static class SettingsPanel
         s.fullscreenBtn = SceneKit.FaceButton(f, "FullscreenButton", SettingsScript.FullscreenOff, "Images/ui_btn_secondary_320x120", new Box(515, TogglesY, 320, 120),
             s.pushFullscreen, Palette.Ink, 36);
         s.fullscreenLabel = s.fullscreenBtn.GetComponentInChildren<Text>();
-        s.resetBtn = SceneKit.FaceButton(f, "ResetWindowButton", "ウィンドウサイズを戻す", "Images/ui_btn_secondary_480x140", new Box(FaceW / 2, ResetY, 480, 140),
+        // Each language named in itself, so that a player who reads only one of them finds it.
+        s.languageButtons = new Button[Languages.All.Count];
+        for (var i = 0; i < Languages.All.Count; i++)
+        {
+            var language = Languages.All[i];
+            s.languageButtons[i] = SceneKit.FaceButton(f, "Language" + Languages.Code(language).ToUpperInvariant() + "Button", Languages.NativeName(language), OtherFace,
+                new Box(185 + 330 * i, LanguageY, 320, 120), () => s.pushLanguage(language), Palette.Ink, 40);
+        }
+        s.resetBtn = SceneKit.FaceButton(f, "ResetWindowButton", SettingsTexts.ResetWindow, "Images/ui_btn_secondary_480x140", new Box(FaceW / 2, ResetY, 480, 140),
             s.pushResetWindow, Palette.Ink, 36);
-        SceneKit.FaceButton(f, "CloseButton", "閉じる", "Images/ui_btn_primary_320x120", new Box(FaceW / 2, CloseY, 320, 120), s.pushClose, Palette.White, 40);
+        SceneKit.FaceButton(f, "CloseButton", SettingsTexts.Close, "Images/ui_btn_primary_320x120", new Box(FaceW / 2, CloseY, 320, 120), s.pushClose, Palette.White, 40);
 
         s.show();
         BlockerLayerScript.setPopupBoradAndShow(popup.Transform);
@@ -63,7 +75,7 @@ public static class SettingsPanel
     }
 
     /// <summary>A volume: its name, the slider (the track, a filled bar and a knob) and its value in per cent.</summary>
-    private static (Slider, Text) VolumeRow(Transform face, string name, string label, float y, Action change, Action commit)
+    private static (Slider, Text) VolumeRow(Transform face, string name, Line label, float y, Action change, Action commit)
     {
         SceneKit.Label(face, name + "Label", label, new Box(95, y, 130, 80), 36, Palette.Ink, bold: true);
         var track = SceneKit.Picture(face, name + "Slider", TrackArt, new Box(TrackX, y, TrackW, TrackH), catchTaps: true);

@@ -1,6 +1,7 @@
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Screens.Overlay;
+using Pokorin.Ui;
 
 namespace Pokorin.Screens.Settings;
 
@@ -26,6 +27,7 @@ public sealed class SettingsScript : Behaviour, IBackHandler
     public Button? fullscreenBtn;
     public Text? fullscreenLabel;
     public Button? resetBtn;
+    public Button[] languageButtons = Array.Empty<Button>();
 
     private static AudioManager? Sound => AudioManager.Instance;
 
@@ -89,6 +91,14 @@ public sealed class SettingsScript : Behaviour, IBackHandler
         refresh();
     }
 
+    /// <summary>The panel and the screen behind it change at once; the choice is kept for the next start.</summary>
+    public void pushLanguage(Language language)
+    {
+        Sound?.PlaySE("ui_select");
+        if (Languages.Of(World) != language) Languages.Choose(World, language);
+        refresh();
+    }
+
     public void pushResetWindow()
     {
         if (Window is not { } window) return;
@@ -115,9 +125,17 @@ public sealed class SettingsScript : Behaviour, IBackHandler
         if (bgmValue != null && bgmSlider != null) bgmValue.Value = percent(bgmSlider.Value);
         if (seValue != null && seSlider != null) seValue.Value = percent(seSlider.Value);
         var muted = Sound?.IsMute ?? false;
-        if (muteLabel != null) muteLabel.Value = muted ? SoundOff : SoundOn;
+        if (muteLabel != null) muteLabel.Value = (muted ? SettingsTexts.SoundOff : SettingsTexts.SoundOn).In(World);
         if (muteIcon != null) muteIcon.Sprite = World.Resources.LoadSprite(muted ? SettingsPanel.SoundOffIcon : SettingsPanel.SoundOnIcon);
-        if (fullscreenLabel != null) fullscreenLabel.Value = Window?.Fullscreen == true ? FullscreenOn : FullscreenOff;
+        if (fullscreenLabel != null) fullscreenLabel.Value = (Window?.Fullscreen == true ? SettingsTexts.FullscreenOn : SettingsTexts.FullscreenOff).In(World);
+        var shown = Languages.Of(World);
+        for (var i = 0; i < languageButtons.Length && i < Languages.All.Count; i++)
+        {
+            // The language in use on the raised blue face, the other on the plain one.
+            var chosen = Languages.All[i] == shown;
+            if (languageButtons[i].TargetGraphic is Image face) face.Sprite = World.Resources.LoadSprite(chosen ? SettingsPanel.ChosenFace : SettingsPanel.OtherFace);
+            if (languageButtons[i].GetComponentInChildren<Text>() is { } label) label.Color = chosen ? Palette.White : Palette.Ink;
+        }
     }
 
     private static string percent(float v) => ((int)MathF.Round(v * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";

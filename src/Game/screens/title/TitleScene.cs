@@ -30,13 +30,13 @@ public static class TitleScene
         SceneKit.Picture(t, "Employee", "Images/title_employee", new Box(196, StartTop - 220, 320, 440));
         SceneKit.Picture(t, "Butyo", "Images/title_butyo", new Box(604, StartTop - 220, 340, 440));
 
-        SceneKit.FaceButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", new Box(SceneKit.W / 2, StartTop + 70, 480, 140),
+        SceneKit.FaceButton(t, "StartButton", TitleTexts.Start, "Images/ui_btn_primary_480x140", new Box(SceneKit.W / 2, StartTop + 70, 480, 140),
             title.pushStart, Palette.White, 56);
         // 36 px beside the glyph: at 40 the three bold characters run into the face's rim.
-        SceneKit.FaceButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", new Box(200, 1050, 240, 120), title.pushShare, Palette.Ink, 36, withIcon: true);
-        SceneKit.FaceButton(t, "LoginButton", "ログイン", "Images/ui_btn_secondary_240x120", new Box(460, 1050, 240, 120), title.pushLogin, Palette.Ink, 40);
+        SceneKit.FaceButton(t, "ShareButton", TitleTexts.Share, "Images/ui_btn_share_wide", new Box(200, 1050, 240, 120), title.pushShare, Palette.Ink, 36, withIcon: true);
+        SceneKit.FaceButton(t, "LoginButton", TitleTexts.Login, "Images/ui_btn_secondary_240x120", new Box(460, 1050, 240, 120), title.pushLogin, Palette.Ink, 40);
         SceneKit.Button(t, "SettingsButton", "", new Box(660, 1050, 120, 120), title.pushSettings, ButtonStyle.Plain, sprite: "Images/ui_btn_settings");
-        SceneKit.FaceButton(t, "PrivacyButton", "プライバシーポリシー", "Images/ui_btn_secondary_480x140", new Box(SceneKit.W / 2, 1190, 548, 120),
+        SceneKit.FaceButton(t, "PrivacyButton", TitleTexts.Privacy, "Images/ui_btn_secondary_480x140", new Box(SceneKit.W / 2, 1190, 548, 120),
             title.jumpPrivacy, Palette.Ink, 38);
 
         // The maker's other apps, over everything; it removes itself when it cannot be fetched.
@@ -65,20 +65,20 @@ public static class LoginPanel
 
         var popup = SceneKit.Picture(t, "LoginPopup", "Images/popup_login", new Box(SceneKit.W / 2, 620, 640, 660), catchTaps: true);
         var p = popup.Transform;
-        SceneKit.Label(p, "LoginTitle", "ログイン", new Box(340, 58, 400, 80), 44, Palette.White, bold: true);
+        SceneKit.Label(p, "LoginTitle", TitleTexts.LoginTitle, new Box(340, 58, 400, 80), 44, Palette.White, bold: true);
 
-        login.inputField = Field(p, "AccountField", "アカウント", 212);
-        login.inputField_Pass = Field(p, "PassField", "アクセスコード", 352);
+        login.inputField = Field(p, "AccountField", TitleTexts.Account, 212);
+        login.inputField_Pass = Field(p, "PassField", TitleTexts.AccessCode, 352);
         login.Label = SceneKit.Label(p, "ResultLabel", "", new Box(320, 456, 560, 64), 40, Palette.Ink, bold: true);
 
-        SceneKit.FaceButton(p, "LoginOkButton", "ログイン", "Images/ui_btn_primary_240x120", new Box(180, 566, 240, 120), login.pushLogin, Palette.White, 40);
-        SceneKit.FaceButton(p, "LoginCloseButton", "とじる", "Images/ui_btn_secondary_240x120", new Box(460, 566, 240, 120), login.pushClose, Palette.Ink, 40);
+        SceneKit.FaceButton(p, "LoginOkButton", TitleTexts.LoginOk, "Images/ui_btn_primary_240x120", new Box(180, 566, 240, 120), login.pushLogin, Palette.White, 40);
+        SceneKit.FaceButton(p, "LoginCloseButton", TitleTexts.LoginClose, "Images/ui_btn_secondary_240x120", new Box(460, 566, 240, 120), login.pushClose, Palette.Ink, 40);
 
         root.SetActive(false);
         return root;
     }
 
-    private static InputField Field(Transform popup, string name, string placeholder, float cy)
+    private static InputField Field(Transform popup, string name, Line placeholder, float cy)
     {
         var frame = SceneKit.Picture(popup, name, "Images/ui_input_field", new Box(320, cy, 540, 120), catchTaps: true);
         var field = frame.GameObject.AddComponent<InputField>();

@@ -55,12 +55,14 @@ public sealed class TitleSceneScript : Behaviour
 
     public void pushSettings()
     {
+        if (!Popups.MayOpen(World, "settings")) return;
         AudioManager.Instance?.PlaySE("ui_select");
         SettingsPanel.Open(World);
     }
 
     public void pushLogin()
     {
+        if (!Popups.MayOpen(World, "login")) return;
         AudioManager.Instance?.PlaySE("ui_select");
         loginPanel?.SetActive(true);
     }

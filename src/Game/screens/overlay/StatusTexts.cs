@@ -1,0 +1,11 @@
+using Pokorin.Ui;
+
+namespace Pokorin.Screens.Overlay;
+
+/// <summary>The signs' words.</summary>
+public static class StatusTexts
+{
+    public static readonly Line Paused = new(StatusSigns.PAUSED, "Paused");
+    public static readonly Line SoundOff = new(StatusSigns.SOUND_OFF, "Sound off");
+    public static readonly Line SoundOn = new(StatusSigns.SOUND_ON, "Sound on");
+}

@@ -1,0 +1,18 @@
+using Pokorin.Screens.Overlay;
+using Pokorin.Ui;
+
+namespace Pokorin.Screens.Settings;
+
+/// <summary>The settings panel's words.</summary>
+public static class SettingsTexts
+{
+    public static readonly Line Title = new("設定", "Settings");
+    public static readonly Line Music = new("音楽", "Music");
+    public static readonly Line Effects = new("効果音", "Sounds");
+    public static readonly Line SoundOn = new(StatusSigns.SOUND_ON, "Sound: on");
+    public static readonly Line SoundOff = new(StatusSigns.SOUND_OFF, "Sound: off");
+    public static readonly Line FullscreenOn = new(SettingsScript.FullscreenOn, "Full screen: on");
+    public static readonly Line FullscreenOff = new(SettingsScript.FullscreenOff, "Full screen: off");
+    public static readonly Line ResetWindow = new("ウィンドウサイズを戻す", "Reset window size");
+    public static readonly Line Close = new("閉じる", "Close");
+}
