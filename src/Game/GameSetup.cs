@@ -67,8 +67,8 @@ public static class GameSetup
     // The prefabs the screens instantiate by path ("Prefabs/...").
     private static readonly Prefab[] Prefabs =
     {
-        StageFrame.DekitaPanel,
-        StageFrame.ChigauPanel,
+        ResultPanels.DekitaPanel,
+        ResultPanels.ChigauPanel,
         new(KAPRO.IO.MyInterScript.PrefabPath, KAPRO.IO.MyInterPopup.Build),
     };
 

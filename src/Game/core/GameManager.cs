@@ -1,16 +1,15 @@
 using Pokorin.Engine;
-using Pokorin.Platform;
-using Pokorin.Ui;
 
 namespace Pokorin.Core;
 
 /// <summary>
 /// The player's progress for the whole run: best stars per stage, the three flags, the stage
-/// being played and the verdict of the last play; plus the stage-order and title tables.
+/// being played and the verdict of the last play; the stages themselves are the catalogue's.
 /// </summary>
 public sealed class GameManager : SingletonComponent<GameManager>
 {
-    public const int STAGEMAX = 25;
+    /// <summary>The number of stages, as many as the catalogue has lines.</summary>
+    public static readonly int STAGEMAX = StageCatalogue.Count;
 
     public List<int> clearStageList = new();
     public bool cola;
@@ -27,6 +26,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
 
     /// <summary>Told once a run when a save did not reach the disk.</summary>
     public const string SAVE_FAILED_MESSAGE = "記録を保存できませんでした。\n空き容量やフォルダの権限を\nご確認ください。";
+
+    /// <summary>Who asks the player; until it is set, a notice waits and the back key leaves nothing.</summary>
+    public IPlayerDialogs? Dialogs { get; set; }
 
     private bool backLeavesApp;
     private string? saveNotice;
@@ -53,9 +55,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
         // Shown from the frame rather than where the trouble was found: that may be in the middle
         // of building a scene, and a dialog belongs above a finished one.
         // Nor in the middle of a scene change: the notice waits for the new screen to be up.
-        if (saveNotice == null || saveNoticeShown || World.Fader.IsFading) return;
+        if (saveNotice == null || saveNoticeShown || Dialogs == null || World.Fader.IsFading) return;
         saveNoticeShown = true;
-        ModalDialog.ShowNotice(World, saveNotice);
+        Dialogs.Tell(saveNotice);
     }
 
     /// <summary>
@@ -65,9 +67,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     /// </summary>
     public void askQuit()
     {
-        if (!backLeavesApp || ModalDialog.IsOpen(World) || !Popups.MayOpen(World, "quit question")) return;
-        var dialog = ModalDialog.Show(World, QUIT_QUESTION, ("いいえ", null), ("はい", World.Quit));
-        dialog.CancelButton = dialog.Buttons[0];
+        if (!backLeavesApp || Dialogs == null || Dialogs.IsOpen) return;
+        Dialogs.Confirm("quit question", QUIT_QUESTION, World.Quit);
     }
 
     public void LoadGameData()
@@ -114,65 +115,9 @@ public sealed class GameManager : SingletonComponent<GameManager>
         SaveGameData();
     }
 
-    /// <summary>Stage number (position on the select screen) → minigame number; 0 outside 1..25.</summary>
-    public int fixStageNoToM(int stageNo) => stageNo switch
-    {
-        1 => 4,
-        2 => 1,
-        3 => 16,
-        4 => 3,
-        5 => 11,
-        6 => 2,
-        7 => 7,
-        8 => 14,
-        9 => 9,
-        10 => 5,
-        11 => 8,
-        12 => 20,
-        13 => 17,
-        14 => 21,
-        15 => 22,
-        16 => 23,
-        17 => 12,
-        18 => 19,
-        19 => 10,
-        20 => 13,
-        21 => 18,
-        22 => 6,
-        23 => 15,
-        24 => 25,
-        25 => 24,
-        _ => 0,
-    };
+    /// <summary>Stage number (position on the select screen) → minigame number; 0 outside the catalogue.</summary>
+    public int fixStageNoToM(int stageNo) => StageCatalogue.Stage(stageNo)?.Minigame ?? 0;
 
-    /// <summary>Title of a minigame (the argument is a minigame number); "" outside 1..25.</summary>
-    public string getStageName(int stageNo) => stageNo switch
-    {
-        1 => "ハンコをおせ！",
-        2 => "電話を取れ！",
-        3 => "お茶を飲め！",
-        4 => "面接を受けろ！",
-        5 => "50部コピーしろ！",
-        6 => "おみまい品を選べ",
-        7 => "飲み物を飲め！",
-        8 => "課金して！",
-        9 => "あいさつをしろ！",
-        10 => "計算機を使え！",
-        11 => "打ちっぱなせ！",
-        12 => "ジャンケンしろ！",
-        13 => "ご祝儀を選べ！",
-        14 => "定時に帰れ！",
-        15 => "参拝しろ！",
-        16 => "責任感を持て！",
-        17 => "一気飲み！",
-        18 => "ふりまくれ！",
-        19 => "混ぜてさしあげろ！",
-        20 => "接待しろ！",
-        21 => "キャッチボール！",
-        22 => "直感で挿せ！",
-        23 => "あちらの方に！",
-        24 => "面接をしろ！",
-        25 => "ガンバレ！",
-        _ => "",
-    };
+    /// <summary>Title of a minigame (the argument is a minigame number); "" for a number no stage plays.</summary>
+    public string getStageName(int stageNo) => StageCatalogue.OfMinigame(stageNo)?.Title ?? "";
 }

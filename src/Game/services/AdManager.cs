@@ -2,7 +2,7 @@ using System.Globalization;
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
-using Pokorin.Screens.Select;
+using Pokorin.Screens;
 using Pokorin.Screens.Stage;
 
 namespace Pokorin.Services;
@@ -150,7 +150,7 @@ public sealed class AdManager : SingletonComponent<AdManager>
                 break;
             case CHANGE_SCENE.SELECT:
                 nextScene = CHANGE_SCENE.NON;
-                World.Fader.Fade(SelectScene.Name, Color.White, 1f);
+                World.Fader.Fade(SceneNames.Select, Color.White, 1f);
                 break;
         }
     }

@@ -3,8 +3,8 @@ using System.Numerics;
 using System.Text;
 using Pokorin.Engine;
 using Pokorin.Platform;
-using Pokorin.Screens.Stage;
 using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace KAPRO.IO;
 

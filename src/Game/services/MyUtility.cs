@@ -1,7 +1,6 @@
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
-using Pokorin.Screens.Stage;
 using Pokorin.Ui;
 
 namespace Pokorin.Services;

@@ -77,10 +77,10 @@ public static partial class GameScenes
             .OrderBy(n => n, StringComparer.Ordinal)
             .ToList();
 
-    /// <summary>The scene names the game itself loads: its screens and its 25 minigames.</summary>
+    /// <summary>The scene names the game itself loads: its screens and the minigames of its stages.</summary>
     public static bool IsGameScene(string name) =>
         name is Title or Opening or Select or Clear or Miss ||
-        (TryMinigame(name, out var m) && m is >= 1 and <= GameManager.STAGEMAX);
+        (TryMinigame(name, out var m) && StageCatalogue.OfMinigame(m) != null);
 
     public static bool IsStage(string name) => TryMinigame(name, out _);
 

@@ -34,7 +34,7 @@ public sealed partial class BuiltAssetsTests
             foreach (Match m in LiteralSpritePath().Matches(File.ReadAllText(file)))
                 if (!m.Groups[1].Value.EndsWith('/')) names.Add(m.Groups[1].Value);
         // Built from numbers at run time: the select icons and the stage backdrops of the minigames that exist.
-        for (var i = 1; i <= GameManager.STAGEMAX; i++) names.Add("Images/select_icon" + i);
+        foreach (var stage in StageCatalogue.All) names.Add("Images/select_icon" + stage.Minigame);
         foreach (var mood in new[] { "calm", "angry", "pleased" }) names.Add("Images/butyo_" + mood);
         var data = new TheoryData<string>();
         foreach (var n in names) data.Add(n);

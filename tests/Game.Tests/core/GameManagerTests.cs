@@ -24,15 +24,17 @@ public sealed class GameManagerTests
     }
 
     [Theory]
-    [InlineData("3,2,1,0,3,2,1,0,3,2", "3,2,1,0,3,2,1,0,3,2,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0")] // short: padded
-    [InlineData("", "0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0")]
-    [InlineData("1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,2,2", "1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,1,2,2")] // long: whole
-    [InlineData("7,-1,3", "7,-1,3,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0")] // out of range: as stored
-    public void A_stored_star_list_is_padded_to_25_and_otherwise_taken_as_stored(string stored, string loaded)
+    [InlineData("3,2,1,0,3,2,1,0,3,2", 0)] // short: padded with zeros
+    [InlineData("", 0)]
+    [InlineData("7,-1,3", 0)]              // out of range: as stored
+    [InlineData("1,2,2", 2)]               // longer than the stages: whole
+    public void A_stored_star_list_is_padded_to_the_stage_count_and_otherwise_taken_as_stored(string head, int beyond)
     {
-        using var game = new GameHost(beforeBoot: w => w.Save.SetIntList("CLEARSTAGE", Ints(stored)));
+        // The list is the head, followed by ones up to the stage count when it is to be longer.
+        var stored = beyond == 0 ? Ints(head) : Enumerable.Repeat(1, GameManager.STAGEMAX + beyond - Ints(head).Length).Concat(Ints(head)).ToArray();
+        using var game = new GameHost(beforeBoot: w => w.Save.SetIntList("CLEARSTAGE", stored));
 
-        Assert.Equal(Ints(loaded), game.Game.clearStageList);
+        Assert.Equal(stored.Concat(new int[Math.Max(0, GameManager.STAGEMAX - stored.Length)]), game.Game.clearStageList);
     }
 
     [Fact]
@@ -102,10 +104,10 @@ public sealed class GameManagerTests
 
         gm.resetGameData();
 
-        Assert.Equal(new int[25], gm.clearStageList);
+        Assert.Equal(new int[GameManager.STAGEMAX], gm.clearStageList);
         Assert.False(gm.cola || gm.isFinishedOpening || gm.isReviewd);
         var save = game.World.Save;
-        Assert.Equal(new int[25], save.GetIntList("CLEARSTAGE"));
+        Assert.Equal(new int[GameManager.STAGEMAX], save.GetIntList("CLEARSTAGE"));
         foreach (var key in new[] { "COLA", "OPEN", "REVIEW" })
         {
             Assert.True(save.HasKey(key));
@@ -140,7 +142,7 @@ public sealed class GameManagerTests
     [InlineData(24, 25, "ガンバレ！")]
     [InlineData(25, 24, "面接をしろ！")]
     [InlineData(0, 0, "")]
-    [InlineData(26, 0, "")]
+    [InlineData(-1, 0, "")]
     public void Each_stage_maps_to_its_minigame_and_title(int stage, int minigame, string title)
     {
         using var game = new GameHost();

@@ -45,13 +45,13 @@ public sealed class TextFitTests
         var gm = game.Game;
         var (texts, scenes, boxes) = table switch
         {
-            "stage titles" => (Enumerable.Range(1, GameManager.STAGEMAX).Select(gm.getStageName),
+            "stage titles" => (StageCatalogue.All.Select(e => gm.getStageName(e.Minigame)),
                 new[] { SelectScene.Name, "StageScene4" }, new[] { "StageName", "StageNameSub" }),
-            "clear messages" => (from mg in Enumerable.Range(1, GameManager.STAGEMAX)
+            "clear messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame)
                                  from c in Enumerable.Range(0, 4)
                                  from n in Enumerable.Range(0, 6)
                                  select ClearMessages.get(mg, c, n), new[] { ClearScene.Name }, new[] { "MessageText" }),
-            "miss messages" => (from mg in Enumerable.Range(1, GameManager.STAGEMAX) from n in Enumerable.Range(0, 10) select MissMessages.get(mg, n),
+            "miss messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame) from n in Enumerable.Range(0, 10) select MissMessages.get(mg, n),
                 new[] { MissScene.Name }, new[] { "MessageText" }),
             _ => (new[] { OpeningScript.Story }, new[] { OpeningScene.Name }, new[] { "StoryText" }),
         };

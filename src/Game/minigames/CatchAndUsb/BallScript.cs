@@ -2,6 +2,7 @@ using System.Numerics;
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
 namespace Pokorin.Minigames.CatchAndUsb;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
 namespace Pokorin.Minigames.ChugAndShake;
 
@@ -92,7 +93,7 @@ public sealed class IkkiScript : BaseMannerScript
     }
 
     /// <summary>Half width and half height of the play area in world units (100 design pixels a unit).</summary>
-    public (float W, float H) halfPlayArea() => (CC.gameWidth * 0.5f * 0.01f, CC.gameHeight * 0.5f * 0.01f);
+    public (float W, float H) halfPlayArea() => (CC.gameWidth * 0.5f / Sprite.PixelsPerUnit, CC.gameHeight * 0.5f / Sprite.PixelsPerUnit);
 
     private float newSpeed() => World.Random.Range(0.01f, 0.015f);
 

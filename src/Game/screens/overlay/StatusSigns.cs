@@ -1,6 +1,5 @@
 using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Screens.Settings;
 using Pokorin.Ui;
 
 namespace Pokorin.Screens.Overlay;
@@ -21,6 +20,10 @@ public sealed class StatusSigns : Behaviour
     public const string PAUSED = "一時停止中";
     public const string SOUND_OFF = "音：オフ";
     public const string SOUND_ON = "音：オン";
+
+    /// <summary>The sound's two marks, here and on the settings panel's mute button.</summary>
+    public const string SoundOnIcon = "Images/ui_sound_on";
+    public const string SoundOffIcon = "Images/ui_sound_off";
 
     /// <summary>Real seconds the sign of a press of M stays.</summary>
     public const float SIGN_SECONDS = 1.2f;
@@ -45,7 +48,7 @@ public sealed class StatusSigns : Behaviour
         if (Sound is not { } audio) return;
         audio.SetMute(!audio.IsMute);
         if (soundText != null) soundText.Value = (audio.IsMute ? StatusTexts.SoundOff : StatusTexts.SoundOn).In(World);
-        if (soundIcon != null) soundIcon.Sprite = World.Resources.LoadSprite(audio.IsMute ? SettingsPanel.SoundOffIcon : SettingsPanel.SoundOnIcon);
+        if (soundIcon != null) soundIcon.Sprite = World.Resources.LoadSprite(audio.IsMute ? SoundOffIcon : SoundOnIcon);
         soundSign?.SetActive(true);
         CancelInvoke(nameof(hideSign));
         InvokeRealtime(nameof(hideSign), SIGN_SECONDS);
@@ -74,7 +77,7 @@ public sealed class StatusSigns : Behaviour
         signs.pauseShade = shade.GameObject;
 
         var sign = SceneKit.Panel(t, "SoundSign", new Box(SceneKit.W / 2, 330, 340, 120), Palette.Ink.WithAlpha(0.88f), radius: 36);
-        signs.soundIcon = SceneKit.Picture(sign.Transform, "SoundIcon", SettingsPanel.SoundOffIcon, new Box(74, 60, 80, 80));
+        signs.soundIcon = SceneKit.Picture(sign.Transform, "SoundIcon", SoundOffIcon, new Box(74, 60, 80, 80));
         signs.soundText = SceneKit.Label(sign.Transform, "SoundText", StatusTexts.SoundOff, new Box(214, 58, 190, 100), 44, Palette.White, bold: true);
         sign.GameObject.SetActive(false);
         signs.soundSign = sign.GameObject;

@@ -7,7 +7,7 @@ namespace Pokorin.Screens.Result;
 /// <summary>The scene "ClearScene": the pleased butyo, his praise, the stars and the ways on.</summary>
 public static class ClearScene
 {
-    public const string Name = "ClearScene";
+    public const string Name = SceneNames.Clear;
     public const float StarSize = 120;
 
     public static void Build(World w)

@@ -1,5 +1,4 @@
 using Pokorin.Engine;
-using Pokorin.Screens.Stage;
 using Pokorin.Ui;
 
 namespace Pokorin.Screens.Result;
@@ -7,7 +6,7 @@ namespace Pokorin.Screens.Result;
 /// <summary>The scene "MissScene": the angry butyo, his scolding, the ways on and the video offer.</summary>
 public static class MissScene
 {
-    public const string Name = "MissScene";
+    public const string Name = SceneNames.Miss;
 
     public const string OfferText = "動画を最後まで見ると\nこのステージを星ひとつで\nクリアしたことにできます";
 

@@ -1,5 +1,4 @@
 using Pokorin.Engine;
-using Pokorin.Screens.Select;
 using Pokorin.Services;
 
 namespace Pokorin.Screens.Result;
@@ -51,7 +50,7 @@ public sealed class MissSceneScript : ResultScreenScript
         // The offer is only made for a stage without stars; a stray flag never lowers a result.
         if (i >= 0 && gm.clearStageList[i] < 1) gm.clearStageList[i] = 1;
         gm.SaveGameData();
-        World.Fader.Fade(SelectScene.Name, Color.White, 1);
+        World.Fader.Fade(SceneNames.Select, Color.White, 1);
     }
 
     // The fail panel stopped the music, so this starts at once.

@@ -3,9 +3,7 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
 using Pokorin.Screens.Message;
-using Pokorin.Screens.Select;
 using Pokorin.Screens.Stage;
-using Pokorin.Screens.Title;
 using Pokorin.Services;
 using Pokorin.Ui;
 
@@ -97,13 +95,13 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
     public void jumpTitle()
     {
         Sound?.StopBGM();
-        World.Fader.Fade(TitleScene.Name, Color.White, 1);
+        World.Fader.Fade(SceneNames.Title, Color.White, 1);
     }
 
     public void jumpSelect()
     {
         Sound?.StopBGM();
-        World.Fader.Fade(SelectScene.Name, Color.White, 1);
+        World.Fader.Fade(SceneNames.Select, Color.White, 1);
     }
 
     // The music goes on: the stage's own start switches it.

@@ -1,7 +1,7 @@
 using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Screens.Stage;
 using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Screens.Result;
 

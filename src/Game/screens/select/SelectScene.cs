@@ -10,7 +10,7 @@ namespace Pokorin.Screens.Select;
 /// </summary>
 public static class SelectScene
 {
-    public const string Name = "SelectScene";
+    public const string Name = SceneNames.Select;
 
     public const int Columns = 3;
     public const float ViewTop = 292;

@@ -3,7 +3,6 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
 using Pokorin.Screens.Stage;
-using Pokorin.Screens.Title;
 using Pokorin.Services;
 using Pokorin.Ui;
 
@@ -56,6 +55,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
         }
 
         var m = gm.fixStageNoToM(gm.nowStage);
+        // Intended: the two label sets differ (23 takes the second on entry, 15 on a push).
         setTitles(gm.getStageName(m), m is 22 or 23 or 13);
         if (gm.nowStage == 0) startBtn?.SetActive(false);
         fitScroll(gm.nowStage);
@@ -73,7 +73,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
         }
 
         var m = gm.fixStageNoToM(gm.nowStage);
-        var sub = m is 22 or 15 or 13;
+        var sub = m is 22 or 15 or 13; // intended: not the same set as on entry (see above)
         if (sub) World.Log.Info(m.ToString(CultureInfo.InvariantCulture));
         setTitles(gm.getStageName(m), sub);
     }
@@ -113,7 +113,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
         World.Fader.Fade(StageFrame.SceneName(gm.fixStageNoToM(gm.nowStage)), Color.White, 2.5f);
     }
 
-    public void jumpTitle() => World.Fader.Fade(TitleScene.Name, Color.White, 1f);
+    public void jumpTitle() => World.Fader.Fade(SceneNames.Title, Color.White, 1f);
 
     private void setTitles(string title, bool sub)
     {

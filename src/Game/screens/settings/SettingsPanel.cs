@@ -1,5 +1,5 @@
 using Pokorin.Engine;
-using Pokorin.Screens.Stage;
+using Pokorin.Screens.Overlay;
 using Pokorin.Ui;
 
 namespace Pokorin.Screens.Settings;
@@ -16,9 +16,6 @@ public static class SettingsPanel
 
     /// <summary>Above the screens, the house ad and the full-screen ads; below the share panel and dialogs.</summary>
     public const int SortingOrder = 28000;
-
-    public const string SoundOnIcon = "Images/ui_sound_on";
-    public const string SoundOffIcon = "Images/ui_sound_off";
 
     private const string TrackArt = "Images/ui_slider_track";
     private const string FillArt = "Images/ui_slider_fill";
@@ -51,7 +48,7 @@ public static class SettingsPanel
 
         // The icon says it as well as the words: a speaker with waves, or crossed out.
         var mute = SceneKit.Button(f, "MuteButton", "", new Box(185, TogglesY, 320, 120), s.pushMute, ButtonStyle.Plain, sprite: "Images/ui_btn_secondary_320x120");
-        s.muteIcon = SceneKit.Picture(mute.Transform, "MuteIcon", SoundOnIcon, new Box(62, 56, 72, 72));
+        s.muteIcon = SceneKit.Picture(mute.Transform, "MuteIcon", StatusSigns.SoundOnIcon, new Box(62, 56, 72, 72));
         s.muteLabel = SceneKit.Label(mute.Transform, "Label", "", new Box(208, 55, 168, 100), 36, Palette.Ink, bold: true);
         s.fullscreenBtn = SceneKit.FaceButton(f, "FullscreenButton", SettingsScript.FullscreenOff, "Images/ui_btn_secondary_320x120", new Box(515, TogglesY, 320, 120),
             s.pushFullscreen, Palette.Ink, 36);

@@ -126,7 +126,7 @@ public sealed class SettingsScript : Behaviour, IBackHandler
         if (seValue != null && seSlider != null) seValue.Value = percent(seSlider.Value);
         var muted = Sound?.IsMute ?? false;
         if (muteLabel != null) muteLabel.Value = (muted ? SettingsTexts.SoundOff : SettingsTexts.SoundOn).In(World);
-        if (muteIcon != null) muteIcon.Sprite = World.Resources.LoadSprite(muted ? SettingsPanel.SoundOffIcon : SettingsPanel.SoundOnIcon);
+        if (muteIcon != null) muteIcon.Sprite = World.Resources.LoadSprite(muted ? StatusSigns.SoundOffIcon : StatusSigns.SoundOnIcon);
         if (fullscreenLabel != null) fullscreenLabel.Value = (Window?.Fullscreen == true ? SettingsTexts.FullscreenOn : SettingsTexts.FullscreenOff).In(World);
         var shown = Languages.Of(World);
         for (var i = 0; i < languageButtons.Length && i < Languages.All.Count; i++)

@@ -48,9 +48,9 @@ public sealed class GameSceneScript : Behaviour
         var audio = AudioManager.Instance;
         if (audio == null) return;
         audio.setScreenVolumeBgm();
-        // The last two stages (minigames 25 and 24) are played in silence.
+        // The finale and the last interview are played in silence, as the catalogue marks them.
         var stage = GameManager.Instance?.nowStage ?? 0;
-        if (stage is 24 or 25) audio.StopBGM();
+        if (StageCatalogue.Stage(stage)?.NoMusic == true) audio.StopBGM();
         else audio.PlayBGM("mainBGM", AudioManager.BGM_FADE_SPEED_RATE_HIGH);
     }
 

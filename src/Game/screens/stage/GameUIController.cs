@@ -1,7 +1,6 @@
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
-using Pokorin.Screens.Select;
 using Pokorin.Services;
 using Pokorin.Ui;
 
@@ -32,7 +31,7 @@ public sealed class GameUIController : Behaviour, IBackHandler
             }
             else
             {
-                stageNo.Value = s == 25 ? "オワリ" : "マナー" + s;
+                stageNo.Value = StageCatalogue.IsLast(s) ? "オワリ" : "マナー" + s;
                 stageNo.RectTransform.Width = WideLabelWidth;
             }
         }
@@ -46,7 +45,7 @@ public sealed class GameUIController : Behaviour, IBackHandler
         gs.gameLock++;
         AudioManager.Instance?.PlaySE("ui_back");
         if (backBtn != null) SceneKit.HoldPressed(backBtn);
-        World.Fader.Fade(SelectScene.Name, Color.White, 1f);
+        World.Fader.Fade(SceneNames.Select, Color.White, 1f);
     }
 
     public bool OnBack()

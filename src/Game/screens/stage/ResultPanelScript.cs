@@ -1,6 +1,5 @@
 using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Screens.Result;
 
 namespace Pokorin.Screens.Stage;
 
@@ -55,7 +54,7 @@ public abstract class ResultPanelScript : Behaviour
 /// <summary>The clear panel (できた！): leads to "ClearScene".</summary>
 public sealed class DekitaScript : ResultPanelScript
 {
-    protected override string resultScene => ClearScene.Name;
+    protected override string resultScene => SceneNames.Clear;
 
     protected override void onShown() => AudioManager.Instance?.PlaySE("ok");
 }
@@ -63,7 +62,7 @@ public sealed class DekitaScript : ResultPanelScript
 /// <summary>The fail panel (ちがう): stops the music and leads to "MissScene".</summary>
 public sealed class ChigauScript : ResultPanelScript
 {
-    protected override string resultScene => MissScene.Name;
+    protected override string resultScene => SceneNames.Miss;
 
     protected override void onShown()
     {

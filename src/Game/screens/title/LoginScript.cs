@@ -1,7 +1,7 @@
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
-using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
 namespace Pokorin.Screens.Title;
 

@@ -1,7 +1,6 @@
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Screens.Message;
-using Pokorin.Screens.Select;
 
 namespace Pokorin.Screens.Title;
 
@@ -59,7 +58,7 @@ public sealed class OpeningScript : Behaviour
     {
         if (gamelock) return;
         gamelock = true;
-        World.Fader.Fade(SelectScene.Name, Color.White, 0.8f);
+        World.Fader.Fade(SceneNames.Select, Color.White, 0.8f);
     }
 
     /// <summary>

@@ -1,7 +1,6 @@
 using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Platform;
-using Pokorin.Screens.Select;
 using Pokorin.Screens.Settings;
 using Pokorin.Services;
 using Pokorin.Ui;
@@ -44,7 +43,7 @@ public sealed class TitleSceneScript : Behaviour
         }
         else
         {
-            World.Fader.Fade(SelectScene.Name, Color.White, 1.5f);
+            World.Fader.Fade(SceneNames.Select, Color.White, 1.5f);
         }
     }
 

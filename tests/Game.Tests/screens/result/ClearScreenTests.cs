@@ -1,3 +1,4 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Platform;
@@ -91,11 +92,11 @@ public sealed class ClearScreenTests
     }
 
     [Theory]
-    [InlineData(25, false)]
-    [InlineData(24, true)]
-    public void The_last_stage_has_no_next_button(int stage, bool hasNext)
+    [InlineData(0, false)]
+    [InlineData(-1, true)]
+    public void The_last_stage_has_no_next_button(int fromLast, bool hasNext)
     {
-        using var rig = new ResultRig(ClearScene.Name, stage, clearPoint: 3);
+        using var rig = new ResultRig(ClearScene.Name, GameManager.STAGEMAX + fromLast, clearPoint: 3);
         rig.RunTo(4.6);
 
         Assert.Equal(hasNext, rig.Shown("NextButton"));

@@ -28,14 +28,14 @@ internal sealed class ResultRig : IDisposable
         gm.clearPoint = clearPoint;
         gm.messageNo = messageNo;
         gm.isReviewd = reviewed;
-        if (stage is >= 1 and <= GameManager.STAGEMAX) gm.clearStageList[stage - 1] = storedStars;
+        if (stage >= 1 && stage <= GameManager.STAGEMAX) gm.clearStageList[stage - 1] = storedStars;
         SavesBefore = Saves;
         Host.Load(scene);
         Host.Step(); // the screen's start
     }
 
     private static IEnumerable<string> StandIns() =>
-        new[] { "SelectScene", "titleScene" }.Concat(Enumerable.Range(1, GameManager.STAGEMAX).Select(m => "StageScene" + m));
+        new[] { "SelectScene", "titleScene" }.Concat(StageCatalogue.All.Select(e => "StageScene" + e.Minigame));
 
     public GameHost Game { get; }
     public HeadlessHost Host => Game.Host;

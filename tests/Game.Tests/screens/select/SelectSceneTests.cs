@@ -187,8 +187,8 @@ public sealed class SelectSceneTests
         var center = run.Host.CenterOf("StageIcon23");
         Assert.InRange(center.Y, SelectScene.ViewTop, SelectScene.ViewTop + SelectScene.ViewHeight);
 
-        run.Host.Key(Key.Down);
-        Assert.Equal("StageIcon25", run.World.Focus.Focused?.Name);
+        run.Host.Key(Key.Down); // a row down, or to the last icon where that row is short
+        Assert.Equal("StageIcon" + Math.Min(23 + SelectScene.Columns, GameManager.STAGEMAX), run.World.Focus.Focused?.Name);
         Assert.Equal(scroll.MaxOffset, scroll.Offset, 0.5);
         run.Host.Key(Key.Down);
         Assert.Equal("StartButton", run.World.Focus.Focused?.Name);

@@ -3,6 +3,7 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
+using Pokorin.Screens.Overlay;
 using Pokorin.Screens.Settings;
 using Pokorin.Screens.Title;
 
@@ -141,7 +142,7 @@ public sealed class SettingsPanelTests
             game.Host.Tap("MuteButton");
             Assert.True(game.World.Audio.Backend.Muted);
             Assert.Equal(SettingsScript.SoundOff, MuteLabel(game.World));
-            Assert.Equal(SettingsPanel.SoundOffIcon, game.World.Find("MuteIcon")!.GetComponent<Image>()!.Sprite!.Path);
+            Assert.Equal(StatusSigns.SoundOffIcon, game.World.Find("MuteIcon")!.GetComponent<Image>()!.Sprite!.Path);
         }
         using var next = new GameHost(dataDirectory: data.Path);
         Assert.True(next.World.Audio.Backend.Muted);

@@ -135,7 +135,6 @@ public sealed class StageFrameTests
     [InlineData(10, "マナー10", GameUIController.WideLabelWidth, "50部コピーしろ！")]
     [InlineData(12, "マナー12", GameUIController.WideLabelWidth, "接待しろ！")]
     [InlineData(24, "マナー24", GameUIController.WideLabelWidth, "ガンバレ！")]
-    [InlineData(25, "オワリ", GameUIController.WideLabelWidth, "面接をしろ！")]
     public void The_header_shows_the_stage_number_and_title(int stage, string number, float width, string title)
     {
         using var run = new StageRun(Scene, stage);
@@ -144,6 +143,17 @@ public sealed class StageFrameTests
         Assert.Equal(width, no.RectTransform.Width);
         Assert.Equal(80, no.RectTransform.Height);
         Assert.Equal(title, run.World.Find("StageName")!.GetComponent<Text>()!.Value);
+    }
+
+    [Fact]
+    public void The_last_stage_of_the_catalogue_says_owari_instead_of_its_number()
+    {
+        var last = StageCatalogue.All[^1];
+        using var run = new StageRun(Scene, last.StageNo);
+        var no = run.World.Find("StageNo")!.GetComponent<Text>()!;
+        Assert.Equal("オワリ", no.Value);
+        Assert.Equal(GameUIController.WideLabelWidth, no.RectTransform.Width);
+        Assert.Equal(last.Title, run.World.Find("StageName")!.GetComponent<Text>()!.Value);
     }
 
     [Theory]

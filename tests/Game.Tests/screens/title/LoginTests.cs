@@ -1,3 +1,4 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Platform;
@@ -36,7 +37,7 @@ public sealed class LoginTests
             Enter(game, "demo", BuildSettings.DemoAccessCode);
 
             Assert.Equal("SUCCESS", login.Label!.Value);
-            Assert.Equal(Enumerable.Repeat(3, 10).Concat(Enumerable.Repeat(0, 15)), game.Game.clearStageList);
+            Assert.Equal(Enumerable.Repeat(3, 10).Concat(Enumerable.Repeat(0, GameManager.STAGEMAX - 10)), game.Game.clearStageList);
             Assert.True(login.Label.Transform.LocalScale.X < 1); // popping in
             Assert.Null(game.ReadSaveFile()); // reaches the file only with the next save
 

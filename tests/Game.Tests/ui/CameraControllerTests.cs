@@ -1,7 +1,7 @@
 using Pokorin.Engine;
-using Pokorin.Screens.Stage;
+using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.Screens;
+namespace Pokorin.Game.Tests.Ui;
 
 public sealed class CameraControllerTests
 {

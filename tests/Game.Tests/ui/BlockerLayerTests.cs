@@ -1,8 +1,7 @@
 using Pokorin.Engine;
-using Pokorin.Screens.Stage;
 using Pokorin.Ui;
 
-namespace Pokorin.Game.Tests.Screens.Stage;
+namespace Pokorin.Game.Tests.Ui;
 
 public sealed class BlockerLayerTests
 {

@@ -1,6 +1,6 @@
 using Pokorin.Engine;
 
-namespace Pokorin.Screens.Stage;
+namespace Pokorin.Ui;
 
 /// <summary>
 /// Fits the designed play area into the screen by letterboxing or pillarboxing the camera's

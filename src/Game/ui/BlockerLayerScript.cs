@@ -1,8 +1,7 @@
 using System.Numerics;
 using Pokorin.Engine;
-using Pokorin.Ui;
 
-namespace Pokorin.Screens.Stage;
+namespace Pokorin.Ui;
 
 /// <summary>
 /// A full-screen blocker behind a popup: it swallows taps meant for what lies beneath and, unless
