@@ -167,8 +167,8 @@ public sealed class FontMetrics
 /// <summary>
 /// A face's Unicode character map, looked up where it lies in the file's table: the
 /// full-repertoire subtable (format 12) where there is one, else the BMP one (format 4). A
-/// Japanese face maps tens of thousands of characters, and a table of them all, built at start
-/// for the few dozen a screen shows, took milliseconds and a megabyte.
+/// Japanese face maps thousands of characters; a dictionary of them all, built at start for the
+/// few dozen a screen shows, was work (and compiled code) the title's first frame waited behind.
 /// </summary>
 internal sealed class CharacterMap
 {
