@@ -87,6 +87,8 @@ public sealed class DesktopHost : IDisposable
     private readonly Log log;
     private readonly RaylibInput input = new();
     private readonly List<DrawCommand> commands = new();
+    private readonly List<DrawCommand> margins = new();
+    private readonly MarginCache marginCache = new();
     private readonly HashSet<string> drawErrors = new();
     private Renderer? renderer;
     private Letterbox letterbox;
@@ -311,7 +313,7 @@ public sealed class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             // Glyphs for a scene under the fade cover are made a few at a time, so no frame overruns.
             renderer!.Text.Budgeted = world.Fader.IsHolding;
-            renderer.Draw(commands, letterbox);
+            renderer.Draw(commands, margins, letterbox);
             if (framesSinceLoad < int.MaxValue / 2) framesSinceLoad++;
             if (Capture.Pending > 0)
             {
@@ -387,10 +389,15 @@ public sealed class DesktopHost : IDisposable
         try
         {
             DrawList.Build(world, commands);
+            // The room beside the picture, in the picture's pixels; none before the window is open.
+            if (letterbox.Scale > 0) marginCache.Build(world, letterbox.Offset.X / letterbox.Scale, letterbox.Offset.Y / letterbox.Scale, margins);
+            else margins.Clear();
         }
         catch (Exception e)
         {
             commands.Clear();
+            margins.Clear();
+            marginCache.Invalidate();
             if (drawErrors.Add(e.GetType().Name + e.Message))
                 log.Error($"draw: {e.GetType().Name}: {e.Message} | {e.StackTrace?.Replace(Environment.NewLine, " | ")}");
         }

@@ -95,27 +95,46 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Commands drawn in the last frame (for the frame statistics).</summary>
     public int LastCommandCount { get; private set; }
 
-    public void Draw(List<DrawCommand> commands, Letterbox lb)
+    public void Draw(List<DrawCommand> commands, Letterbox lb) => Draw(commands, [], lb);
+
+    /// <summary>
+    /// The frame: the bars, then <paramref name="margins"/> in them (each held to its own clip,
+    /// which lies outside the picture), then the picture's <paramref name="commands"/>.
+    /// </summary>
+    public void Draw(List<DrawCommand> commands, List<DrawCommand> margins, Letterbox lb)
     {
         // The last frame's scissor is still on (it ends with the frame's batch); a clear would obey it.
         Raylib.EndScissorMode();
         Raylib.ClearBackground(BarColor);
         var view = lb.Viewport;
         scissor = (-1, -1, -1, -1);
+        foreach (var cmd in margins)
+        {
+            if (cmd.Clip is not { } mc) continue;
+            var clip = lb.ToWindow(mc);
+            if (clip.Width <= 0 || clip.Height <= 0) continue;
+            SetScissor(clip);
+            Dispatch(cmd, lb);
+        }
         foreach (var cmd in commands)
         {
             var clip = cmd.Clip is { } c ? Rect.Intersect(lb.ToWindow(c), view) : view;
             if (clip.Width <= 0 || clip.Height <= 0) continue;
             SetScissor(clip);
-            switch (cmd.Kind)
-            {
-                case DrawKind.Sprite: DrawSprite(cmd, lb); break;
-                case DrawKind.Rect: DrawRect(cmd, lb); break;
-                case DrawKind.Text: text.Draw(cmd, lb); break;
-            }
+            Dispatch(cmd, lb);
         }
         // The scissor stays on until EndDrawing has drawn the batch under it.
-        LastCommandCount = commands.Count;
+        LastCommandCount = commands.Count + margins.Count;
+    }
+
+    private void Dispatch(in DrawCommand cmd, Letterbox lb)
+    {
+        switch (cmd.Kind)
+        {
+            case DrawKind.Sprite: DrawSprite(cmd, lb); break;
+            case DrawKind.Rect: DrawRect(cmd, lb); break;
+            case DrawKind.Text: text.Draw(cmd, lb); break;
+        }
     }
 
     /// <summary>Sends what is batched to the GPU now (before reading the screen back).</summary>

@@ -23,7 +23,7 @@ internal sealed record RunOptions
     public string? TourFile { get; init; }
     public double? CrashAfter { get; init; }
     /// <summary>The texts' language for this run only (not stored); null: the stored choice.</summary>
-    public Pokorin.Ui.Language? Language { get; init; }
+    public Pokorin.Engine.Language? Language { get; init; }
 }
 
 /// <summary>
@@ -65,7 +65,7 @@ internal static class CommandLine
     private static readonly Option<string> WindowOpt = new("--window") { Description = "Window size in pixels, e.g. 450x720 (not remembered).", HelpName = "WxH" };
     private static readonly Option<bool> NoAudioOpt = new("--no-audio") { Description = "Keep the sound device closed." };
     private static readonly Option<bool> VerboseOpt = new("--verbose") { Description = "Show every log line on the console, not only warnings and errors (the log file has them all)." };
-    private static readonly Option<string> LangOpt = new("--lang") { Description = $"The texts' language for this run, not remembered: {Pokorin.Ui.Languages.CodeList} (default: the one chosen in the settings, Japanese at first).", HelpName = "CODE" };
+    private static readonly Option<string> LangOpt = new("--lang") { Description = $"The texts' language for this run, not remembered: {Pokorin.Engine.Languages.CodeList} (default: the one chosen in the settings, Japanese at first).", HelpName = "CODE" };
     private static readonly Option<string> StatsOpt = new("--stats") { Description = "Write timing figures of the run to this JSON file.", HelpName = "FILE", Hidden = true };
     private static readonly Option<string> TourOpt = new("--tour") { Description = "Visit the scenes listed in this file, one a line, twice round (the bench).", HelpName = "FILE", Hidden = true };
     private static readonly Option<double?> CrashAfterOpt = new("--crash-after")
@@ -223,13 +223,13 @@ internal static class CommandLine
             }
         }
 
-        Pokorin.Ui.Language? language = null;
+        Pokorin.Engine.Language? language = null;
         if (pr.GetValue(LangOpt) is { } code)
         {
-            if (Pokorin.Ui.Languages.TryParse(code.Trim().ToLowerInvariant(), out var l)) language = l;
+            if (Pokorin.Engine.Languages.TryParse(code.Trim().ToLowerInvariant(), out var l)) language = l;
             else
             {
-                errors.Add($"--lang '{code}' is not a language of the game; the languages are {Pokorin.Ui.Languages.CodeList}");
+                errors.Add($"--lang '{code}' is not a language of the game; the languages are {Pokorin.Engine.Languages.CodeList}");
                 // One line says it all; the whole usage would bury it.
                 if (errors.Count == 1) state.ShowUsage = false;
             }

@@ -7,7 +7,6 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Engine.Desktop;
 using Pokorin.Screens.Stage;
-using Pokorin.Ui;
 
 namespace Pokorin.Desktop;
 

@@ -22,7 +22,6 @@ using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Stage;
 using Pokorin.Screens.Title;
-using Pokorin.Ui;
 
 namespace Pokorin;
 

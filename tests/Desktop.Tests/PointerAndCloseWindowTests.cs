@@ -96,6 +96,28 @@ public sealed class PointerAndCloseWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Clicks_beside_the_picture_of_a_wide_window_press_nothing()
+    {
+        var r = Game(p =>
+        {
+            var id = Window(p, 3);
+            // 1600 × 900: the picture is 562 wide from x 519 (scale 0.703); the title's gear is
+            // at design (660, 1050), window (983, 738). First the room level with it on either
+            // side, then the gear itself.
+            foreach (var x in new[] { "150", "500", "1110", "1450", "983" })
+            {
+                Xdotool("mousemove", "--window", id, x, "738");
+                Thread.Sleep(300);
+                Xdotool("click", "1");
+                Thread.Sleep(700);
+            }
+        }, "--window", "1600x900", "--quit-after", "12");
+
+        Assert.True(r.ExitCode == 0, r.Stderr);
+        Assert.Equal(1, Count(r.Stderr, "settings: opened"));
+    }
+
+    [WindowFact]
     public void The_window_managers_close_ends_the_game_every_time()
     {
         // A close lost now and then: one try says little, three in a row rarely pass by luck.

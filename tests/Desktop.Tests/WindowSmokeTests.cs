@@ -171,8 +171,16 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.Equal((w, h), (png.Width, png.Height));
         AssertNotBlank(png);
         var portrait = w * 1280 <= h * 800;
-        // Side bars only on a wide window; the design's header colour at the top centre always.
-        Assert.Equal(!portrait, png.Pixel(5, h / 2) == Bar && png.Pixel(w - 5, h / 2) == Bar);
+        // Room beside the picture only on a wide window, painted in the select screen's mint (a
+        // little paler, with paler dots), never left dark; the header's colour at the top centre always.
+        var mint = (R: 234, G: 247, B: 240);
+        bool Mint((byte R, byte G, byte B) p) => Math.Abs(p.R - mint.R) <= 3 && Math.Abs(p.G - mint.G) <= 3 && Math.Abs(p.B - mint.B) <= 3;
+        foreach (var x in new[] { 5, w - 5 })
+        {
+            var column = Enumerable.Range(0, h).Select(y => png.Pixel(x, y)).ToList();
+            Assert.DoesNotContain(Bar, column);
+            Assert.Equal(!portrait, column.Count(Mint) > h / 2);
+        }
         Assert.NotEqual(Bar, png.Pixel(w / 2, 5));
     }
 

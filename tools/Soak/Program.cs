@@ -5,8 +5,8 @@ using Pokorin.Game.Tests.TestSupport;
 // The memory ratio is the last reading over the first; the ones between show whether the heap
 // levels off (the first screens of a run fill caches once) or keeps climbing.
 // Prints the soak report; the last lines are key=value pairs for bench/run to pick up.
-var changes = 500;
-var memoryAt = new List<int> { 50, 100, 250, 500 };
+var changes = 6000;
+var memoryAt = new List<int> { 50, 500, 1500, 3000, 6000 };
 var quiet = false;
 for (var i = 0; i < args.Length; i++)
 {

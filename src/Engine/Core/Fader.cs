@@ -27,6 +27,9 @@ public sealed class Fader
     internal Fader(World world) => this.world = world;
 
     public bool IsFading => phase != Phase.Idle;
+
+    /// <summary>Whether the scene on screen is on its way out: the cover is rising or up, the next scene not yet shown.</summary>
+    public bool IsLeaving => phase is Phase.In or Phase.Loading;
     public Color CoverColor { get; private set; } = Color.White;
     public float Alpha { get; private set; }
 
@@ -38,6 +41,10 @@ public sealed class Fader
     /// so that a screen which locked itself to leave can open up again.
     /// </summary>
     public event Action<string>? Refused;
+
+    /// <summary>Where the transition stands, for a report: its phase, its scene and the cover's opacity.</summary>
+    public override string ToString() =>
+        phase == Phase.Idle ? "no fade" : $"fade {phase.ToString().ToLowerInvariant()} to {target} at alpha {Alpha.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture)}";
 
     /// <summary>True while the cover is fully up over a scene that is still being prepared.</summary>
     public bool IsHolding => phase == Phase.Loading;

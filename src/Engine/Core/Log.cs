@@ -7,15 +7,40 @@ public enum LogLevel { Debug, Info, Warning, Error }
 /// <summary>One plain-text line per event, handed to whatever sink the host provides.</summary>
 public sealed class Log
 {
-    private readonly List<string> recent = new();
+    private readonly object gate = new();
+    // The last lines, in a ring that never grows past MaxKept: a long session must not carry
+    // its whole history in memory (the log file has it), nor pay for shifting it.
+    private string[] ring = Array.Empty<string>();
+    private int start;
+    private int count;
+    private int maxKept = 2000;
     private Action<LogLevel, string>? sink;
 
     public Log(Action<LogLevel, string>? sink = null) => this.sink = sink;
 
-    /// <summary>Lines kept in memory (capped), so tests and the automation can read them.</summary>
-    public IReadOnlyList<string> Lines => recent;
+    /// <summary>The last <see cref="MaxKept"/> lines, oldest first, so tests and the automation can read them.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            lock (gate) return Snapshot();
+        }
+    }
 
-    public int MaxKept { get; set; } = 20000;
+    /// <summary>Lines kept in memory; older ones are dropped. Setting it drops what is kept.</summary>
+    public int MaxKept
+    {
+        get => maxKept;
+        set
+        {
+            lock (gate)
+            {
+                maxKept = Math.Max(1, value);
+                ring = Array.Empty<string>();
+                start = count = 0;
+            }
+        }
+    }
 
     public void SetSink(Action<LogLevel, string>? s) => sink = s;
 
@@ -29,10 +54,20 @@ public sealed class Log
         // A line is one event: embedded newlines would break log readers.
         var flat = line.Replace("\r", "\\r").Replace("\n", "\\n");
         // The first scene may be built on another thread while the window opens.
-        lock (recent)
+        lock (gate)
         {
-            if (recent.Count >= MaxKept) recent.RemoveRange(0, MaxKept / 2);
-            recent.Add(flat);
+            // Made whole with the first line, then reused for good.
+            if (ring.Length != maxKept) ring = new string[maxKept];
+            if (count < ring.Length)
+            {
+                ring[(start + count) % ring.Length] = flat;
+                count++;
+            }
+            else
+            {
+                ring[start] = flat;
+                start = (start + 1) % ring.Length;
+            }
             ErrorCount += level == LogLevel.Error ? 1 : 0;
             sink?.Invoke(level, flat);
         }
@@ -40,9 +75,41 @@ public sealed class Log
 
     public int ErrorCount { get; private set; }
 
-    public bool Contains(string fragment) => recent.Any(l => l.Contains(fragment, StringComparison.Ordinal));
+    public bool Contains(string fragment)
+    {
+        lock (gate)
+        {
+            for (var i = 0; i < count; i++)
+                if (ring[(start + i) % ring.Length].Contains(fragment, StringComparison.Ordinal)) return true;
+            return false;
+        }
+    }
 
-    public int Count(string fragment) => recent.Count(l => l.Contains(fragment, StringComparison.Ordinal));
+    public int Count(string fragment)
+    {
+        lock (gate)
+        {
+            var n = 0;
+            for (var i = 0; i < count; i++)
+                if (ring[(start + i) % ring.Length].Contains(fragment, StringComparison.Ordinal)) n++;
+            return n;
+        }
+    }
 
-    public void Clear() => recent.Clear();
+    /// <summary>Forgets the lines kept (the ring keeps its room).</summary>
+    public void Clear()
+    {
+        lock (gate)
+        {
+            Array.Clear(ring);
+            start = count = 0;
+        }
+    }
+
+    private string[] Snapshot()
+    {
+        var lines = new string[count];
+        for (var i = 0; i < count; i++) lines[i] = ring[(start + i) % ring.Length];
+        return lines;
+    }
 }

@@ -88,13 +88,36 @@ public sealed class HeadlessHost : IDisposable
         World.EndOfFrame();
     }
 
+    /// <summary>
+    /// The length of each frame stepped, in seconds; null steps exactly <see cref="FrameSeconds"/>.
+    /// A test sets it to play as a slow, a fast or an uneven machine would (1/30, 1/144, jittered
+    /// frames); the counts of <see cref="Advance"/> and <see cref="RunUntil"/> stay in frames.
+    /// </summary>
+    public Func<double>? FrameLength { get; set; }
+
+    /// <summary>
+    /// Frames that pass before each <see cref="Key"/>, <see cref="Tap(Vector2)"/> and
+    /// <see cref="Drag"/>: a script's presses come late by a player's hesitation; null, never.
+    /// </summary>
+    public Func<int>? Hesitation { get; set; }
+
+    /// <summary>The key a <see cref="Key"/> press really sends: a player's slip of the finger; null, the key asked for.</summary>
+    public Func<Key, Key>? Slip { get; set; }
+
     public void Step(int frames = 1)
     {
         for (var i = 0; i < frames; i++)
         {
             World.Outside.WaitForWorkInFlight();
-            World.Tick(FrameSeconds, FrameSeconds);
+            var dt = FrameLength?.Invoke() ?? FrameSeconds;
+            World.Tick(dt, dt);
         }
+    }
+
+    /// <summary>Lets the frames of one <see cref="Hesitation"/> pass (for input a script sends itself).</summary>
+    public void Hesitate()
+    {
+        if (Hesitation?.Invoke() is > 0 and var frames) Step(frames);
     }
 
     /// <summary>Runs whole frames covering <paramref name="seconds"/> of game time.</summary>
@@ -128,6 +151,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>A tap: press this frame, release the next.</summary>
     public void Tap(Vector2 design)
     {
+        Hesitate();
         Down(design);
         Step();
         Up(design);
@@ -142,6 +166,7 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Press, move in steps over <paramref name="seconds"/>, release.</summary>
     public void Drag(Vector2 from, Vector2 to, double seconds = 0.2)
     {
+        Hesitate();
         Down(from);
         Step();
         var frames = Math.Max(1, (int)Math.Round(seconds / FrameSeconds));
@@ -163,6 +188,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Presses and releases a key over two frames.</summary>
     public void Key(Key key)
     {
+        Hesitate();
+        key = Slip?.Invoke(key) ?? key;
         World.Input.Enqueue(new RawInput.KeyDown(key));
         Step();
         World.Input.Enqueue(new RawInput.KeyUp(key));

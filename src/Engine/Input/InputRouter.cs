@@ -296,6 +296,9 @@ public sealed class InputRouter
     /// </summary>
     public GameObject? HitTest(Vector2 screen)
     {
+        // Beside the picture (a wide window's margins) is not the game's: nothing there takes a press,
+        // however far a full-screen panel or a scrolled list reaches past the screen's edge.
+        if (!(screen.X >= 0 && screen.X <= world.Screen.Width && screen.Y >= 0 && screen.Y <= world.Screen.Height)) return null;
         if (!world.Pause.IsPaused) return UiRaycaster.Raycast(world, screen) ?? WorldHit(screen);
         var hit = UiRaycaster.Raycast(world, screen, world.Pause.Runs) ?? WorldHit(screen);
         return hit != null && world.Pause.Runs(hit) ? hit : null;

@@ -16,6 +16,15 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     public RectTransform? Content { get; set; }
     public float ContentHeight { get; set; }
 
+    /// <summary>
+    /// The height of the content's rows, if it has rows: a control scrolled into view then
+    /// brings its whole row, and the view's edge never cuts the row beyond it in half.
+    /// </summary>
+    public float RowPitch { get; set; }
+
+    private float RowStart(float offset, Func<float, float> round) =>
+        RowPitch > 0 ? MathF.Min(MaxOffset, round(offset / RowPitch - (round == MathF.Ceiling ? 0.001f : -0.001f)) * RowPitch) : offset;
+
     /// <summary>Design pixels per wheel notch.</summary>
     public float WheelStep { get; set; } = 120;
 
@@ -39,8 +48,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         if (Content == null) return;
         var top = Content.Height / 2 - (child.LocalPosition.Y + child.Height / 2);
         var bottom = top + child.Height;
-        if (top < Offset) SetOffset(top - 20);
-        else if (bottom > Offset + RectTransform.Height) SetOffset(bottom - RectTransform.Height + 20);
+        if (top < Offset) SetOffset(RowStart(top - 20, MathF.Floor));
+        else if (bottom > Offset + RectTransform.Height) SetOffset(RowStart(bottom - RectTransform.Height + 20, MathF.Ceiling));
     }
 
     protected internal override void Start() => Apply();

@@ -31,7 +31,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public IPlayerDialogs? Dialogs { get; set; }
 
     private bool backLeavesApp;
-    private string? saveNotice;
+    private Line? saveNotice;
     private bool saveNoticeShown;
 
     protected override void Init()
@@ -41,7 +41,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         backLeavesApp = true;
         nowStage = 0;
         LoadGameData();
-        if (World.Save.SavingDisabled) TellOnce(SAVE_OFF_MESSAGE);
+        if (World.Save.SavingDisabled) TellOnce(CoreTexts.SaveOff);
         DontDestroyOnLoad(GameObject);
         // The screens and popups answer the back key first (the stage's back button, the select
         // screen's, a popup's close); what none takes would leave the game.
@@ -57,7 +57,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
         // Nor in the middle of a scene change: the notice waits for the new screen to be up.
         if (saveNotice == null || saveNoticeShown || Dialogs == null || World.Fader.IsFading) return;
         saveNoticeShown = true;
-        Dialogs.Tell(saveNotice);
+        Dialogs.Tell(saveNotice.In(World));
     }
 
     /// <summary>
@@ -68,7 +68,7 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public void askQuit()
     {
         if (!backLeavesApp || Dialogs == null || Dialogs.IsOpen) return;
-        Dialogs.Confirm("quit question", QUIT_QUESTION, World.Quit);
+        Dialogs.Confirm("quit question", CoreTexts.QuitQuestion.In(World), World.Quit);
     }
 
     public void LoadGameData()
@@ -100,11 +100,11 @@ public sealed class GameManager : SingletonComponent<GameManager>
         save.SetIntList("CLEARSTAGE", clearStageList);
         var saved = save.Save();
         World.Log.Info($"event: {(saved ? "save" : "save failed")} clear={string.Join(",", clearStageList)} cola={cola} open={isFinishedOpening} review={isReviewd}");
-        if (!saved) TellOnce(save.SavingDisabled ? SAVE_OFF_MESSAGE : SAVE_FAILED_MESSAGE);
+        if (!saved) TellOnce(save.SavingDisabled ? CoreTexts.SaveOff : CoreTexts.SaveFailed);
         return saved;
     }
 
-    private void TellOnce(string message) => saveNotice ??= message;
+    private void TellOnce(Line message) => saveNotice ??= message;
 
     public void resetGameData()
     {
@@ -119,5 +119,8 @@ public sealed class GameManager : SingletonComponent<GameManager>
     public int fixStageNoToM(int stageNo) => StageCatalogue.Stage(stageNo)?.Minigame ?? 0;
 
     /// <summary>Title of a minigame (the argument is a minigame number); "" for a number no stage plays.</summary>
-    public string getStageName(int stageNo) => StageCatalogue.OfMinigame(stageNo)?.Title ?? "";
+    public string getStageName(int stageNo) => StageCatalogue.OfMinigame(stageNo)?.Title.Ja ?? "";
+
+    /// <summary>As <see cref="getStageName(int)"/>, in the language given.</summary>
+    public string getStageName(int stageNo, Language language) => StageCatalogue.OfMinigame(stageNo)?.Title[language] ?? "";
 }

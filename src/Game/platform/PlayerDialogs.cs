@@ -16,7 +16,7 @@ public sealed class PlayerDialogs : IPlayerDialogs
     public void Confirm(string what, string question, Action onYes)
     {
         if (!Popups.MayOpen(world, what)) return;
-        var dialog = ModalDialog.Show(world, question, ("いいえ", null), ("はい", onYes));
+        var dialog = ModalDialog.Show(world, question, (CoreTexts.No.In(world), null), (CoreTexts.Yes.In(world), onYes));
         dialog.CancelButton = dialog.Buttons[0];
     }
 

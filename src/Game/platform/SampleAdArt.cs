@@ -41,14 +41,15 @@ public static class SampleAdArt
         {
             SceneKit.Picture(frame.Transform, "BannerArt", BannerSprite, Box.Fill(width, height));
             // The picture has no words; the strip says what it is.
-            var strip = SceneKit.Panel(frame.Transform, "BannerStrip", new Box(width / 2, 17, width, 34), new Color(0, 0, 0, 0.55f));
-            SceneKit.Label(strip.Transform, "BannerCaption", Caption, new Box(width / 2, 17, width, 34), 24, Color.White, bold: true);
+            var strip = SceneKit.Panel(frame.Transform, "BannerStrip", new Box(width / 2, 22, width, 44), new Color(0, 0, 0, 0.55f));
+            // Right of the art's own AD badge (its top-left 60 px), so the two do not run together.
+            SceneKit.Label(strip.Transform, "BannerCaption", PlatformTexts.AdCaption, new Box((width + 64) / 2, 22, width - 72, 44), SceneKit.MinTextSize, Color.White, bold: true);
             return root;
         }
         var card = SceneKit.Panel(frame.Transform, "BannerCard", new Box(width / 2, height / 2, width - 6, height - 6), CardColor, radius: 10);
         Badge(card.Transform, 34, 22);
-        SceneKit.Label(card.Transform, "BannerCaption", Caption, new Box((width - 6) / 2, 100, width - 30, 60), 40, Palette.Ink, bold: true);
-        SceneKit.Label(card.Transform, "BannerText", "ポコリン デスクトップ版\nここに広告が入ります", new Box((width - 6) / 2, 175, width - 30, 70), 22, Palette.Muted);
+        SceneKit.Label(card.Transform, "BannerCaption", PlatformTexts.AdCaption, new Box((width - 6) / 2, 100, width - 30, 60), 40, Palette.Ink, bold: true);
+        SceneKit.Label(card.Transform, "BannerText", PlatformTexts.BannerText, new Box((width - 6) / 2, 175, width - 30, 70), 22, Palette.Muted);
         return root;
     }
 
@@ -67,17 +68,18 @@ public static class SampleAdArt
         {
             SceneKit.Picture(root.Transform, "AdArt", sprite, Box.Screen);
             var band = SceneKit.Panel(root.Transform, "AdBand", new Box(SceneKit.W / 2, 70, SceneKit.W, 140), new Color(0, 0, 0, 0.55f));
-            SceneKit.Label(band.Transform, "AdCaption", Caption, new Box(340, 50, 600, 60), 44, Color.White, bold: true);
-            SceneKit.Label(band.Transform, "AdText", caption, new Box(340, 108, 600, 40), 28, Color.White);
+            SceneKit.Label(band.Transform, "AdCaption", PlatformTexts.AdCaption, new Box(340, 50, 600, 60), 44, Color.White, bold: true);
+            // The art's app icon starts below the band (y 160), so the line under the caption covers none of it.
+            SceneKit.Label(band.Transform, "AdText", caption, new Box(340, 108, 600, 44), SceneKit.MinTextSize, Color.White);
         }
         else
         {
             var card = SceneKit.Panel(root.Transform, "AdCard", new Box(SceneKit.W / 2, 600, cardW, cardH), CardColor, radius: 36);
             Badge(card.Transform, 50, 34);
             SceneKit.Panel(card.Transform, "AdStripe", new Box(cardW / 2, 200, cardW - 80, 12), CardEdge, radius: 6);
-            SceneKit.Label(card.Transform, "AdCaption", Caption, new Box(cardW / 2, 330, cardW - 60, 110), 80, Palette.Ink, bold: true);
+            SceneKit.Label(card.Transform, "AdCaption", PlatformTexts.AdCaption, new Box(cardW / 2, 330, cardW - 60, 110), 80, Palette.Ink, bold: true);
             SceneKit.Label(card.Transform, "AdText", caption, new Box(cardW / 2, 450, cardW - 60, 60), 34, Palette.Ink);
-            SceneKit.Label(card.Transform, "AdNote", "ポコリン デスクトップ版の広告枠です\n本物の広告は表示されません", new Box(cardW / 2, 600, cardW - 60, 100), 28, Palette.Muted);
+            SceneKit.Label(card.Transform, "AdNote", PlatformTexts.AdNote, new Box(cardW / 2, 600, cardW - 60, 100), 28, Palette.Muted);
             SceneKit.Panel(card.Transform, "AdStripeLow", new Box(cardW / 2, 720, cardW - 80, 12), CardEdge, radius: 6);
         }
         // At the very bottom, clear of the artwork's own call-to-action button.
@@ -126,6 +128,7 @@ public static class SampleAdArt
     public sealed class VideoPlayer
     {
         private readonly FullScreenView view;
+        private readonly World world;
         private readonly Action? onReward;
         private readonly Action<bool> onClose;
         private float left = SampleAdsService.VideoSeconds;
@@ -133,6 +136,7 @@ public static class SampleAdArt
 
         public VideoPlayer(World w, string name, string caption, Action? onReward, Action<bool> onClose)
         {
+            world = w;
             this.onReward = onReward;
             this.onClose = onClose;
             view = FullScreen(w, name, FullScreenSprite, caption, Close);
@@ -151,11 +155,12 @@ public static class SampleAdArt
                 return;
             }
             Finished = true;
-            view.Status.Value = "報酬を獲得しました！";
+            view.Status.Value = PlatformTexts.Rewarded.In(world);
             onReward?.Invoke();
         }
 
-        private void ShowCountdown() => view.Status.Value = $"あと {(int)MathF.Ceiling(left)} 秒で報酬がもらえます";
+        private void ShowCountdown() =>
+            view.Status.Value = string.Format(System.Globalization.CultureInfo.InvariantCulture, PlatformTexts.RewardIn.In(world), (int)MathF.Ceiling(left));
 
         private void Close()
         {

@@ -162,9 +162,9 @@ internal sealed class SampleInterstitial : SampleAd, IInterstitialAd
         if (!Loaded || view != null) return;
         Spend();
         shownFor = 0;
-        view = SampleAdArt.FullScreen(World, "SampleInterstitial", SampleAdArt.FullScreenSprite, "全画面広告のサンプルです", Close);
+        view = SampleAdArt.FullScreen(World, "SampleInterstitial", SampleAdArt.FullScreenSprite, PlatformTexts.Interstitial.In(World), Close);
         view.Close.GameObject.SetActive(false);
-        view.Status.Value = "まもなく閉じられます";
+        view.Status.Value = PlatformTexts.ClosingSoon.In(World);
         Service.Track(this);
         OnAdOpening?.Invoke(this, EventArgs.Empty);
     }
@@ -175,7 +175,7 @@ internal sealed class SampleInterstitial : SampleAd, IInterstitialAd
         if (shownFor >= SampleAdsService.InterstitialCloseDelay && !view!.Close.GameObject.ActiveSelf)
         {
             view.Close.GameObject.SetActive(true);
-            view.Status.Value = "右上の × で閉じます";
+            view.Status.Value = PlatformTexts.CloseTopRight.In(World);
         }
     }
 
@@ -219,7 +219,7 @@ internal sealed class SampleRewardedAd : SampleAd, IRewardedAd
             return;
         }
         Spend();
-        player = new SampleAdArt.VideoPlayer(World, "SampleRewardedVideo", "動画広告のサンプルです",
+        player = new SampleAdArt.VideoPlayer(World, "SampleRewardedVideo", PlatformTexts.Video.In(World),
             onReward: () => OnUserEarnedReward?.Invoke(this, new Reward("sample", 1)),
             onClose: _ =>
             {
@@ -280,7 +280,7 @@ public sealed class SampleSubAdsService : ISubAdsService
             return;
         }
         ready = false;
-        player = new SampleAdArt.VideoPlayer(World, "SampleSubVideo", "動画広告のサンプルです（サービス2）",
+        player = new SampleAdArt.VideoPlayer(World, "SampleSubVideo", PlatformTexts.SubVideo.In(World),
             onReward: null,
             onClose: finished =>
             {

@@ -30,7 +30,7 @@ public sealed class DesktopSharePanel : IShareSheet
     private const float CardW = 720, BandH = SceneKit.PopupBand, Gap = 24, BottomPad = 32;
     // The thumbnail slot: a portrait frame (the design canvas) at 300 × 480, with a thin ink frame.
     private const float ThumbW = 300, ThumbH = 480, Border = 4;
-    private const float TextBoxW = 660, TextPad = 20, TextSize = 30, LineSpacing = 1.25f;
+    private const float TextBoxW = 660, TextPad = 20, TextSize = SceneKit.MinTextSize, LineSpacing = 1.25f;
     private const int MaxLines = 6;
     // Wide enough that フォルダを開く keeps clear of the faces' rims.
     private const float ButtonW = 340, ButtonH = 120, ButtonGap = 16, LabelSize = 36;
@@ -89,7 +89,7 @@ public sealed class DesktopSharePanel : IShareSheet
         SceneKit.OnBack(root, Close);
         panel = root;
         SceneKit.Panel(root.Transform, "ShareShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Palette.Shade, catchTaps: true);
-        var (_, c) = SceneKit.PopupCard(root.Transform, "Share", SceneKit.W / 2, SceneKit.H / 2, CardW, cardH, "シェア");
+        var (_, c) = SceneKit.PopupCard(root.Transform, "Share", SceneKit.W / 2, SceneKit.H / 2, CardW, cardH, PlatformTexts.ShareTitle.In(w));
 
         var frame = SceneKit.Panel(c, "ShareFrame", new Box(CardW / 2, thumbCy, imgW + 2 * Border, imgH + 2 * Border), Palette.Ink, radius: Border + 2);
         if (sprite != null)
@@ -100,7 +100,7 @@ public sealed class DesktopSharePanel : IShareSheet
         else
         {
             var box = SceneKit.Panel(frame.Transform, "ShareImage", new Box(imgW / 2 + Border, imgH / 2 + Border, imgW, imgH), Palette.Cream, radius: 2);
-            SceneKit.Label(box.Transform, "ShareNoImage", NoImageText, new Box(imgW / 2, imgH / 2, imgW - 24, 120), 36, Palette.Ink);
+            SceneKit.Label(box.Transform, "ShareNoImage", PlatformTexts.NoImage, new Box(imgW / 2, imgH / 2, imgW - 24, 120), 36, Palette.Ink);
         }
 
         var textBox = SceneKit.Panel(c, "ShareTextBox", new Box(CardW / 2, textCy, TextBoxW, textBoxH), Palette.Cream, radius: 20);
@@ -112,17 +112,17 @@ public sealed class DesktopSharePanel : IShareSheet
         var leftCx = CardW / 2 - (ButtonW + ButtonGap) / 2;
         var rightCx = CardW / 2 + (ButtonW + ButtonGap) / 2;
         Button? copy = null;
-        copy = SceneKit.Button(c, "ShareCopy", CopyLabel, new Box(leftCx, row1Cy, ButtonW, ButtonH), () =>
+        copy = SceneKit.Button(c, "ShareCopy", PlatformTexts.Copy.In(w), new Box(leftCx, row1Cy, ButtonW, ButtonH), () =>
         {
             platform.Device.SetClipboard(body);
-            if (copy?.GetComponentInChildren<Text>() is { } t) t.Value = CopiedLabel;
+            if (copy?.GetComponentInChildren<Text>() is { } t) t.Value = PlatformTexts.Copied.In(w);
         }, ButtonStyle.Primary, LabelSize, primary);
-        SceneKit.Button(c, "ShareFolder", FolderLabel, new Box(rightCx, row1Cy, ButtonW, ButtonH), () =>
+        SceneKit.Button(c, "ShareFolder", PlatformTexts.OpenFolder.In(w), new Box(rightCx, row1Cy, ButtonW, ButtonH), () =>
         {
             var folder = Path.GetDirectoryName(imagePath);
             if (!string.IsNullOrEmpty(folder)) platform.Device.OpenFolder(folder);
         }, ButtonStyle.Primary, LabelSize, primary);
-        SceneKit.Button(c, "ShareClose", CloseLabel, new Box(CardW / 2, row2Cy, ButtonW, ButtonH), Close, ButtonStyle.Plain, 40, secondary);
+        SceneKit.Button(c, "ShareClose", PlatformTexts.Close.In(w), new Box(CardW / 2, row2Cy, ButtonW, ButtonH), Close, ButtonStyle.Plain, 40, secondary);
 
         // Typing into a field underneath must stop while the panel is up.
         w.Focus.Clear();

@@ -67,8 +67,10 @@ public sealed class DesktopStore : IStoreService
         if (asking) return;
         asking = true;
         world.Log.Info("store: purchase asked for " + productId);
-        var dialog = ModalDialog.Show(world, $"{product.Title}\n{product.Price}\n\nこの商品を購入しますか？\nデスクトップ版なので、\n実際のお金はかかりません。",
-            (CancelLabel, Cancel), (BuyLabel, Buy));
+        // The build may name the tip otherwise; its own name is the game's, in either language.
+        var title = product.Title == PlatformTexts.ColaName.Ja ? PlatformTexts.ColaName.In(world) : product.Title;
+        var dialog = ModalDialog.Show(world, $"{title}\n{product.Price}\n\n{PlatformTexts.BuyQuestion.In(world)}",
+            (PlatformTexts.Cancel.In(world), Cancel), (PlatformTexts.Buy.In(world), Buy));
         dialog.CancelButton = dialog.Buttons[0];
 
         void Cancel()

@@ -193,7 +193,7 @@ public sealed class AdManager : SingletonComponent<AdManager>
             rewardedAd.Show();
             return;
         }
-        MyUtility.Instance?.ShowMessageDialog(NO_AD_MESSAGE);
+        MyUtility.Instance?.ShowMessageDialog(ServiceTexts.NoAd.In(World));
     }
 
     public void getReword() => rewordGetFlg = true;

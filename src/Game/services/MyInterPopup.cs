@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pokorin.Engine;
+using Pokorin.Services;
 using Pokorin.Ui;
 
 namespace KAPRO.IO;
@@ -55,7 +56,7 @@ public static class MyInterPopup
             SceneKit.Panel(window.Transform, "MyInterCard", Box.Fill(WindowW, WindowH), Palette.Paper, radius: 44, catchTaps: true);
             SceneKit.Panel(window.Transform, "MyInterBand", Box.Fill(WindowW, BandH), Coral, radius: 44);
         }
-        SceneKit.Label(window.Transform, "MyInterTitle", "おすすめアプリ", new Box(WindowW / 2 - 40, BandH / 2, WindowW - 200, BandH), 44, Palette.Ink, bold: true);
+        SceneKit.Label(window.Transform, "MyInterTitle", ServiceTexts.HouseAdTitle, new Box(WindowW / 2 - 40, BandH / 2, WindowW - 200, BandH), 44, Palette.Ink, bold: true);
 
         var picture = SceneKit.Group(window.Transform, ImageName, new Box(SlotX + SlotW / 2, SlotY + SlotH / 2, SlotW, SlotH));
         var img = picture.AddComponent<Image>();

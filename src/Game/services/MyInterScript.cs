@@ -258,6 +258,9 @@ public sealed class MyInterScript : Behaviour
         return null;
     }
 
+    /// <summary>The maker's Japanese picture only for a player who reads the game in Japanese on a Japanese system.</summary>
+    private bool japanesePicture() => MyUtility.isJpn() && Languages.Of(World) == Language.Japanese;
+
     private AdSettingContainer DefaultCandidate()
     {
         var site = Platform.HouseAdBase;
@@ -265,7 +268,7 @@ public sealed class MyInterScript : Behaviour
         {
             id = "",
             percent = 100,
-            imageUrl = site + (MyUtility.isJpn() ? "/appsetting/myinter/zentovo.png" : "/appsetting/myinter/zentovo_e.png"),
+            imageUrl = site + (japanesePicture() ? "/appsetting/myinter/zentovo.png" : "/appsetting/myinter/zentovo_e.png"),
             jumpUrl = site + "/android.html",
         };
     }
@@ -379,7 +382,15 @@ public sealed class MyInterScript : Behaviour
     {
         var dir = World.DataDirectory;
         if (string.IsNullOrEmpty(dir)) dir = Path.Combine(Path.GetTempPath(), "pokorin");
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What is kept there fails to be written in its turn, and the ad is dropped as offline.
+            World.Log.Warning($"house ad: the data folder {dir} cannot be written ({e.Message})");
+        }
         return dir;
     }
 }

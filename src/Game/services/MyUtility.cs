@@ -50,10 +50,10 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
 
     public void ShowReviewDialog()
     {
-        var jpn = isJpn();
-        var message = jpn ? "プレイありがとうございます\nレビューを頂けませんか？" : "Message";
-        var positive = jpn ? "はい" : "OK";
-        var negative = jpn ? "あとで" : "NO";
+        // In the game's language: a player abroad got placeholder words ("Message") before there was an English game.
+        var message = ServiceTexts.ReviewQuestion.In(World);
+        var positive = ServiceTexts.ReviewYes.In(World);
+        var negative = ServiceTexts.ReviewLater.In(World);
         var yes = new PositiveButtonListner();
         var no = new NegativeButtonListner();
         ModalDialog? dialog = null;
@@ -146,7 +146,15 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
     {
         var dir = World.DataDirectory;
         if (string.IsNullOrEmpty(dir)) dir = Path.Combine(Path.GetTempPath(), "pokorin");
-        Directory.CreateDirectory(dir);
+        try
+        {
+            Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A data folder gone bad costs the share its picture, never the button its press.
+            World.Log.Warning($"share: the data folder {dir} cannot be written ({e.Message}); sharing without the screenshot");
+        }
         return dir;
     }
 

@@ -19,6 +19,21 @@ public static class SceneKit
     public const float MinTapSize = 120;
 
     /// <summary>
+    /// The smallest type a player must read, in design pixels: 18 window pixels in the smallest
+    /// window (450 × 720), where anything thinner blurs into a grey line.
+    /// </summary>
+    public const float MinTextSize = 32;
+
+    /// <summary>
+    /// Room a button leaves to the screen's left and right edges, in design pixels (14 window
+    /// pixels in the smallest window), so that no face looks cut off by the window's frame.
+    /// </summary>
+    public const float EdgeRoom = 24;
+
+    /// <summary>Type size of a key cap's name.</summary>
+    public const float KeyCapTextSize = 36;
+
+    /// <summary>
     /// Room a button's label leaves on each side: past the face's rim (9 px) a clear margin, so
     /// that a label that fits its box never looks as if it touched the edge.
     /// </summary>
@@ -205,7 +220,7 @@ public static class SceneKit
         // A white face on a dark base, its lip at the bottom, like a key seen from the front.
         var cap = Panel(parent, name, at, Palette.Ink, radius: 14);
         var face = Panel(cap.Transform, "Face", new Box(at.W / 2, at.H / 2 - 3, at.W - 8, at.H - 14), Palette.White, radius: 10);
-        Label(face.Transform, "Key", key, Box.Fill(at.W - 8, at.H - 14), 36, Palette.Ink, bold: true);
+        Label(face.Transform, "Key", key, Box.Fill(at.W - 8, at.H - 14), KeyCapTextSize, Palette.Ink, bold: true);
         return cap;
     }
 

@@ -32,7 +32,13 @@ public static partial class GameScenes
     public static readonly IReadOnlyList<string> Landmarks =
     [
         HouseAdShown, ReviewPrompt, NoAdDialog, Interstitial, SecondVideoService, IconTapped(20), IconTapped(GameManager.STAGEMAX),
+        SharePanel, SettingsPanel, QuitQuestion, SaveNotice,
     ];
+
+    public const string SharePanel = "the share panel";
+    public const string SettingsPanel = "the settings panel";
+    public const string QuitQuestion = "the quit question";
+    public const string SaveNotice = "a save notice";
 
     public const string HouseAdShown = "the house-ad popup";
     public const string ReviewPrompt = "the review prompt";
@@ -53,8 +59,19 @@ public static partial class GameScenes
                 return Interstitial;
             case "SampleSubVideo":
                 return SecondVideoService;
+            case DesktopSharePanel.PanelName when go.ActiveInHierarchy:
+                return SharePanel;
+            case Pokorin.Screens.Settings.SettingsPanel.Name when go.ActiveInHierarchy:
+                return SettingsPanel;
             case "ModalDialog" when go.GetComponent<ModalDialog>() is { IsClosed: false } dialog:
-                return dialog.Message == AdManager.NO_AD_MESSAGE ? NoAdDialog : dialog.Message.Contains("レビュー", StringComparison.Ordinal) ? ReviewPrompt : null;
+                return dialog.Message switch
+                {
+                    AdManager.NO_AD_MESSAGE => NoAdDialog,
+                    GameManager.QUIT_QUESTION => QuitQuestion,
+                    GameManager.SAVE_FAILED_MESSAGE or GameManager.SAVE_OFF_MESSAGE => SaveNotice,
+                    _ when dialog.Message.Contains("レビュー", StringComparison.Ordinal) => ReviewPrompt,
+                    _ => null,
+                };
             default:
                 return null;
         }
@@ -103,7 +120,8 @@ public static partial class GameScenes
     /// Sets what the screens before a scene would have set, for a direct load of it: the stage
     /// the select screen chose, and for a result screen the verdict of a play.
     /// </summary>
-    public static void PrepareDirectLoad(GameManager gm, string scene, Random rng)
+    /// <param name="keepProgress">Leaves the stars alone (a soak compares screens under the same progress).</param>
+    public static void PrepareDirectLoad(GameManager gm, string scene, Random rng, bool keepProgress = false)
     {
         if (TryMinigame(scene, out var m))
         {
@@ -118,7 +136,7 @@ public static partial class GameScenes
         gm.nowStage = written[rng.Next(written.Count)];
         if (scene == Clear && rng.Next(3) == 0 && written.Contains(ClearScript.REVIEW_STAGE)) gm.nowStage = ClearScript.REVIEW_STAGE;
         // Half the time a stage never cleared, for which the miss screen offers its video.
-        if (scene == Miss && rng.Next(2) == 0 && gm.nowStage <= gm.clearStageList.Count) gm.clearStageList[gm.nowStage - 1] = 0;
+        if (scene == Miss && rng.Next(2) == 0 && gm.nowStage <= gm.clearStageList.Count && !keepProgress) gm.clearStageList[gm.nowStage - 1] = 0;
         gm.clearPoint = scene == Clear ? rng.Next(1, 4) : 0;
         gm.messageNo = 0;
     }

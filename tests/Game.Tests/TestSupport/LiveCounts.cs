@@ -7,7 +7,7 @@ namespace Pokorin.Game.Tests.TestSupport;
 /// changes. <see cref="Extra"/> holds counters from outside the engine (the desktop window's
 /// textures, sounds and fonts), added through <see cref="Take"/>'s <c>extra</c>.
 /// </summary>
-public sealed record LiveCounts(int Objects, int Behaviours, int Tweens, int Voices, int Invokes, int Bodies, int PhysicsWorlds,
+public readonly record struct LiveCounts(int Objects, int Behaviours, int Tweens, int Voices, int Invokes, int Bodies, int PhysicsWorlds,
     IReadOnlyDictionary<string, int> Extra)
 {
     public static LiveCounts Take(World w, IEnumerable<(string Name, Func<int> Count)>? extra = null) => new(

@@ -9,7 +9,7 @@ public sealed record PlayFailure(int Seed, string StartScene, int Events, int Ev
 {
     public override string ToString() =>
         $"seed {Seed}, scene {StartScene}, event #{EventIndex} ({Event}), in {ActiveScene} at frame {Frame}: {Problem}\n" +
-        $"  replay: POKORIN_FUZZ_SEED={Seed} POKORIN_FUZZ_SCENE={StartScene} POKORIN_FUZZ_EVENTS={Events} dotnet test tests/Game.Tests --filter RandomPlay\n" +
+        $"  replay: POKORIN_FUZZ_SEED={Seed} POKORIN_FUZZ_SCENE={StartScene} POKORIN_FUZZ_EVENTS={Events} dotnet test tests/Game.Tests -p:LongTests=true --filter RandomPlayTests\n" +
         "  events before it:\n    " + string.Join("\n    ", RecentEvents) + "\n" +
         "  log before it:\n    " + string.Join("\n    ", RecentLog);
 }
@@ -29,6 +29,9 @@ public sealed class PlayDriver
     private long frameStartedAt;
     private volatile string frameScene = "";
     private volatile bool abandoned;
+    private readonly FreezeWatch freeze = new();
+    private bool probing;
+    private double lastFrame = HeadlessHost.FrameSeconds;
 
     public PlayDriver(GameHost game, int seed, string startScene, int events = 0)
     {
@@ -38,6 +41,33 @@ public sealed class PlayDriver
         Events = events;
         DirectLoads = new Random(RandomInput.Mix(seed, "direct"));
         Monitor = new PlayMonitor(game.World);
+        game.Host.FrameLength = () => lastFrame = HeadlessHost.FrameSeconds;
+    }
+
+    /// <summary>Seconds of the manual clock the checked frames have stepped so far.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>
+    /// Steps frames of these lengths from now on (a slow, a fast or an uneven machine); null
+    /// goes back to 1/60 s. Every wait of the run counts seconds, not frames, so it holds on any.
+    /// </summary>
+    public void UseFrames(Func<double>? length)
+    {
+        Host.FrameLength = length == null ? () => lastFrame = HeadlessHost.FrameSeconds : () => lastFrame = length();
+    }
+
+    /// <summary>Loads a scene as the run itself does (not the game): the verdict check knows it is no way the game chose.</summary>
+    public void Load(string scene)
+    {
+        Monitor.HarnessLoading = true;
+        try
+        {
+            Host.Load(scene);
+        }
+        finally
+        {
+            Monitor.HarnessLoading = false;
+        }
     }
 
     public GameHost Game { get; }
@@ -79,6 +109,7 @@ public sealed class PlayDriver
         lock (recentEvents)
         {
             recentEvents.Enqueue(line);
+            if (Environment.GetEnvironmentVariable("POKORIN_TRACE") == "1") Console.Error.WriteLine(line);
             while (recentEvents.Count > 12) recentEvents.Dequeue();
         }
     }
@@ -116,6 +147,24 @@ public sealed class PlayDriver
         return new PlayFailure(Seed, StartScene, Events, EventIndex, EventText, frameScene, Frames, problem, RecentEvents(), Monitor.RecentLog);
     }
 
+    /// <summary>
+    /// Runs a stretch of play that steps the host itself (a stage played by its script) under
+    /// the watchdog as one long frame.
+    /// </summary>
+    public void Unchecked(Action play)
+    {
+        frameScene = Host.ActiveScene;
+        Volatile.Write(ref frameStartedAt, Stopwatch.GetTimestamp());
+        try
+        {
+            play();
+        }
+        finally
+        {
+            Volatile.Write(ref frameStartedAt, 0);
+        }
+    }
+
     /// <summary>One checked frame; false once the run has failed.</summary>
     public bool Frame()
     {
@@ -140,6 +189,7 @@ public sealed class PlayDriver
             watch.Stop();
             Volatile.Write(ref frameStartedAt, 0);
             Frames++;
+            Elapsed += lastFrame;
         }
         if (abandoned) return false;
         if (watch.Elapsed > SlowestFrame) SlowestFrame = watch.Elapsed;
@@ -153,6 +203,78 @@ public sealed class PlayDriver
             Fail(problem);
             return false;
         }
+        if (!probing && freeze.Observe(World, lastFrame) is { } stall) return TryAWayOn(stall);
+        return true;
+    }
+
+    /// <summary>
+    /// The game has stood still too long: a player would close what holds it still. If that
+    /// does not set it going again within the same bound, the run has found a freeze.
+    /// </summary>
+    private bool TryAWayOn(string stall)
+    {
+        probing = true;
+        try
+        {
+            var before = EventText;
+            var fade = World.Fader.ToString();
+            var tried = new List<string>();
+            var end = Elapsed + FreezeWatch.Bound;
+            while (!freeze.Moving(World))
+            {
+                if (Elapsed >= end)
+                {
+                    var holders = string.Join(", ", World.Pause.Holders.Select(PlayMonitor.Path));
+                    Fail($"frozen: {stall}; then {string.Join(", ", tried.Distinct())} and {FreezeWatch.Bound:0} s changed nothing: " +
+                         $"{World.Fader}, the pause held by {(holders.Length == 0 ? "nothing" : $"'{holders}'")}" +
+                         $"{(World.Pause.Suspended ? ", the window in the background" : "")} (before: {fade}; the event: {before})");
+                    return false;
+                }
+                // What a player tries: the popup's close (a full-screen ad's comes after a while), else the back key.
+                if (GameScenes.CloserOfPausingPopup(World) is { } closer)
+                {
+                    var hit = World.Input.HitTest(Host.ToScreen(ObjectLocator.CenterOf(closer)));
+                    tried.Add($"a tap on '{PlayMonitor.Path(closer)}' (landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}')");
+                    if (!TapObject(closer)) return false;
+                }
+                else
+                {
+                    tried.Add("Esc");
+                    World.Input.Enqueue(new RawInput.KeyDown(Key.Escape));
+                    if (!Frame()) return false;
+                    World.Input.Enqueue(new RawInput.KeyUp(Key.Escape));
+                    if (!Frame()) return false;
+                }
+                if (!RunUntil(() => freeze.Moving(World), 1)) { if (Failure != null) return false; }
+            }
+            freeze.Reset();
+            return true;
+        }
+        finally
+        {
+            probing = false;
+        }
+    }
+
+    /// <summary>Taps an object's middle as a player would, in two checked frames; false once the run has failed.</summary>
+    public bool TapObject(GameObject go)
+    {
+        var p = ObjectLocator.CenterOf(go);
+        var hit = World.Input.HitTest(Host.ToScreen(p));
+        LastTap = $"the tap at ({p.X:F0},{p.Y:F0}) landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}'";
+        NoteTap(p);
+        Host.Down(p);
+        if (!Frame()) return false;
+        Host.Up(p);
+        return Frame();
+    }
+
+    /// <summary>Checked frames for this many seconds of the manual clock.</summary>
+    public bool RunFor(double seconds)
+    {
+        var end = Elapsed + seconds - 1e-6;
+        while (Elapsed < end)
+            if (!Frame()) return false;
         return true;
     }
 
@@ -166,8 +288,8 @@ public sealed class PlayDriver
     /// <summary>Checked frames until the condition holds; false if it did not within the time or the run failed (see <see cref="Failure"/>).</summary>
     public bool RunUntil(Func<bool> condition, double seconds)
     {
-        var frames = (int)Math.Ceiling(seconds / HeadlessHost.FrameSeconds);
-        for (var i = 0; i < frames; i++)
+        var end = Elapsed + seconds - 1e-6;
+        while (Elapsed < end)
         {
             if (condition()) return true;
             if (!Frame()) return false;

@@ -43,7 +43,18 @@ public sealed class PlayMonitor
     public PlayMonitor(World world)
     {
         this.world = world;
+        Verdicts = new VerdictWatch(world);
         world.Log.SetSink(OnLine);
+    }
+
+    /// <summary>Each stage visit's verdict, and the rows of the verdict tables reached.</summary>
+    public VerdictWatch Verdicts { get; }
+
+    /// <summary>Set while the run, not the game, loads a scene.</summary>
+    public bool HarnessLoading
+    {
+        get => Verdicts.HarnessLoading;
+        set => Verdicts.HarnessLoading = value;
     }
 
     /// <summary>The last log lines, with their level, for a failure report (safe from another thread).</summary>
@@ -64,9 +75,16 @@ public sealed class PlayMonitor
     /// <summary>Scenes of the game the play asked for that are not written yet (it would have gone there).</summary>
     public HashSet<string> UnwrittenScenesAsked { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Set while the run makes the disk fail every save: the failures' own lines are no fault then.</summary>
+    public bool DiskFailing { get; set; }
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("POKORIN_TRACE") == "1";
+
     private void OnLine(LogLevel level, string line)
     {
         fresh.Add((level, line));
+        if (Trace) Console.Error.WriteLine($"  [{level}] {line}");
+        Verdicts.OnLine(line);
         if (GameScenes.UnregisteredSceneIn(line) is { } missing && GameScenes.IsGameScene(missing)) UnwrittenScenesAsked.Add(missing);
         lock (recent)
         {
@@ -87,7 +105,7 @@ public sealed class PlayMonitor
     /// <summary>The first problem since the last call, or null when the frame was sound.</summary>
     public string? Check()
     {
-        var problem = CheckLog() ?? FindNonFinite(checks++ % Math.Max(1, DrawEvery) == 0);
+        var problem = CheckLog() ?? Verdicts.Check() ?? FindNonFinite(checks++ % Math.Max(1, DrawEvery) == 0);
         fresh.Clear();
         return problem;
     }
@@ -101,12 +119,26 @@ public sealed class PlayMonitor
         {
             if (line.StartsWith("exception in ", StringComparison.Ordinal)) return "logged " + Shorten(line, 600);
             if (level == LogLevel.Info) continue;
+            if (DiskFailing && DiskFailureLine(line))
+            {
+                Tolerated["the disk made to fail"] = Tolerated.GetValueOrDefault("the disk made to fail") + 1;
+                continue;
+            }
             var allowed = (level == LogLevel.Error ? BenignErrors : ExpectedWarnings).FirstOrDefault(b => b.Matches(line));
             if (allowed.Why == null) return $"logged {level.ToString().ToLowerInvariant()}: " + Shorten(line, 600);
             Tolerated[allowed.Why] = Tolerated.GetValueOrDefault(allowed.Why) + 1;
         }
         return null;
     }
+
+    private static bool DiskFailureLine(string line) =>
+        ((line.StartsWith("save store: saving ", StringComparison.Ordinal) || line.StartsWith("preference store: saving ", StringComparison.Ordinal)) &&
+         line.Contains(" failed (", StringComparison.Ordinal)) ||
+        line.StartsWith("share: the data folder ", StringComparison.Ordinal) ||
+        line.StartsWith("house ad: the data folder ", StringComparison.Ordinal) ||
+        line.StartsWith("house ad: settings file ", StringComparison.Ordinal) ||
+        line.StartsWith("old screenshot ", StringComparison.Ordinal) ||
+        line.StartsWith("screen capture to ", StringComparison.Ordinal);
 
     private string? FindNonFinite(bool draws)
     {

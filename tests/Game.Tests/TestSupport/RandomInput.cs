@@ -21,7 +21,18 @@ public sealed class RandomInput
     private readonly Random rng;
     private readonly HashSet<int> held = new();
 
-    public RandomInput(int seed, string scene) => rng = new Random(Mix(seed, scene));
+    private static readonly (int Width, int Height)[] WindowSizes =
+    {
+        (800, 1280), (450, 720), (1080, 1728), (1280, 720), (801, 1279), (320, 1900),
+    };
+
+    public RandomInput(int seed, string scene, FailingDisk? disk = null)
+    {
+        rng = new Random(Mix(seed, scene));
+        this.disk = disk;
+    }
+
+    private readonly FailingDisk? disk;
 
     /// <summary>A stable mix of the seed and the scene name (string hashes change between runs).</summary>
     public static int Mix(int seed, string scene)
@@ -35,6 +46,10 @@ public sealed class RandomInput
     public bool PlayOne(PlayDriver d)
     {
         var roll = rng.Next(100);
+        // What players do to the game besides playing it: now and then, one of those.
+        if (roll == 0 && rng.Next(2) == 0) return Background(d);
+        if (roll == 1 && rng.Next(2) == 0) return Resize(d);
+        if (roll == 2 && disk != null && rng.Next(2) == 0) return ToggleDisk(d);
         var id = rng.Next(10) == 0 ? 1 : 0; // now and then a second finger
         if (roll < 32) return Tap(d, Point(d.World), id);
         if (roll < 38) return Press(d, Point(d.World), id);
@@ -46,6 +61,42 @@ public sealed class RandomInput
         var frames = rng.Next(8) == 0 ? rng.Next(60, 360) : rng.Next(1, 45);
         d.BeginEvent($"wait {frames} frames");
         return d.Step(frames);
+    }
+
+    private bool Background(PlayDriver d)
+    {
+        var frames = rng.Next(1, 240);
+        d.BeginEvent($"the window goes to the background for {frames} frames");
+        d.World.Pause.SetSuspended(true);
+        var ok = d.Step(frames);
+        d.World.Pause.SetSuspended(false);
+        return ok && d.Frame();
+    }
+
+    private bool Resize(PlayDriver d)
+    {
+        var (w, h) = WindowSizes[rng.Next(WindowSizes.Length)];
+        d.BeginEvent($"the window is resized to {w}×{h}");
+        d.World.Screen.Resize(w, h);
+        return d.Frame();
+    }
+
+    private bool ToggleDisk(PlayDriver d)
+    {
+        var failing = disk!.Failing || d.World.DiskFaults.Full;
+        // Two ways a disk fails a player: the data folder gone from under the game (every file
+        // in it), or a full disk (the stores' writes).
+        var full = !failing && rng.Next(2) == 0;
+        d.BeginEvent(failing ? "the disk takes saves again" : full ? "the disk is full from now on" : "the data folder is pulled from under the game");
+        if (failing)
+        {
+            disk.Heal();
+            d.World.DiskFaults.Full = false;
+        }
+        else if (full) d.World.DiskFaults.Full = true;
+        else disk.Fail();
+        d.Monitor.DiskFailing = !failing;
+        return d.Frame();
     }
 
     /// <summary>Lets go of every pointer still pressed: input stops.</summary>

@@ -9,7 +9,7 @@ namespace Pokorin.Game.Tests.TestSupport;
 
 /// <summary>How one scene's run went.</summary>
 public sealed record RandomPlayResult(int Seed, string Scene, int Events, long Frames, IReadOnlyList<string> Visited, string Ending, PlayFailure? Failure,
-    IReadOnlyDictionary<string, int> Tolerated, IReadOnlySet<string> Reached);
+    IReadOnlyDictionary<string, int> Tolerated, IReadOnlySet<string> Reached, IReadOnlyDictionary<(int Minigame, int Stars), int> Rows);
 
 /// <summary>
 /// One seeded random run in one scene: a burst of random input (the scene is loaded again
@@ -66,7 +66,7 @@ public static class RandomPlay
             // spins on in the background until the test process ends.
             play.Join(AbandonGrace);
             return new RandomPlayResult(seed, scene, Math.Max(0, stuck.EventIndex + 1), stuck.Frame, [], "hung", stuck,
-                new Dictionary<string, int>(), new HashSet<string>());
+                new Dictionary<string, int>(), new HashSet<string>(), new Dictionary<(int, int), int>());
         }
         error?.Throw();
         return result!;
@@ -83,7 +83,12 @@ public static class RandomPlay
         var d = new PlayDriver(game, seed, scene, events);
         started(d);
         game.World.Random = new Random(RandomInput.Mix(seed, "world"));
-        var input = new RandomInput(seed, scene);
+        using var disk = new FailingDisk(game.DataDirectory);
+        var input = new RandomInput(seed, scene, disk);
+        d.UseFrames(FrameLengths(seed));
+        var style = new Random(RandomInput.Mix(seed, "style"));
+        var freshStage = false;
+        game.World.Scenes.SceneLoaded += (s, m) => freshStage |= m == LoadSceneMode.Single && GameScenes.IsStage(s.Name);
         var visited = new List<string>();
         void Note(Scene s, LoadSceneMode m)
         {
@@ -101,6 +106,18 @@ public static class RandomPlay
         var quitAt = -1;
         for (var i = 0; i < events; i++)
         {
+            // A stage just begun is played first by its own way to win (half the time) or by its
+            // own controls alone (a third), as a player who knows it or one trying it out.
+            if (freshStage && !game.World.Fader.IsFading && !game.World.Pause.IsHeld)
+            {
+                freshStage = false;
+                var how = style.Next(6);
+                if (GameScenes.TryMinigame(game.Host.ActiveScene, out var minigame) && StagePlayer.Knows(minigame) && how < 5)
+                {
+                    if (!(how < 3 ? StagePlayer.Play(d, minigame, style) : StagePlayer.Mash(d, style))) return Result(d, events, visited, "failed");
+                    continue;
+                }
+            }
             if (!input.PlayOne(d)) return Result(d, events, visited, "failed");
             // The quit dialog's "はい" only raises a flag; the headless loop goes on, and so does the play.
             if (game.World.QuitRequested && quitAt < 0) quitAt = d.EventIndex;
@@ -112,6 +129,13 @@ public static class RandomPlay
             }
         }
         if (!input.ReleaseAll(d)) return Result(d, events, visited, "failed");
+        if (disk.Failing || game.World.DiskFaults.Full)
+        {
+            d.BeginPhase("the disk takes saves again (input stops)");
+            disk.Heal();
+            game.World.DiskFaults.Full = false;
+            d.Monitor.DiskFailing = false;
+        }
 
         string ending;
         if (!GameScenes.IsStage(scene))
@@ -129,6 +153,22 @@ public static class RandomPlay
             ending = CheckWayOut(d);
         }
         return Result(d, events, visited, quitAt < 0 ? ending : $"{ending} (quit asked at event #{quitAt})");
+    }
+
+    /// <summary>
+    /// The machine a seed plays on: most at 60 frames a second, one in four on a slow one (1/30 s),
+    /// a fast one (1/144 s) or one whose frames come unevenly (1/20 to 1/144 s), taking turns.
+    /// </summary>
+    private static Func<double>? FrameLengths(int seed)
+    {
+        if (((seed % 4) + 4) % 4 != 0) return null;
+        var rng = new Random(RandomInput.Mix(seed, "frames"));
+        return ((seed / 4) % 3) switch
+        {
+            0 => () => 1.0 / 30,
+            1 => () => 1.0 / 144,
+            _ => () => 1.0 / (20 + rng.Next(125)),
+        };
     }
 
     /// <summary>
@@ -181,7 +221,7 @@ public static class RandomPlay
         if (!ClosePopupsBeforeLoad(d)) return false;
         d.BeginPhase($"load {d.StartScene}");
         if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, d.StartScene, d.DirectLoads);
-        d.Host.Load(d.StartScene);
+        d.Load(d.StartScene);
         return d.Frame();
     }
 
@@ -194,7 +234,7 @@ public static class RandomPlay
         // Half a minute with no input: the draw list (the dearest check) every fourth frame.
         d.Monitor.DrawEvery = 4;
         d.BeginPhase($"input stopped; {IdleSeconds:F0} s for {stage} to end by itself");
-        d.RunUntil(() => GameScenes.Panel(w) != null || d.Host.ActiveScene != stage, IdleSeconds);
+        RunUntilClosingPopups(d, () => GameScenes.Panel(w) != null || d.Host.ActiveScene != stage, IdleSeconds);
         if (d.Failure != null) return "failed";
         if (d.Host.ActiveScene != stage) return $"{stage} ended by itself into {d.Host.ActiveScene}";
 
@@ -203,10 +243,12 @@ public static class RandomPlay
         {
             // A panel takes taps after a second; then it must lead on.
             d.BeginPhase($"{panel.Name} shown; tap it after a second");
-            if (!d.Step(75)) return "failed";
+            // A popup that came up over it holds its second still: closed first, as a player would.
+            RunUntilClosingPopups(d, () => false, 1.25);
+            if (d.Failure != null || !ClosePausingPopups(d)) return "failed";
             var target = panel.Name == GameScenes.ClearPanel ? GameScenes.Clear : GameScenes.Miss;
             if (!TapThrough(d, panel)) return "failed";
-            if (!d.RunUntil(() => d.Host.ActiveScene != stage || AskedFor(d, target), 4) && d.Failure == null)
+            if (!RunUntilClosingPopups(d, () => d.Host.ActiveScene != stage || AskedFor(d, target), 4) && d.Failure == null)
                 d.Fail($"tapping {panel.Name} of {stage} led nowhere ({d.LastTap})");
             return d.Failure == null ? $"{stage} reached {panel.Name}" : "failed";
         }
@@ -220,7 +262,7 @@ public static class RandomPlay
         }
         d.BeginPhase($"no panel after {IdleSeconds:F0} s; press {GameScenes.BackButton}");
         if (!TapThrough(d, back)) return "failed";
-        if (!d.RunUntil(() => d.Host.ActiveScene == GameScenes.Select || AskedFor(d, GameScenes.Select), 4))
+        if (!RunUntilClosingPopups(d, () => d.Host.ActiveScene == GameScenes.Select || AskedFor(d, GameScenes.Select), 4))
         {
             if (d.Failure != null) return "failed";
             d.Fail($"{stage} showed no panel in {IdleSeconds:F0} s and its back button does not lead to {GameScenes.Select}" +
@@ -228,6 +270,24 @@ public static class RandomPlay
             return "failed";
         }
         return $"{stage} left by the back button";
+    }
+
+    /// <summary>
+    /// Waits for the condition as a player waits: a popup that comes up meanwhile (a share the
+    /// burst asked for, opening late) is closed, and the time it stood is not counted.
+    /// </summary>
+    private static bool RunUntilClosingPopups(PlayDriver d, Func<bool> condition, double seconds)
+    {
+        var left = seconds;
+        for (var popups = 0; popups < 5; popups++)
+        {
+            var start = d.Elapsed;
+            if (d.RunUntil(() => condition() || d.World.Pause.IsHeld, left) && condition()) return true;
+            if (d.Failure != null || !d.World.Pause.IsHeld) return false;
+            left -= d.Elapsed - start;
+            if (!ClosePausingPopups(d)) return false;
+        }
+        return condition();
     }
 
     private static bool ClosePausingPopups(PlayDriver d)
@@ -241,7 +301,7 @@ public static class RandomPlay
             if (!TapObject(d, closer) || !d.Step(30)) return false;
         }
         if (d.Failure == null && d.World.Pause.IsHeld)
-            d.Fail($"'{string.Join(", ", d.World.Pause.Holders.Select(PlayMonitor.Path))}' holds the game still and cannot be closed");
+            d.Fail($"frozen: '{string.Join(", ", d.World.Pause.Holders.Select(PlayMonitor.Path))}' holds the game still and cannot be closed ({d.World.Fader})");
         return d.Failure == null;
     }
 
@@ -272,17 +332,7 @@ public static class RandomPlay
         return TapObject(d, target);
     }
 
-    internal static bool TapObject(PlayDriver d, GameObject go)
-    {
-        var p = ObjectLocator.CenterOf(go);
-        var hit = d.World.Input.HitTest(d.Host.ToScreen(p));
-        d.LastTap = $"the tap at ({p.X:F0},{p.Y:F0}) landed on '{(hit == null ? "nothing" : PlayMonitor.Path(hit))}'";
-        d.NoteTap(p);
-        d.Host.Down(p);
-        if (!d.Frame()) return false;
-        d.Host.Up(p);
-        return d.Frame();
-    }
+    internal static bool TapObject(PlayDriver d, GameObject go) => d.TapObject(go);
 
     /// <summary>The frame's lock counter, for the report.</summary>
     private static string? LockOf(World w) =>
@@ -290,5 +340,6 @@ public static class RandomPlay
 
     private static RandomPlayResult Result(PlayDriver d, int events, List<string> visited, string ending) =>
         new(d.Seed, d.StartScene, Math.Max(0, Math.Min(events, d.EventIndex + 1)), d.Frames, visited.ToList(), ending, d.Failure,
-            new Dictionary<string, int>(d.Monitor.Tolerated), new HashSet<string>(d.Monitor.Reached, StringComparer.Ordinal));
+            new Dictionary<string, int>(d.Monitor.Tolerated), new HashSet<string>(d.Monitor.Reached, StringComparer.Ordinal),
+            new Dictionary<(int, int), int>(d.Monitor.Verdicts.Rows));
 }

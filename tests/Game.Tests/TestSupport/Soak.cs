@@ -50,6 +50,8 @@ public sealed class SoakReport
     /// <summary>Scene visits whose live counts differ from the first visit under the same conditions.</summary>
     public List<string> Leaks { get; } = new();
     public List<MemoryReading> Memory { get; } = new();
+    /// <summary>Collections reachable from the world that hold more at the last memory reading than at the first (<see cref="HeapCensus"/>).</summary>
+    public List<string> Growing { get; } = new();
     public Dictionary<string, int> Visits { get; } = new(StringComparer.Ordinal);
     public string? Failure { get; internal set; }
     public long Frames { get; internal set; }
@@ -68,6 +70,7 @@ public sealed class SoakReport
         foreach (var m in Memory)
             lines.Add($"soak: memory at {m.Changes} changes ({m.Scene}): managed {m.ManagedBytes / 1024.0:F0} KiB, working set {m.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
         if (ManagedRatio is { } r) lines.Add($"soak: memory ratio {Memory[^1].Changes}/{Memory[0].Changes}: managed {r:F3}, working set {WorkingSetRatio:F3}");
+        lines.AddRange(Growing.Select(s => "soak: grows: " + s));
         lines.AddRange(Stuck.Select(s => "soak: no way on: " + s));
         lines.AddRange(Leaks.Select(s => "soak: leak: " + s));
         if (Failure != null) lines.Add("soak: failed: " + Failure);
@@ -96,10 +99,18 @@ public sealed class SoakFlow
     // Baselines by a hash of their conditions, and the objects per root only for the last visit
     // of each screen: the soak's own bookkeeping must not weigh in the memory readings (the
     // game's heap is well under a megabyte).
-    private readonly Dictionary<ulong, LiveCounts> baselines = new();
+    private readonly Dictionary<ulong, LiveCounts> baselines;
+    // The conditions a soak meets (scene, stage, music, kept objects) number a few hundred: the
+    // table has room for them from the start, so that it does not grow in the heap it reads.
+    private const int BaselineRoom = 1024;
+
+    /// <summary>Entries a collection may gain between the first and the last memory reading before it counts as a leak.</summary>
+    private const int GrowthLeak = 10;
     private readonly Dictionary<string, Dictionary<string, int>> rootsAtLastVisit = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> names = new(StringComparer.Ordinal);
     private int nextReading;
+    private Dictionary<string, long>? firstCensus;
+    private bool censusJudged;
     private string? readingScene;
     private readonly List<string> playable;
     private int loads;
@@ -113,6 +124,7 @@ public sealed class SoakFlow
         this.options = options;
         playable = GameScenes.Playable(world);
         keptHistory = new List<int>(options.Changes);
+        baselines = new Dictionary<ulong, LiveCounts>(BaselineRoom);
         world.Scenes.SceneLoaded += (s, mode) =>
         {
             if (mode != LoadSceneMode.Single) return;
@@ -172,7 +184,8 @@ public sealed class SoakFlow
 
     private void DirectLoad(string scene, string why)
     {
-        if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, scene, new Random(Report.Changes));
+        // The progress stays as seeded, so that later visits meet the conditions of earlier ones.
+        if (GameManager.Instance is { } gm) GameScenes.PrepareDirectLoad(gm, scene, new Random(Report.Changes), keepProgress: true);
         lastWay = $"{why} of {scene}";
         world.Scenes.LoadScene(scene);
     }
@@ -355,6 +368,7 @@ public sealed class SoakFlow
         rootsAtLastVisit[to] = roots;
         if (!baselines.TryGetValue(Hash(key), out var first))
         {
+            if (baselines.Count >= BaselineRoom) return;
             baselines[Hash(key)] = now;
             return;
         }
@@ -451,14 +465,31 @@ public sealed class SoakFlow
         readingScene ??= world.Scenes.Exists(GameScenes.Select) ? GameScenes.Select : scene;
         if (scene != readingScene && !late) return;
         nextReading++;
-        // The log keeps its recent lines in memory, a few hundred kilobytes that are not a leak.
+        // The log keeps its last lines in memory, a ring of fixed room whose lines are the
+        // game's chatter, not its state: read without them.
         world.Log.Clear();
+        // The census walks the objects by reflection, which fills the runtime's own caches the
+        // first time: done once before the first reading, so that it weighs in all or none.
+        firstCensus ??= HeapCensus.Take(world);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var managed = GC.GetTotalMemory(forceFullCollection: true);
         using var self = Process.GetCurrentProcess();
         var reading = new MemoryReading(Report.Changes, managed, self.WorkingSet64, scene);
         Report.Memory.Add(reading);
+        // Read after the heap, so that the census's own allocations do not weigh in it.
+        var census = HeapCensus.Take(world);
+        if (Report.Memory.Count == 1)
+        {
+            firstCensus = census;
+            // Before every screen has been seen, caches of pictures and types still fill by right.
+            censusJudged = playable.All(Report.Visits.ContainsKey);
+        }
+        Report.Growing.Clear();
+        Report.Growing.AddRange(HeapCensus.Growth(firstCensus, census));
+        // A first visit may fill a table once; one still filling thousands of changes later is a leak.
+        if (censusJudged && nextReading == marks.Count && Report.Memory.Count > 1)
+            Report.Leaks.AddRange(HeapCensus.Growth(firstCensus, census, atLeast: GrowthLeak).Select(g => "a collection keeps growing: " + g));
         options.Progress?.Invoke($"soak: memory at {reading.Changes} changes ({scene}): managed {managed / 1024.0:F0} KiB, working set {reading.WorkingSetBytes / 1024.0 / 1024.0:F1} MiB");
     }
 

@@ -36,6 +36,8 @@ public sealed partial class BuiltAssetsTests
         // Built from numbers at run time: the select icons and the stage backdrops of the minigames that exist.
         foreach (var stage in StageCatalogue.All) names.Add("Images/select_icon" + stage.Minigame);
         foreach (var mood in new[] { "calm", "angry", "pleased" }) names.Add("Images/butyo_" + mood);
+        // The wedding envelopes' English amounts.
+        for (var i = 1; i <= 4; i++) names.Add("Images/m13_syugi" + i + "_en");
         var data = new TheoryData<string>();
         foreach (var n in names) data.Add(n);
         return data;

@@ -1,16 +1,21 @@
 using Pokorin.Core;
+using Pokorin.Engine;
 
 namespace Pokorin.Game.Tests.Core;
 
 public sealed class StageCatalogueTests
 {
+    private static readonly Line Interview = new("面接を受けろ！", "Job interview!");
+    private static readonly Line Stamp = new("ハンコをおせ！", "Stamp the form!");
+
     public static TheoryData<string, StageEntry[], string> BrokenTables => new()
     {
-        { "a gap", new StageEntry[] { new(1, 4, "面接を受けろ！"), new(3, 1, "ハンコをおせ！") }, "line 2 is numbered 3" },
-        { "out of order", new StageEntry[] { new(2, 4, "面接を受けろ！"), new(1, 1, "ハンコをおせ！") }, "line 1 is numbered 2" },
-        { "a minigame twice", new StageEntry[] { new(1, 4, "面接を受けろ！"), new(2, 4, "ハンコをおせ！") }, "stage 2 plays minigame 4" },
-        { "no minigame", new StageEntry[] { new(1, 0, "面接を受けろ！") }, "stage 1 plays minigame 0" },
-        { "no title", new StageEntry[] { new(1, 4, " ") }, "stage 1 has no title" },
+        { "a gap", new StageEntry[] { new(1, 4, Interview), new(3, 1, Stamp) }, "line 2 is numbered 3" },
+        { "out of order", new StageEntry[] { new(2, 4, Interview), new(1, 1, Stamp) }, "line 1 is numbered 2" },
+        { "a minigame twice", new StageEntry[] { new(1, 4, Interview), new(2, 4, Stamp) }, "stage 2 plays minigame 4" },
+        { "no minigame", new StageEntry[] { new(1, 0, Interview) }, "stage 1 plays minigame 0" },
+        { "no title", new StageEntry[] { new(1, 4, new Line(" ", "Job interview!")) }, "stage 1 has no title" },
+        { "no English title", new StageEntry[] { new(1, 4, new Line("面接を受けろ！", " ")) }, "stage 1 has no title" },
     };
 
     [Theory]

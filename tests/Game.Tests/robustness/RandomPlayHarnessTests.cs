@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Screens.Stage;
@@ -30,6 +31,30 @@ public sealed class RandomPlayHarnessTests
         Assert.Contains(expected, r.Failure!.Problem, StringComparison.Ordinal);
         Assert.Equal(scene, r.Failure.StartScene);
         Assert.Contains($"POKORIN_FUZZ_SEED=7 POKORIN_FUZZ_SCENE={scene} POKORIN_FUZZ_EVENTS={Events}", r.Failure.ToString(), StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("StageScene92", "two verdicts in one visit to StageScene92: a clear with 1 stars and message 0, then a clear with 1 stars and message 0")]
+    [InlineData("StageScene93", "after a fail with 0 stars and message 0 in StageScene93 the game went to ClearScene, not MissScene")]
+    [InlineData("StageScene94", "StageScene94 gave a clear with 0 stars and message 0: a clear has one to three stars, a fail none")]
+    public void A_verdict_that_is_doubled_or_disagrees_with_what_follows_is_found(string scene, string expected)
+    {
+        var r = RandomPlay.Run(7, scene, Events, Plant);
+
+        Assert.True(r.Failure != null, $"no failure found; the run ended: {r.Ending}");
+        Assert.Contains(expected, r.Failure!.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_popup_whose_close_does_nothing_is_caught_as_a_freeze_naming_the_popup()
+    {
+        var r = RandomPlay.Run(7, "plantedFreeze", 4 * Events, Plant);
+
+        Assert.True(r.Failure != null, $"no failure found; the run ended: {r.Ending}");
+        Assert.StartsWith("frozen: 'StuckPopup' held the game still for 15 s; then a tap on 'StuckPopup/Close'", r.Failure!.Problem, StringComparison.Ordinal);
+        Assert.Contains("changed nothing: no fade, the pause held by 'StuckPopup'", r.Failure.Problem, StringComparison.Ordinal);
+        // Caught where it happened, not at the end of the burst.
+        Assert.True(r.Failure.EventIndex < 4 * Events - 1, $"caught at event #{r.Failure.EventIndex}");
     }
 
     [Fact]
@@ -69,6 +94,45 @@ public sealed class RandomPlayHarnessTests
 
     private static void Plant(World w)
     {
+        // Stages on the real frame whose verdicts go wrong: doubled, followed by the other
+        // result screen, a clear without stars.
+        void Stage(int n, Action<GameSceneScript> verdict) => w.Scenes.Register(GameScenes.StagePrefix + n, StageFrame.Scene(n, Color.White, frame =>
+        {
+            var given = false;
+            frame.TapArea("Field", new Box(400, 700, 800, 900), () =>
+            {
+                if (given) return;
+                given = true;
+                frame.GS.onLock();
+                verdict(frame.GS);
+            });
+        }).Build);
+        Stage(92, gs =>
+        {
+            GameManager.Instance!.clearPoint = 1;
+            gs.onClearEvent();
+            gs.onClearEvent();
+        });
+        Stage(93, gs =>
+        {
+            gs.onFaildEvent();
+            gs.World.Fader.Fade(GameScenes.Clear, Color.White, 1);
+        });
+        Stage(94, gs => gs.onClearEvent());
+        // A popup with a close button that does nothing.
+        w.Scenes.Register("plantedFreeze", world =>
+        {
+            SceneKit.Camera(world);
+            var canvas = SceneKit.Canvas(world, "Canvas");
+            SceneKit.TapArea(canvas.Transform, "Field", Box.Screen, () =>
+            {
+                if (world.Find("StuckPopup") != null) return;
+                var popup = SceneKit.Canvas(world, "StuckPopup", sortingOrder: 50);
+                SceneKit.Panel(popup.Transform, "Shade", Box.Screen, Color.Black.WithAlpha(0.3f), catchTaps: true);
+                SceneKit.Button(popup.Transform, "Close", "閉じる", new Box(400, 900, 300, 120), () => { }, ButtonStyle.Plain, 36);
+                world.Pause.Hold(popup);
+            });
+        });
         w.Scenes.Register("plantedLoop", world =>
         {
             SceneKit.Camera(world);

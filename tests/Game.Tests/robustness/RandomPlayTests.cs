@@ -5,10 +5,11 @@ namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
 /// Seeded random play over every scene the game registers. CI runs a few seeds; a long run is
-/// <c>POKORIN_FUZZ_SEEDS=200 dotnet test tests/Game.Tests --filter RandomPlay</c>, and a failure
+/// <c>POKORIN_FUZZ_SEEDS=200 dotnet test tests/Game.Tests -p:LongTests=true --filter RandomPlayTests</c>, and a failure
 /// prints the seed and scene that replay it (<c>POKORIN_FUZZ_SEED</c>, <c>POKORIN_FUZZ_SCENE</c>).
 /// <c>POKORIN_FUZZ_EVENTS</c> sets the events per scene; <c>POKORIN_FUZZ_FIRST</c> the first seed,
-/// so that a long run can be shared out between processes.
+/// so that a long run can be shared out between processes. <c>POKORIN_TRACE=1</c> prints every
+/// event and log line of a replay as it happens.
 /// </summary>
 [Collection(GameCollection.Name)]
 [Trait("Category", "Long")]

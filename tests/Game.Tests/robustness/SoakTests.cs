@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 namespace Pokorin.Game.Tests.Robustness;
 
 /// <summary>
-/// A shorter soak than the benchmark's (bench/soak/run makes 500 changes): scene change after
+/// A shorter soak than the benchmark's (bench/soak/run makes 6,000 changes): scene change after
 /// scene change through the screens, with every scene's live objects back to what its first
 /// visit had.
 /// </summary>

@@ -35,6 +35,21 @@ public sealed class TextControllerTests
     }
 
     [Theory]
+    [InlineData(0.25, "Hello stor")] // ten letters in the time of five kana
+    [InlineData(0.5, "Hello story")]
+    public void An_English_line_types_twice_as_fast(double seconds, string expected)
+    {
+        var (host, _, text) = Box("Hello story");
+        using (host)
+        {
+            Languages.ForThisRun(host.World, Language.English);
+            host.Step();
+            host.Advance(seconds);
+            Assert.Equal(expected, text.Value);
+        }
+    }
+
+    [Theory]
     [InlineData(3, false)] // at most four characters showing: the tap is ignored
     [InlineData(4, false)]
     [InlineData(5, true)]

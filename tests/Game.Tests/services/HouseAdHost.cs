@@ -18,11 +18,12 @@ public sealed class HouseAdHost : IDisposable
 {
     public const string SettingsPath = "/appsetting/myinter/android_normal.plist";
 
-    public HouseAdHost(string language = "ja", Action<PlatformServices>? setup = null)
+    public HouseAdHost(string language = "ja", Action<PlatformServices>? setup = null, Language texts = Language.Japanese)
     {
         Server = new TestHttpServer();
         Game = new GameHost(language: language, pictures: pictures, beforeBoot: w =>
         {
+            Languages.ForThisRun(w, texts);
             var p = PlatformServices.For(w);
             p.HouseAdBase = Server.BaseUrl;
             ((HttpService)p.Http).ReachabilityCheck = () => true;

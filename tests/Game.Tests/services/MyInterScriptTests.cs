@@ -86,9 +86,12 @@ public sealed class MyInterScriptTests
     [InlineData("en", "<plist><array></array></plist>", "", "/appsetting/myinter/zentovo_e.png")]
     [InlineData("ja", "DROPPED", "", "/appsetting/myinter/zentovo.png")]
     [InlineData("ja", "INSTALLED", "com.example.mine", "/appsetting/myinter/zentovo.png")]
+    [InlineData("ja+English", "<plist><array></array></plist>", "", "/appsetting/myinter/zentovo_e.png")]
     public void With_no_candidate_left_the_makers_default_picture_and_page_are_shown(string language, string settings, string installed, string picture)
     {
-        using var h = new HouseAdHost(language, p => p.InstalledApps = new ConfiguredInstalledApps(new[] { installed }));
+        // "ja+English": a Japanese system, the game in English, which takes the English picture.
+        var texts = language.EndsWith("+English", StringComparison.Ordinal) ? Language.English : Language.Japanese;
+        using var h = new HouseAdHost(language.Split('+')[0], p => p.InstalledApps = new ConfiguredInstalledApps(new[] { installed }), texts);
         settings = settings switch
         {
             // Candidates with an empty value or no weight fall away.

@@ -18,13 +18,13 @@ public sealed class MyUtilityTests
     private static string ReviewPage => $"https://{BuildSettings.StoreHost}/store/apps/details?id=com.zentovo.pokorin";
 
     [Theory]
-    [InlineData("ja", "プレイありがとうございます\nレビューを頂けませんか？", "あとで", "はい")]
-    [InlineData("en", "Message", "NO", "OK")]
-    [InlineData("fr", "Message", "NO", "OK")]
-    public void The_review_prompt_speaks_the_system_language_stays_until_answered_and_yes_opens_the_store(
-        string language, string message, string later, string yes)
+    [InlineData("ja", Language.Japanese, "プレイありがとうございます\nレビューを頂けませんか？", "あとで", "はい")]
+    [InlineData("fr", Language.Japanese, "プレイありがとうございます\nレビューを頂けませんか？", "あとで", "はい")]
+    [InlineData("ja", Language.English, "Thank you for playing!\nWould you leave us a review?", "Later", "Sure")]
+    public void The_review_prompt_speaks_the_games_language_stays_until_answered_and_yes_opens_the_store(
+        string system, Language language, string message, string later, string yes)
     {
-        using var game = new GameHost(language: language);
+        using var game = new GameHost(language: system, beforeBoot: w => Languages.ForThisRun(w, language));
         var util = MyUtility.Instance!;
 
         util.ShowReviewDialog();
@@ -98,6 +98,23 @@ public sealed class MyUtilityTests
         game.Host.Step();
         Assert.Equal(2, sheet.Shares.Count);
         Assert.All(sheet.Shares, s => Assert.Equal(("second", "", util.ScreenShotPath, asked + 601), s));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_costs_the_share_its_screenshot_not_the_press()
+    {
+        var (game, sheet) = ShareHost(writesCaptures: true);
+        using var owner = game;
+        using var disk = new FailingDisk(game.DataDirectory);
+        var util = MyUtility.Instance!;
+        disk.Fail(); // a plain file where the data folder was
+
+        util.ShareWithScreenShot("text");
+        game.Host.Step(MyUtility.SHARE_WAIT_FRAMES + 1);
+
+        Assert.Contains("share: the data folder ", string.Join("\n", game.Log.Lines), StringComparison.Ordinal);
+        Assert.False(game.Log.Contains("exception in"));
+        Assert.Equal("text", Assert.Single(sheet.Shares).text);
     }
 
     [Fact]

@@ -3,7 +3,6 @@ using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Screens.Settings;
 using Pokorin.Screens.Title;
-using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
 
@@ -90,5 +89,32 @@ public sealed class LanguageTests
             Assert.Equal("Log in", Label(again.World, "LoginButton"));
             Assert.Equal(0, again.Log.Count("language:"));
         }
+    }
+
+    [Fact]
+    public void A_label_of_a_panel_never_shown_listens_to_nothing_once_gone_and_a_hidden_one_shows_the_language_chosen_meanwhile()
+    {
+        using var game = new GameHost();
+        var w = game.World;
+        long Listeners() => HeapCensus.Take(w).GetValueOrDefault("World.TextLanguageChanged");
+        var before = Listeners();
+        var line = new Line("はい", "Yes");
+        var panels = Enumerable.Range(0, 10).Select(i =>
+        {
+            var panel = w.CreateObject("Hidden" + i);
+            panel.SetActive(false);
+            var label = w.CreateObject("Label", panel.Transform, ui: true).AddComponent<Text>();
+            label.Say(line);
+            return (panel, label);
+        }).ToList();
+
+        Languages.ForThisRun(w, Language.English);
+        var (shown, shownLabel) = panels[0];
+        shown.SetActive(true);
+        Assert.Equal("Yes", shownLabel.Value);
+
+        foreach (var (panel, _) in panels) w.Destroy(panel);
+        game.Host.Step();
+        Assert.Equal(before, Listeners());
     }
 }

@@ -2,11 +2,10 @@ using Pokorin.Core;
 using Pokorin.Engine;
 using Pokorin.Game.Tests.Screens.Title;
 using Pokorin.Game.Tests.TestSupport;
-using Pokorin.Platform;
 using Pokorin.Screens.Result;
 using Pokorin.Screens.Select;
 using Pokorin.Screens.Title;
-using Pokorin.Services;
+using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Ui;
 
@@ -34,26 +33,41 @@ public sealed class TextFitTests
         return game.World.TextMetrics;
     }
 
-    public static TheoryData<string> Tables => new() { "stage titles", "clear messages", "miss messages", "opening story" };
+    public static TheoryData<string, Language> Tables()
+    {
+        var data = new TheoryData<string, Language>();
+        foreach (var language in Languages.All)
+            foreach (var table in new[] { "stage titles", "clear messages", "miss messages", "opening story" })
+                data.Add(table, language);
+        return data;
+    }
+
+    /// <summary>A game whose texts are in <paramref name="language"/> from its first scene on.</summary>
+    internal static GameHost Speaking(Language language, string? bootScene = GameHost.BlankScene) =>
+        new(bootScene, beforeBoot: w =>
+        {
+            TitleHost.Offline(w);
+            Languages.ForThisRun(w, language);
+        });
 
     [Theory]
     [MemberData(nameof(Tables))]
-    public void Every_text_of_a_table_fits_every_box_it_is_shown_in(string table)
+    public void Every_text_of_a_table_fits_every_box_it_is_shown_in(string table, Language language)
     {
-        using var game = new GameHost();
+        using var game = Speaking(language);
         var m = FontOf(game);
         var gm = game.Game;
         var (texts, scenes, boxes) = table switch
         {
-            "stage titles" => (StageCatalogue.All.Select(e => gm.getStageName(e.Minigame)),
+            "stage titles" => (StageCatalogue.All.Select(e => gm.getStageName(e.Minigame, language)),
                 new[] { SelectScene.Name, "StageScene4" }, new[] { "StageName", "StageNameSub" }),
             "clear messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame)
                                  from c in Enumerable.Range(0, 4)
                                  from n in Enumerable.Range(0, 6)
-                                 select ClearMessages.get(mg, c, n), new[] { ClearScene.Name }, new[] { "MessageText" }),
-            "miss messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame) from n in Enumerable.Range(0, 10) select MissMessages.get(mg, n),
+                                 select ClearMessages.get(mg, c, n, language), new[] { ClearScene.Name }, new[] { "MessageText" }),
+            "miss messages" => (from mg in StageCatalogue.All.Select(e => e.Minigame) from n in Enumerable.Range(0, 10) select MissMessages.get(mg, n, language),
                 new[] { MissScene.Name }, new[] { "MessageText" }),
-            _ => (new[] { OpeningScript.Story }, new[] { OpeningScene.Name }, new[] { "StoryText" }),
+            _ => (new[] { TitleTexts.Story[language] }, new[] { OpeningScene.Name }, new[] { "StoryText" }),
         };
         var all = texts.Where(t => t.Length > 0).Distinct().ToList();
         Assert.NotEmpty(all);
@@ -71,78 +85,27 @@ public sealed class TextFitTests
     }
 
     /// <summary>A screen, or a panel over one, as the player sees it.</summary>
-    public static TheoryData<string> Screens()
+    public static TheoryData<string, Language> Screens()
     {
-        var data = new TheoryData<string>
-        {
-            "title", "title+login", "title+settings", "title+quit question", "opening", "select", "clear screen", "miss screen+offer",
-            "stage+share panel", "stage+store", "review prompt", "message dialog",
-        };
-        using var probe = new GameHost();
-        foreach (var stage in GameScenes.Playable(probe.World).Where(GameScenes.IsStage)) data.Add(stage);
+        var data = new TheoryData<string, Language>();
+        foreach (var language in Languages.All)
+            foreach (var screen in OnScreen.Names()) data.Add(screen, language);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void Every_text_on_screen_fits_its_box_at_its_own_size(string screen)
+    public void Every_text_on_screen_fits_its_box_at_its_own_size(string screen, Language language)
     {
-        using var game = TitleHost.Boot();
+        using var game = Speaking(language, TitleScene.Name);
         var m = FontOf(game);
-        var h = game.Host;
-        var gm = game.Game;
-        h.Step();
-        gm.nowStage = 1;
-        switch (screen)
-        {
-            case "title+login":
-                h.Tap("LoginButton");
-                h.Tap("LoginOkButton");
-                break;
-            case "title+settings":
-                h.Tap("SettingsButton");
-                break;
-            case "title+quit question":
-                gm.askQuit();
-                break;
-            case "opening":
-                h.Load(OpeningScene.Name);
-                h.Advance(10);
-                break;
-            case "select":
-                h.Load(SelectScene.Name);
-                break;
-            case "clear screen" or "review prompt":
-                gm.nowStage = screen == "review prompt" ? ClearScript.REVIEW_STAGE : 1;
-                gm.clearPoint = 3;
-                h.Load(ClearScene.Name);
-                h.Advance(5);
-                break;
-            case "miss screen+offer":
-                h.Load(MissScene.Name);
-                h.Advance(5);
-                h.Tap("RewordButton");
-                break;
-            case "stage+share panel" or "stage+store":
-                h.Load("StageScene4");
-                h.Step();
-                if (screen == "stage+share panel") h.Tap("ShareButton");
-                else PlatformServices.For(game.World).Store.InitiatePurchase(DesktopStore.ColaProductId);
-                break;
-            case "message dialog":
-                MyUtility.Instance!.ShowMessageDialog(AdManager.NO_AD_MESSAGE);
-                break;
-            case var stage when GameScenes.IsStage(stage):
-                GameScenes.PrepareDirectLoad(gm, stage, new Random(1));
-                h.Load(stage);
-                h.Advance(1.5);
-                break;
-        }
-        h.Advance(0.5);
+        OnScreen.Open(game, screen);
 
-        var misfits = game.World.FindObjectsOfType<Text>()
-            .Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0)
-            .Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();
+        var shown = game.World.FindObjectsOfType<Text>().Where(t => t.GameObject.ActiveInHierarchy && t.Value.Length > 0).ToList();
+        var misfits = shown.Select(t => Misfit(t, t.Value, m)).OfType<string>().ToList();
+        // Read in the smallest window too: nothing a player must read is set below the floor.
+        misfits.AddRange(shown.Where(t => t.FontSize < SceneKit.MinTextSize)
+            .Select(t => $"'{t.Value.Replace("\n", "⏎")}' in {t.Name} is {t.FontSize} px, under {SceneKit.MinTextSize}"));
         Assert.True(misfits.Count == 0, string.Join("\n", misfits));
     }
 }

@@ -24,6 +24,9 @@ public sealed class KeisankiScript : StageScript
     public Text mondaiText = null!;
     public Text mondaiTextRed = null!;
     public Text kotaeText = null!;
+
+    /// <summary>The prompt on the display, which the answer replaces.</summary>
+    public GameObject? howToPlay;
     public string redText = "";
     public List<GameObject> btnsList = new();
     public int suji1;
@@ -89,6 +92,7 @@ public sealed class KeisankiScript : StageScript
         if (no == EQUAL)
         {
             kotaeText.GameObject.SetActive(true);
+            howToPlay?.SetActive(false);
             GS.gameLock++;
             GM.messageNo = 0;
             // The gauge as the last frame drew it, before this press.

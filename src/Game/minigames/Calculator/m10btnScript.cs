@@ -23,14 +23,23 @@ public sealed class m10btnScript : TintKeyScript
     public void setMyNumber(int no)
     {
         myNumber = no;
-        myNumberText.Value = changeToZen(no);
+        // Full-width faces are the Japanese calculator's; an English one has plain ASCII keys.
+        myNumberText.Value = Languages.Of(World) == Language.English ? plain(no) : changeToZen(no);
     }
+
+    private static string plain(int no) => no switch
+    {
+        >= 0 and <= 9 => ((char)('0' + no)).ToString(),
+        KeisankiScript.PLUS => CalculatorTexts.Plus.En,
+        KeisankiScript.EQUAL => CalculatorTexts.Equal.En,
+        _ => "",
+    };
 
     public static string changeToZen(int no) => no switch
     {
         >= 0 and <= 9 => ((char)('０' + no)).ToString(),
-        KeisankiScript.PLUS => "＋",
-        KeisankiScript.EQUAL => "＝",
+        KeisankiScript.PLUS => CalculatorTexts.Plus.Ja,
+        KeisankiScript.EQUAL => CalculatorTexts.Equal.Ja,
         _ => "",
     };
 }

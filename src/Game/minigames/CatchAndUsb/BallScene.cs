@@ -71,9 +71,9 @@ public static class BallScene
         var ui = frame.UIBassPanel;
         SceneKit.KeyCap(ui, "LeftKey", "←", new Box(78, 1228, 72, 64));
         SceneKit.KeyCap(ui, "RightKey", "→", new Box(158, 1228, 72, 64));
-        SceneKit.Label(ui, "MoveHint", "うごかす", new Box(282, 1228, 160, 60), 36, Palette.Ink, bold: true);
+        SceneKit.Label(ui, "MoveHint", CatchAndUsbTexts.Move, new Box(282, 1228, 160, 60), 36, Palette.Ink, bold: true);
         SceneKit.KeyCap(ui, "CatchKey", "Space", new Box(508, 1228, 150, 64));
-        SceneKit.Label(ui, "CatchHint", "キャッチ", new Box(676, 1228, 170, 60), 36, Palette.Ink, bold: true);
+        SceneKit.Label(ui, "CatchHint", CatchAndUsbTexts.Catch, new Box(676, 1228, 170, 60), 36, Palette.Ink, bold: true);
     }
 
     // The ball flies up out of sight, getting smaller, and is gone until it comes down.

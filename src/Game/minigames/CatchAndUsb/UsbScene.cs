@@ -60,8 +60,8 @@ public static class UsbScene
         box.btn1 = controls;
 
         var labels = SceneKit.Group(frame.UIBassPanel, "UsbButtonLabels", Box.Screen);
-        SceneKit.Label(labels.Transform, "TurnLabel", "うらがえす", TurnAt with { CX = TurnAt.CX + 48, W = 230 }, 40, Palette.Ink, bold: true);
-        SceneKit.Label(labels.Transform, "GoLabel", "さす", GoAt with { CX = GoAt.CX + 48, W = 230 }, 40, Palette.White, bold: true);
+        SceneKit.Label(labels.Transform, "TurnLabel", CatchAndUsbTexts.Flip, TurnAt with { CX = TurnAt.CX + 48, W = 230 }, 40, Palette.Ink, bold: true);
+        SceneKit.Label(labels.Transform, "GoLabel", CatchAndUsbTexts.PlugIn, GoAt with { CX = GoAt.CX + 48, W = 230 }, 40, Palette.White, bold: true);
         SceneKit.KeyCap(labels.Transform, "TurnKey", TurnKey.ToString(), new Box(TurnAt.CX + 140, TurnAt.Top - 6, 64, 60));
         SceneKit.KeyCap(labels.Transform, "GoKey", "Space", new Box(GoAt.CX + 110, GoAt.Top - 6, 130, 60));
         box.btn2 = labels;

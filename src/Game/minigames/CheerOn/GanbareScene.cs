@@ -26,6 +26,8 @@ public static class GanbareScene
     private static void Build(StageFrameParts frame)
     {
         var w = frame.World;
+        // The empty card stays while the pictures fade one into the next, so the screen is never bare.
+        SceneKit.Sprite(w, null, "PictureFrame", "Images/m25_frame", 0, PictureY, order: 1, size: new Vector2(5.6f, 6.0f));
         var picture = SceneKit.Sprite(w, null, "Watashi", "Images/m25_watashi1", 0, PictureY, order: 2, size: new Vector2(5.6f, 6.0f));
         picture.Color = Color.White.WithAlpha(StartAlpha);
         var ganbare = w.CreateObject("Ganbare").AddComponent<ganbareScript>();
@@ -43,7 +45,7 @@ public static class GanbareScene
         // Taps count on the press, so that quick cheering loses none; Space or Enter press it as
         // the play field's tap area.
         var face = SceneKit.Picture(ui, "CheerFace", "Images/ui_btn_primary_480x140", Cheer);
-        SceneKit.Label(face.Transform, "Label", "ガンバレ！", new Box(190, 64, 320, 120), 48, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", CheerOnTexts.Cheer, new Box(190, 64, 320, 120), 48, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "CheerKey", "Space", new Box(392, 64, 140, 60));
         SceneKit.TapArea(face.Transform, "CheerButton", Box.Fill(Cheer.W, Cheer.H), ganbare.pushBtn);
         ganbare.btn = face.GameObject;

@@ -34,8 +34,8 @@ public static class FureScene
         // Right and Left are strokes here, not moves between the header's buttons.
         body.GameObject.AddComponent<PlayArrowKeys>();
 
-        (fure.timerImg, fure.gaugeImg) = Gauges.OnBoard(frame.UIBassPanel, "あわ", Color.Hex("#FF9EB5"),
-            "大きく左右にスワイプ！ キーボードは ←→ を交互に");
+        (fure.timerImg, fure.gaugeImg) = Gauges.OnBoard(frame.UIBassPanel, ChugAndShakeTexts.Fizz, Color.Hex("#FF9EB5"),
+            StageControls.Line(18));
         fure.gaugeImg.FillAmount = 0;
     }
 }

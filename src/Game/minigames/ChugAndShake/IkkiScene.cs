@@ -49,7 +49,7 @@ public static class IkkiScene
         var keys = frame.TapArea("HandTapArea", StageFrameParts.PlayField, steer.tap);
         keys.GetComponent<Image>()!.RaycastTarget = false;
 
-        (ikki.timer, ikki.bearGaugeImg) = Gauges.OnBoard(frame.UIBassPanel, "ビール", Color.Hex("#FFB627"),
-            "キーボード：←↑↓→で手を動かし Spaceで飲む");
+        (ikki.timer, ikki.bearGaugeImg) = Gauges.OnBoard(frame.UIBassPanel, ChugAndShakeTexts.Beer, Color.Hex("#FFB627"),
+            StageControls.Line(17));
     }
 }

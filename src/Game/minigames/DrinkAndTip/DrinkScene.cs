@@ -39,7 +39,10 @@ public static class DrinkScene
         drink.petBottle = bottle.GameObject;
 
         var ui = frame.UIBassPanel;
-        SceneKit.Label(ui, "GaugeLabel", "のこり", new Box(GaugeBox.CX, GaugeBox.Top - 28, 160, 48), 36, Palette.Ink, bold: true);
+        // On a tag of its own, so that it reads as the bottle's and not as the cabinet's behind it.
+        var tag = SceneKit.Panel(ui, "GaugeTag", new Box(GaugeBox.CX, GaugeBox.Top - 32, 150, 60), Palette.Ink, radius: 30);
+        var tagFace = SceneKit.Panel(tag.Transform, "Face", new Box(75, 30, 142, 52), Palette.Paper, radius: 26);
+        SceneKit.Label(tagFace.Transform, "GaugeLabel", DrinkAndTipTexts.Left, new Box(71, 24, 130, 48), 36, Palette.Ink, bold: true);
         SceneKit.Picture(ui, "GaugeBack", "Images/m7_gauge", GaugeBox);
         var fill = SceneKit.Picture(ui, "DrinkGauge", "Images/m7_gauge_fill", JuiceBox);
         fill.Type = ImageType.Filled;
@@ -52,7 +55,7 @@ public static class DrinkScene
         var hold = face.GameObject.AddComponent<HoldButton>();
         hold.OnPress.AddListener(drink.pushDrinkButton);
         hold.OnRelease.AddListener(drink.releaseDrinkButton);
-        SceneKit.Label(face.Transform, "Label", "長押しで飲む", new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", DrinkAndTipTexts.HoldToDrink, new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "DrinkKey", "Space", new Box(386, 64, 150, 60));
     }
 }

@@ -39,17 +39,18 @@ public static class KakinScene
 
         // The store's button: a press asks the store to sell the tip; its report reaches the
         // purchase manager, which saves the flag this scene watches.
-        var buy = SceneKit.FaceButton(ui, "BuyButton", "コーラをおごる", "Images/ui_btn_danger_480x140", BuyBox,
+        var buy = SceneKit.FaceButton(ui, "BuyButton", DrinkAndTipTexts.BuyCola, "Images/ui_btn_danger_480x140", BuyBox,
             () => PlatformServices.For(w).Store.InitiatePurchase(IapManager.ITEM1_ID), Palette.White);
         kakin.buyBtn = buy.GameObject;
         kakin.nedanTxt = SceneKit.Label(ui, "Nedan", BuildSettings.ColaPrice, PriceBox, 48, Palette.Danger, bold: true).GameObject;
-        var bought = SceneKit.FaceButton(ui, "BuyedButton", "コーラをどうぞ！", "Images/ui_btn_primary_480x140", BuyBox, kakin.pushOgoru, Palette.White);
+        var bought = SceneKit.FaceButton(ui, "BuyedButton", DrinkAndTipTexts.HaveCola, "Images/ui_btn_primary_480x140", BuyBox, kakin.pushOgoru, Palette.White);
         bought.GameObject.SetActive(false);
         kakin.buyedBtn = bought.GameObject;
         // Never shown: the desktop's store keeps nothing to restore, and the flag lives in the save.
-        kakin.restreBtn = SceneKit.FaceButton(ui, "RestoreButton", "復元", "Images/ui_btn_secondary_240x120", RestoreBox,
+        kakin.restreBtn = SceneKit.FaceButton(ui, "RestoreButton", DrinkAndTipTexts.Restore, "Images/ui_btn_secondary_240x120", RestoreBox,
             () => { }, Palette.Ink).GameObject;
 
-        SceneKit.FaceButton(ui, "DeclineButton", "おごらない", "Images/ui_btn_secondary_480x140", DeclineBox, kakin.pushOgoranai, Palette.Ink);
+        SceneKit.FaceButton(ui, "DeclineButton", DrinkAndTipTexts.Decline, "Images/ui_btn_secondary_480x140", DeclineBox, kakin.pushOgoranai, Palette.Ink);
+        Prompts.Line(ui, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(8));
     }
 }

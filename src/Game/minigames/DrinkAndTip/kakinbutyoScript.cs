@@ -40,7 +40,7 @@ public sealed class kakinbutyoScript : StageScript
 
     public void SetAndShowMessage()
     {
-        ts.scenarios.Add(MESSAGE);
+        ts.scenarios.Add(DrinkAndTipTexts.Butyo.In(World));
         ts.SetNextLine();
     }
 

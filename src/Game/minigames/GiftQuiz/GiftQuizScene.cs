@@ -13,7 +13,8 @@ namespace Pokorin.Minigames.GiftQuiz;
 public static class GiftQuizScene
 {
     // World units. Both backdrops have the table's top at design y 590; a choice is 3 units square.
-    private static readonly Vector2[] Places = { new(-1.95f, -1.05f), new(1.95f, -1.05f), new(-1.95f, -4.25f), new(1.95f, -4.25f) };
+    // The rows sit close (the pictures have room round them) so the prompt line under them is clear.
+    private static readonly Vector2[] Places = { new(-1.95f, -0.95f), new(1.95f, -0.95f), new(-1.95f, -3.95f), new(1.95f, -3.95f) };
     private static readonly Vector2 ChoiceSize = new(3f, 3f);
 
     /// <summary>
@@ -21,7 +22,7 @@ public static class GiftQuizScene
     /// the table; <paramref name="add"/> puts the controller on a choice with its number and returns
     /// the handler its button calls.
     /// </summary>
-    public static void LayChoices(StageFrameParts frame, string name, Func<int, string> sprite, Func<GameObject, int, Action> add)
+    public static void LayChoices(StageFrameParts frame, int minigame, string name, Func<int, string> sprite, Func<GameObject, int, Action> add)
     {
         var table = frame.World.CreateObject("Table");
         for (var no = 1; no <= GiftQuizScript.CHOICES; no++)
@@ -30,6 +31,7 @@ public static class GiftQuizScene
             var choice = SceneKit.Sprite(frame.World, table.Transform, name + no, sprite(no), place.X, place.Y, order: 2, size: ChoiceSize);
             frame.ButtonOver(choice, name + "Button" + no, add(choice.GameObject, no), radius: 40);
         }
+        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(minigame));
     }
 
     public static readonly Prefab Maru = new(GiftQuizScript.MaruPath, w => Mark(w, "quiz_maru"));

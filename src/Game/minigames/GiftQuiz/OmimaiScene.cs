@@ -24,7 +24,9 @@ public static class OmimaiScene
         SceneKit.Sprite(w, null, "Butyo", "Images/butyo_calm", 0, ButyoY, order: 0, size: new Vector2(2.4f, 2.4f));
         SceneKit.Sprite(w, null, "IcePack", "Images/m6_icepack", 0.1f, ButyoY + 0.86f, order: 1, size: new Vector2(1.5f, 1f));
         SceneKit.Sprite(w, null, "Blanket", "Images/m6_blanket", 0, ButyoY - 1.5f, order: 1, size: new Vector2(5.6f, 1.6f));
-        GiftQuizScene.LayChoices(frame, "Omimai", no => "Images/m6_omimai" + no, (go, no) =>
+        // The sweets' sticker counts them (9こ), which is the catch: in English it reads ×9.
+        var english = Languages.Of(w) == Language.English;
+        GiftQuizScene.LayChoices(frame, 6, "Omimai", no => no == 2 && english ? "Images/m6_omimai2_en" : "Images/m6_omimai" + no, (go, no) =>
         {
             var gift = go.AddComponent<OmimaiScript>();
             gift.omimaiNo = no;

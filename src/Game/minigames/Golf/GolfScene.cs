@@ -44,7 +44,7 @@ public static class GolfScene
         // press it as the play field's tap area.
         var shot = new Box(SceneKit.W / 2, 1170, 480, 140);
         var face = SceneKit.Picture(ui, "ShotFace", "Images/ui_btn_primary_480x140", shot);
-        SceneKit.Label(face.Transform, "Label", "ショット！", new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", GolfTexts.Shot, new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "ShotKey", "Space", new Box(386, 64, 150, 60));
         frame.TapArea("ShotButton", shot, golf.pushShot);
 

@@ -20,7 +20,8 @@ public static class AisatsuScene
     private const float FigureY = -2.56f;
     private const float PlayerX = -1.6f;
     private const float VisitorStopX = 2.0f;
-    private const float MarkX = 0.2f, MarkY = 0.9f;
+    // Over the visitor's head: his answer to the bow, not a sign on the wall.
+    private const float MarkX = VisitorStopX, MarkY = 0.75f;
 
     private static readonly Box ButtonBox = new(SceneKit.W / 2, 1196, 480, 140);
 
@@ -42,7 +43,7 @@ public static class AisatsuScene
         // Counted on the press, so quick presses change the pose at once; Space presses it too.
         var face = SceneKit.Picture(frame.UIBassPanel, "KakudoButton", "Images/ui_btn_primary_480x140", ButtonBox, catchTaps: true);
         face.GameObject.AddComponent<TapArea>().OnTap.AddListener(aisatsu.pushKakudoBtn);
-        SceneKit.Label(face.Transform, "Label", "角度を変える", new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", GreetingTexts.ChangeAngle, new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "KakudoKey", "Space", new Box(386, 64, 150, 60));
     }
 }

@@ -24,7 +24,11 @@ public static class AchiraScene
     private const float ButyoX = 1f;
     private const float BustSize = 2f;
 
-    private static readonly Vector2 GaugeAt = new(-2.2f, -4.8f);
+    private static readonly Vector2 GaugeAt = new(-2.2f, -5.05f);
+
+    // Bar stools stand in front of the counter, so the floor under it is the bar's and not bare.
+    private static readonly float[] StoolsX = { -2.6f, 0, 2.6f };
+    private const float StoolY = -3.0f;
     private const float GaugeSize = 2.2f;
 
     // The glass's feel: a light glass (1 kg) on a polished counter. The push of the gauge at its
@@ -49,6 +53,7 @@ public static class AchiraScene
         var butyo = SceneKit.Sprite(w, null, "Butyo", "Images/butyo_calm", ButyoX, bustY, order: 1, size: new Vector2(BustSize, BustSize));
 
         SceneKit.Sprite(w, null, "Counter", "Images/m23_counter", 0, CounterTop - 1, order: 2, size: new Vector2(8, 2));
+        foreach (var x in StoolsX) SceneKit.Sprite(w, null, "Stool", "Images/m23_stool", x, StoolY, order: 3, size: new Vector2(1.2f, 1.8f));
         // The counter's top runs on past the screen's edge: a glass sent too hard slides out of sight.
         var top = w.CreateObject("CounterTop");
         top.Transform.LocalPosition = new Vector3(8, CounterTop - 0.5f, 0);
@@ -78,9 +83,9 @@ public static class AchiraScene
         achira.FlashPanel = flash;
 
         // どうぞ sends it on the press; Space or Enter press it as the play field's tap area.
-        var douzo = new Box(545, 1110, 480, 140);
+        var douzo = new Box(545, 1170, 480, 140);
         var face = SceneKit.Picture(frame.UIBassPanel, "DouzoFace", "Images/ui_btn_primary_480x140", douzo);
-        SceneKit.Label(face.Transform, "Label", "どうぞ", new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", OverThereAndInterviewerTexts.HereYouGo, new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "DouzoKey", "Space", new Box(386, 64, 150, 60));
         frame.TapArea("DouzoButton", douzo, achira.pushDouzo);
     }

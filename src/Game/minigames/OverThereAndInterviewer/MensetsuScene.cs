@@ -38,20 +38,21 @@ public static class MensetsuScene
         mensetsu.FlashPanel = SceneKit.Panel(frame.UIBassPanel, "FlashPanel", StageFrameParts.PlayField, Color.Hex("#25334F").WithAlpha(0));
 
         var bubble = SceneKit.Picture(frame.UIBassPanel, "Douzo", "Images/m24_douzo", new Box(660, 690, 260, 176));
-        SceneKit.Label(bubble.Transform, "Word", "どうぞ", new Box(130, 74, 230, 100), 56, Palette.Ink, bold: true);
+        SceneKit.Label(bubble.Transform, "Word", OverThereAndInterviewerTexts.ComeInWord, new Box(130, 74, 230, 100), 56, Palette.Ink, bold: true);
         bubble.GameObject.SetActive(false);
         mensetsu.douzo = bubble.GameObject;
 
         // The answer is the play field's tap area (Space or Enter); the player's own knock has a key of its own.
         var ui = frame.UIBassPanel;
-        var answer = new Box(250, 1172, 480, 140);
+        // The two side by side keep clear of the screen's sides.
+        var answer = new Box(SceneKit.EdgeRoom + 220, 1172, 440, 140);
         var face = SceneKit.Picture(ui, "DouzoFace", "Images/ui_btn_primary_480x140", answer);
-        SceneKit.Label(face.Transform, "Label", "どうぞ", new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
-        SceneKit.KeyCap(face.Transform, "DouzoKey", "Space", new Box(386, 64, 150, 60));
+        SceneKit.Label(face.Transform, "Label", OverThereAndInterviewerTexts.ComeIn, new Box(170, 64, 280, 120), 44, Palette.White, bold: true);
+        SceneKit.KeyCap(face.Transform, "DouzoKey", "Space", new Box(352, 64, 150, 60));
         frame.TapArea("DouzoButton", answer, mensetsu.pushDouzo);
 
-        var knock = SceneKit.Button(ui, "KnockButton", "", new Box(645, 1172, 290, 120), mensetsu.knockDoor, sprite: "Images/ui_btn_secondary_320x120");
-        SceneKit.Label(knock.Transform, "Label", "ノック", new Box(112, 55, 200, 100), 44, Palette.Ink, bold: true);
+        var knock = SceneKit.Button(ui, "KnockButton", "", new Box(SceneKit.W - SceneKit.EdgeRoom - 145, 1172, 290, 120), mensetsu.knockDoor, sprite: "Images/ui_btn_secondary_320x120");
+        SceneKit.Label(knock.Transform, "Label", OverThereAndInterviewerTexts.Knock, new Box(112, 55, 200, 100), 44, Palette.Ink, bold: true);
         SceneKit.KeyCap(knock.Transform, "KnockKey", "K", new Box(238, 55, 64, 60));
         knock.Shortcut = Key.K;
     }

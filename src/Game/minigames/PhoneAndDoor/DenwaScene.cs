@@ -19,7 +19,7 @@ public static class DenwaScene
     {
         var w = frame.World;
         var phone = SceneKit.Sprite(w, null, "Denwa", "Images/m2_phone", 0, PhoneY, order: 2, size: new Vector2(3.6f, 3.6f));
-        var ring = SceneKit.Sprite(w, null, "RingRing", "Images/m2_ring", 0, PhoneY - 0.4f, order: 3, size: new Vector2(7.2f, 4.2f));
+        var ring = SceneKit.Sprite(w, null, "RingRing", "Images/m2_ring", 0, PhoneY - 0.4f, order: 3, size: new Vector2(5.8f, 3.4f));
         ring.GameObject.SetActive(false);
 
         var denwa = phone.GameObject.AddComponent<DenwaScript>();
@@ -27,5 +27,6 @@ public static class DenwaScene
 
         // A press anywhere around the phone lifts the receiver (Space on the keyboard).
         frame.TapOver(phone, "DenwaButton", denwa.pushDenwa, padX: 120, padY: 60);
+        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(2));
     }
 }

@@ -28,12 +28,16 @@ public static class DoorScene
         frame.TapOver(doorSprite, "DoorTapArea", door.knockDoor);
 
         var bubble = SceneKit.Picture(frame.UIBassPanel, "Douzo", "Images/m4_douzo", new Box(596, 352, 330, 202));
-        SceneKit.Label(bubble.Transform, "Word", "どうぞ", new Box(173, 84, 280, 110), 64, Palette.Ink, bold: true);
+        SceneKit.Label(bubble.Transform, "Word", PhoneAndDoorTexts.ComeInWord, new Box(173, 84, 280, 110), 64, Palette.Ink, bold: true);
         bubble.GameObject.SetActive(false);
         door.douzo = bubble.GameObject;
 
         var open = SceneKit.Button(frame.UIBassPanel, "DoorButton", "", new Box(SceneKit.W / 2, 1170, 480, 140), door.pushDoorBtn,
             sprite: "Images/ui_btn_primary_480x140");
-        SceneKit.Label(open.Transform, "Label", "ドアを開ける", new Box(240, 64, 440, 120), 48, Palette.White, bold: true);
+        open.Shortcut = Key.Enter;
+        SceneKit.Label(open.Transform, "Label", PhoneAndDoorTexts.OpenDoor, new Box(200, 64, 320, 120), 44, Palette.White, bold: true);
+        SceneKit.KeyCap(open.Transform, "OpenKey", "Enter", new Box(400, 64, 130, 60));
+        // Over the door's foot: the door is what a knock presses.
+        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, 1030, StageControls.Line(4));
     }
 }

@@ -22,9 +22,9 @@ public static class JyanScene
     private const float FlashY = 520;
     private const float ButtonsY = 1060;
     private static readonly float[] MarkXs = { 280, 400, 520 };
-    private static readonly (string label, Key key, string keyLabel, float x)[] Hands =
+    private static readonly (Line label, Key key, string keyLabel, float x)[] Hands =
     {
-        ("グー", Key.D1, "1", 150), ("チョキ", Key.D2, "2", 400), ("パー", Key.D3, "3", 650),
+        (RockPaperScissorsTexts.Rock, Key.D1, "1", 150), (RockPaperScissorsTexts.Scissors, Key.D2, "2", 400), (RockPaperScissorsTexts.Paper, Key.D3, "3", 650),
     };
 
     private static void Build(StageFrameParts frame)

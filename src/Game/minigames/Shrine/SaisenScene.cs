@@ -22,13 +22,15 @@ public static class SaisenScene
     private const float BoxX = 2.3f, BoxY = -2.1f;
 
     /// <summary>The buttons in reading order: action, label, key, where (design pixels).</summary>
-    private static readonly (int action, string label, Key key, string cap, Box at)[] Actions =
+    private static readonly (int action, Line label, Key key, string cap, Box at)[] Actions =
     {
-        (2, "おじぎ", Key.D1, "1", new Box(200, 1040, 320, 120)),
-        (3, "はくしゅ", Key.D2, "2", new Box(600, 1040, 320, 120)),
-        (4, "すず", Key.D3, "3", new Box(200, 1180, 320, 120)),
-        (5, "おさいせん", Key.D4, "4", new Box(600, 1180, 320, 120)),
+        (2, ShrineTexts.Bow, Key.D1, "1", new Box(200, 1040, 320, 120)),
+        (3, ShrineTexts.Clap, Key.D2, "2", new Box(600, 1040, 320, 120)),
+        (4, ShrineTexts.Bell, Key.D3, "3", new Box(200, 1180, 320, 120)),
+        (5, ShrineTexts.Coin, Key.D4, "4", new Box(600, 1180, 320, 120)),
     };
+
+    private const float WaitingAlpha = 0.5f;
 
     private static void Build(StageFrameParts frame)
     {
@@ -40,12 +42,22 @@ public static class SaisenScene
         saisen.saisenbako = box;
 
         var ui = frame.UIBassPanel;
+        // While the butyo shows the ritual, the moves wait faded in their places, so the lower
+        // half shows what the player will press (and with which key) instead of bare paving.
+        foreach (var (action, label, _, cap, at) in Actions)
+        {
+            var ghost = SceneKit.Picture(ui, "Waiting" + action, "Images/ui_btn_secondary_320x120", at);
+            ghost.Color = Color.White.WithAlpha(WaitingAlpha);
+            var icon = SceneKit.Picture(ghost.Transform, "Icon", "Images/m15_icon" + action, new Box(62, 54, 92, 92));
+            icon.Color = Color.White.WithAlpha(WaitingAlpha);
+            SceneKit.Label(ghost.Transform, "Label", label, new Box(200, 54, 220, 100), label.In(w).Length > 4 ? 36 : 40, Palette.Ink.WithAlpha(WaitingAlpha), bold: true);
+        }
         foreach (var (action, label, key, cap, at) in Actions)
         {
             var b = SceneKit.Button(ui, "Action" + action, "", at, () => saisen.pushBtn(action), sprite: "Images/ui_btn_secondary_320x120");
             b.Shortcut = key;
             SceneKit.Picture(b.Transform, "Icon", "Images/m15_icon" + action, new Box(62, 54, 92, 92));
-            SceneKit.Label(b.Transform, "Label", label, new Box(200, 54, 220, 100), label.Length > 4 ? 36 : 40, Palette.Ink, bold: true);
+            SceneKit.Label(b.Transform, "Label", label, new Box(200, 54, 220, 100), label.In(w).Length > 4 ? 36 : 40, Palette.Ink, bold: true);
             SceneKit.KeyCap(b.Transform, "Key", cap, new Box(300, 4, 56, 56));
             saisen.btnList.Add(b.GameObject);
         }

@@ -21,6 +21,6 @@ public sealed class ShrineTurnCaption : Behaviour
         // from then on, with the next sequence's number.
         var mine = saisen.nowTurn == SaisenScript.TURN_WATASHI && saisen.btnList.Count > 0 && saisen.btnList[0].ActiveSelf;
         var n = Math.Min(saisen.clearCounter + 1, 3).ToString(CultureInfo.InvariantCulture);
-        label.Value = mine ? $"同じように参拝しよう（{n}/3）" : $"部長のお手本を見よう（{n}/3）";
+        label.Value = string.Format(CultureInfo.InvariantCulture, (mine ? ShrineTexts.YourTurn : ShrineTexts.WatchFirst).In(World), n);
     }
 }

@@ -37,8 +37,12 @@ public static class SekininScene
     private const float BlockDrag = 0.3f;
     private const float BlockAngularDrag = 3f;
 
-    public static readonly Prefab SekininBlock = new(SekininScript.SekininPrefab, w => BuildBlock(w, "Sekinin", "Images/m16_sekinin"));
-    public static readonly Prefab YokuBlock = new(SekininScript.YokuPrefab, w => BuildBlock(w, "Yoku", "Images/m16_yoku"));
+    // The words on the blocks are the joke (a tower of duties with one greed among them): an
+    // English player gets them in English.
+    public static readonly Prefab SekininBlock = new(SekininScript.SekininPrefab,
+        w => BuildBlock(w, "Sekinin", Languages.Of(w) == Language.English ? "Images/m16_sekinin_en" : "Images/m16_sekinin"));
+    public static readonly Prefab YokuBlock = new(SekininScript.YokuPrefab,
+        w => BuildBlock(w, "Yoku", Languages.Of(w) == Language.English ? "Images/m16_yoku_en" : "Images/m16_yoku"));
 
     private static void Build(StageFrameParts frame)
     {
@@ -76,6 +80,8 @@ public static class SekininScene
 
         var sekinin = w.CreateObject("Sekinin").AddComponent<SekininScript>();
         frame.TapArea("TapArea", StageFrameParts.PlayField, sekinin.pushGamen);
+        // Up by the window: the two watching at the bottom keep their faces clear.
+        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, 290, StageControls.Line(16));
     }
 
     private static GameObject BuildBlock(World w, string name, string sprite)

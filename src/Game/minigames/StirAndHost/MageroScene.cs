@@ -45,8 +45,8 @@ public static class MageroScene
             magero.btnList.Add(btn);
         }
 
-        (magero.timerImg, magero.gaugeImg) = Gauges.OnBoard(frame.UIBassPanel, "まぜ", Color.Hex("#C98B4E"),
-            "キーボード：↑→↓← の順に矢印キーを押す");
+        (magero.timerImg, magero.gaugeImg) = Gauges.OnBoard(frame.UIBassPanel, StirAndHostTexts.Stir, Color.Hex("#C98B4E"),
+            StageControls.Line(19));
         magero.gaugeImg.FillAmount = 0;
     }
 }

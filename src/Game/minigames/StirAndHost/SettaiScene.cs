@@ -23,16 +23,17 @@ public static class SettaiScene
     private static readonly Vector2 GlassAt = new(-2.3f, -1.6f);
     private static readonly Vector2 BottleAt = new(2.3f, -1.4f);
     private static readonly Vector2 HandAt = new(0, -1.0f);
-    private static readonly Vector2 MarkAt = new(2.2f, 2.1f);
+    // Over the butyo's head, clear of the scroll on the wall.
+    private static readonly Vector2 MarkAt = new(0, 3.15f);
     private const float AnswerY = -5.1f;
     private const float AnswerGap = 2.6f;
     private static readonly Vector2 AnswerSize = new(2.5f, 2.1f);
 
-    private static readonly (string label, Key key, Key digit, string keyLabel)[] Answers =
+    private static readonly (Line label, Key key, Key digit, string keyLabel)[] Answers =
     {
-        ("ビールをつぐ", Key.Left, Key.D1, "←"),
-        ("グラスを出す", Key.Down, Key.D2, "↓"),
-        ("火をつける", Key.Right, Key.D3, "→"),
+        (StirAndHostTexts.PourBeer, Key.Left, Key.D1, "←"),
+        (StirAndHostTexts.OfferGlass, Key.Down, Key.D2, "↓"),
+        (StirAndHostTexts.Light, Key.Right, Key.D3, "→"),
     };
 
     private static void Build(StageFrameParts frame)
@@ -46,7 +47,7 @@ public static class SettaiScene
         settai.desk_beer = SceneKit.Sprite(w, null, "DeskBeer", "Images/m20_beer", BottleAt.X, BottleAt.Y, order: 3, size: new Vector2(0.95f, 2.25f)).GameObject;
         settai.watashi_hand = SceneKit.Sprite(w, null, "WatashiHand", "Images/m20_my1", HandAt.X, HandAt.Y, order: 6, size: new Vector2(8f, 6f));
         settai.watashi_hand.GameObject.SetActive(false);
-        settai.kotae_mark = SceneKit.Sprite(w, null, "KotaeMark", "Images/quiz_maru", MarkAt.X, MarkAt.Y, order: 8, size: new Vector2(2.2f, 2.2f));
+        settai.kotae_mark = SceneKit.Sprite(w, null, "KotaeMark", "Images/quiz_maru", MarkAt.X, MarkAt.Y, order: 8, size: new Vector2(1.8f, 1.8f));
         settai.kotae_mark.GameObject.SetActive(false);
         // Left, Down and Right answer here; they do not move between the header's buttons.
         butyo.GameObject.AddComponent<PlayArrowKeys>();
@@ -63,9 +64,10 @@ public static class SettaiScene
                 settai.pushBtn(no);
             }, settai.pushBtnRelease2).WithKeys(key, digit);
 
-            // The card's art leaves its lower band (y 0.66–0.94 of its height) for the label.
+            // The card's art leaves its lower band (y 0.66–0.94 of its height) for the label, set
+            // a little smaller than a button's so it keeps clear of the card's rim.
             var face = SceneKit.DesignBoxOf(card);
-            SceneKit.Label(frame.UIBassPanel, "AnswerLabel" + no, label, new Box(face.CX, face.Top + face.H * 0.8f, face.W - 16, face.H * 0.28f), 36, Palette.Ink, bold: true);
+            SceneKit.Label(frame.UIBassPanel, "AnswerLabel" + no, label, new Box(face.CX, face.Top + face.H * 0.8f, face.W - 44, face.H * 0.28f), SceneKit.MinTextSize, Palette.Ink, bold: true);
             SceneKit.KeyCap(frame.UIBassPanel, "AnswerKey" + no, keyLabel, new Box(face.Left + 40, face.Top + 38, 64, 60));
         }
     }

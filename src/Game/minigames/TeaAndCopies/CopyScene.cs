@@ -43,7 +43,7 @@ public static class CopyScene
         var finish = SceneKit.Button(ui, "FinishButton", "", new Box(SceneKit.W / 2, 1170, 480, 140), copy.pushFinishBtn,
             sprite: "Images/ui_btn_primary_480x140");
         finish.Shortcut = Key.Enter;
-        SceneKit.Label(finish.Transform, "Label", "コピー完了", new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
+        SceneKit.Label(finish.Transform, "Label", TeaAndCopiesTexts.CopiesDone, new Box(180, 64, 300, 120), 44, Palette.White, bold: true);
         SceneKit.KeyCap(finish.Transform, "FinishKey", "Enter", new Box(390, 64, 130, 60));
     }
 }

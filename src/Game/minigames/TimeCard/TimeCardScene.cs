@@ -46,13 +46,13 @@ public static class TimeCardScene
             84, Palette.White, TextAnchor.LowerRight, bold: true);
         card.text2 = SceneKit.Label(ui, "ClockHundredths", "00", new Box(HundredthsLeft + 44, bottom - 40, 88, 80),
             56, Color.Hex("#FFC93C"), TextAnchor.LowerLeft, bold: true);
-        SceneKit.Label(ui, "Teiji", "定時は 17:00:00", new Box(SceneKit.W / 2, ClockBox.Top + ClockBox.H + 34, 400, 52), 36, Palette.Ink, bold: true);
+        SceneKit.Label(ui, "Teiji", TimeCardTexts.HomeTime, new Box(SceneKit.W / 2, ClockBox.Top + ClockBox.H + 34, 400, 52), 36, Palette.Ink, bold: true);
 
         // A tap area rather than a button: the punch counts on the press, not on the release a
         // moment later, and Space presses it too.
         var face = SceneKit.Picture(ui, "TimeCardButton", "Images/ui_btn_primary_480x140", ButtonBox, catchTaps: true);
         face.GameObject.AddComponent<TapArea>().OnTap.AddListener(card.pushTimeCard);
-        SceneKit.Label(face.Transform, "Label", "タイムカード", new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
+        SceneKit.Label(face.Transform, "Label", TimeCardTexts.Punch, new Box(180, 64, 300, 120), 40, Palette.White, bold: true);
         SceneKit.KeyCap(face.Transform, "PunchKey", "Space", new Box(386, 64, 150, 60));
 
         var flash = SceneKit.Panel(ui, "FlashPanel", StageFrameParts.PlayField, Palette.White);

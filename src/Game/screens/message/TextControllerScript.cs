@@ -37,19 +37,25 @@ public sealed class TextControllerScript : Behaviour
         if (scenarios.Count > 0)
         {
             currentText = scenarios[0];
-            timeUntilDisplay = intervalForCharacterDisplay * currentText.Length;
+            timeUntilDisplay = interval() * currentText.Length;
             timeElapsed = Time.Now;
             lastUpdateCharacter = -1;
             scenarios.RemoveAt(0);
         }
         else
         {
-            timeUntilDisplay = intervalForCharacterDisplay * currentText.Length;
+            timeUntilDisplay = interval() * currentText.Length;
             timeElapsed = Time.Now;
         }
     }
 
     protected override void Update() => Refresh();
+
+    /// <summary>
+    /// An English line says in about twice the letters what a Japanese one says in kana and
+    /// kanji: it types twice as fast, so that the butyo takes as long to speak in either.
+    /// </summary>
+    private float interval() => Languages.Of(World) == Language.English ? intervalForCharacterDisplay / 2 : intervalForCharacterDisplay;
 
     public void clickTextController()
     {

@@ -18,6 +18,9 @@ public sealed class StatusSigns : Behaviour
     public const int SortingOrder = 32000;
 
     public const string PAUSED = "一時停止中";
+
+    /// <summary>Where the pause sign's centre sits, design pixels from the top.</summary>
+    public const float PauseSignY = 310;
     public const string SOUND_OFF = "音：オフ";
     public const string SOUND_ON = "音：オン";
 
@@ -70,7 +73,8 @@ public sealed class StatusSigns : Behaviour
 
         // It also takes the click that brings the window back, so that click presses nothing.
         var shade = SceneKit.Panel(t, "PauseShade", new Box(SceneKit.W / 2, SceneKit.H / 2, 4000, 4000), Palette.Ink.WithAlpha(0.55f), catchTaps: true);
-        var card = SceneKit.Panel(shade.Transform, "PauseSign", new Box(2000, 2000, 400, 140), Palette.Navy, radius: 40).Transform;
+        // Just under the header rather than mid-screen, where the stages' people stand.
+        var card = SceneKit.Panel(shade.Transform, "PauseSign", new Box(2000, 2000 - SceneKit.H / 2 + PauseSignY, 400, 140), Palette.Navy, radius: 40).Transform;
         SceneKit.Picture(card, "PauseMark", "Images/ui_pause_mark", new Box(78, 70, 88, 88));
         SceneKit.Label(card, "PauseText", StatusTexts.Paused, new Box(250, 68, 240, 100), 44, Palette.White, bold: true);
         shade.GameObject.SetActive(false);
@@ -78,7 +82,7 @@ public sealed class StatusSigns : Behaviour
 
         var sign = SceneKit.Panel(t, "SoundSign", new Box(SceneKit.W / 2, 330, 340, 120), Palette.Ink.WithAlpha(0.88f), radius: 36);
         signs.soundIcon = SceneKit.Picture(sign.Transform, "SoundIcon", SoundOffIcon, new Box(74, 60, 80, 80));
-        signs.soundText = SceneKit.Label(sign.Transform, "SoundText", StatusTexts.SoundOff, new Box(214, 58, 190, 100), 44, Palette.White, bold: true);
+        signs.soundText = SceneKit.Label(sign.Transform, "SoundText", StatusTexts.SoundOff.In(w), new Box(214, 58, 190, 100), 44, Palette.White, bold: true);
         sign.GameObject.SetActive(false);
         signs.soundSign = sign.GameObject;
 

@@ -1,4 +1,4 @@
-using Pokorin.Ui;
+using Pokorin.Engine;
 
 namespace Pokorin.Screens.Overlay;
 

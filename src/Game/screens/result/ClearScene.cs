@@ -12,7 +12,7 @@ public static class ClearScene
 
     public static void Build(World w)
     {
-        SceneKit.Camera(w, Palette.Cream);
+        SceneKit.Camera(w, Color.Hex("#FFF1D6")); // the warm clear background, beside the picture too
         var screen = w.CreateObject(nameof(ClearScript)).AddComponent<ClearScript>();
         var canvas = SceneKit.Canvas(w, "Canvas");
         var c = canvas.Transform;
@@ -29,7 +29,7 @@ public static class ClearScene
 
         var lab = SceneKit.Group(c, "ClearLabel", new Box(ResultLayout.SideX, 330, 440, 96));
         ResultLayout.Art(lab.Transform, "Ribbon", "Images/result_ribbon", new Box(220, 48, 440, 96), Palette.Danger, radius: 18);
-        SceneKit.Label(lab.Transform, "Caption", "クリア！", new Box(220, 50, 340, 80), 52, Palette.White, bold: true);
+        SceneKit.Label(lab.Transform, "Caption", ResultTexts.Cleared, new Box(220, 50, 340, 80), 52, Palette.White, bold: true);
         screen.clearLab = lab;
 
         var (win, text) = ResultLayout.MessageWindow(c);
@@ -40,9 +40,9 @@ public static class ClearScene
         // (Looked up quietly: started on this scene directly, the services are not there yet.)
         var last = w.FindFirstObjectOfType<GameManager>()?.nowStage == GameManager.STAGEMAX;
         Button? retry = null, next = null;
-        retry = ResultLayout.Button(c, "RetryButton", "リトライ", new Box(last ? 400 : 220, ResultLayout.Row1Y, 320, 120),
+        retry = ResultLayout.Button(c, "RetryButton", ResultTexts.Retry.In(w), new Box(last ? 400 : 220, ResultLayout.Row1Y, 320, 120),
             () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_secondary_320x120", ButtonStyle.Plain, darkLabel: true);
-        next = ResultLayout.Button(c, "NextButton", "つぎへ", new Box(580, ResultLayout.Row1Y, 320, 120),
+        next = ResultLayout.Button(c, "NextButton", ResultTexts.Next.In(w), new Box(580, ResultLayout.Row1Y, 320, 120),
             () => screen.pushNext(next!.GameObject), "Images/ui_btn_primary_320x120", ButtonStyle.Primary);
         var (title, select, share) = ResultLayout.BottomRow(c, screen);
 

@@ -18,7 +18,7 @@ public sealed class ClearScript : ResultScreenScript
 
     public Image? star1, star2, star3;
 
-    protected override string ShareWord => " クリア";
+    protected override Line ShareWord => ResultTexts.ShareCleared;
 
     protected override void Start()
     {
@@ -112,7 +112,7 @@ public sealed class ClearScript : ResultScreenScript
     public string getClearMessge()
     {
         var gm = Game;
-        if (gm == null) return ClearMessages.Perfect;
-        return ClearMessages.get(gm.fixStageNoToM(gm.nowStage), Math.Clamp(gm.clearPoint, 0, 3), gm.messageNo);
+        if (gm == null) return ClearMessages.get(0, 3, 0, Languages.Of(World));
+        return ClearMessages.get(gm.fixStageNoToM(gm.nowStage), Math.Clamp(gm.clearPoint, 0, 3), gm.messageNo, Languages.Of(World));
     }
 }

@@ -12,7 +12,7 @@ public static class MissScene
 
     public static void Build(World w)
     {
-        SceneKit.Camera(w, Palette.Cream);
+        SceneKit.Camera(w, Color.Hex("#E6E9F5")); // the miss screen's lavender, beside the picture too
         var screen = w.CreateObject(nameof(MissSceneScript)).AddComponent<MissSceneScript>();
         var canvas = SceneKit.Canvas(w, "Canvas");
         var c = canvas.Transform;
@@ -20,17 +20,17 @@ public static class MissScene
         ResultLayout.Art(c, "Background", "Images/result_bg_miss", Box.Screen, Palette.Cream);
         screen.noText = ResultLayout.StageLabel(c);
         ResultLayout.Butyo(c, "angry");
-        screen.clearLab = ResultLayout.Caption(c, "ClearLabel", "しっぱい…", new Box(ResultLayout.SideX, 170, 440, 110), 64, Palette.Secondary).GameObject;
+        screen.clearLab = ResultLayout.Caption(c, "ClearLabel", ResultTexts.Failed.In(w), new Box(ResultLayout.SideX, 170, 440, 110), 64, Palette.Secondary).GameObject;
 
         var (win, text) = ResultLayout.MessageWindow(c);
         screen.messageWin = win;
         screen.messageTxt = text;
 
         Button? retry = null;
-        retry = ResultLayout.Button(c, "RetryButton", "リトライ", new Box(400, ResultLayout.Row1Y, 440, 128),
+        retry = ResultLayout.Button(c, "RetryButton", ResultTexts.Retry.In(w), new Box(400, ResultLayout.Row1Y, 440, 128),
             () => screen.pushRetry(retry!.GameObject), "Images/ui_btn_primary_480x140", ButtonStyle.Primary);
         var (title, select, share) = ResultLayout.BottomRow(c, screen);
-        var reword = ResultLayout.Button(c, "RewordButton", "動画を見て\nクリア扱いにする", new Box(ResultLayout.SideX, 322, 440, 140),
+        var reword = ResultLayout.Button(c, "RewordButton", ResultTexts.WatchToClear.In(w), new Box(ResultLayout.SideX - 14, 322, 420, 140),
             screen.pushReword, "Images/ui_btn_danger_480x140", ButtonStyle.Danger);
 
         screen.Btn1 = title.GameObject;
@@ -53,11 +53,12 @@ public static class MissScene
         var board = ResultLayout.Art(shade.Transform, "RewordBoard", "Images/popup_reward", new Box(SceneKit.W / 2, 540, 640, 620), Palette.Paper, radius: 40, catchTaps: true);
         var b = board.Transform;
         // The art's title band is gold: ink reads on it, white would not.
-        SceneKit.Label(b, "RewordTitle", "動画でクリア", new Box(320, 58, 560, 80), 44, Palette.Ink, bold: true);
-        SceneKit.Label(b, "RewordMessage", OfferText, new Box(320, 392, 600, 150), 36, Palette.Ink);
-        ResultLayout.Button(b, "NoButton", "いいえ", new Box(180, 530, 240, 120), panel.pushNo,
+        SceneKit.Label(b, "RewordTitle", ResultTexts.OfferTitle, new Box(320, 58, 560, 80), 44, Palette.Ink, bold: true);
+        // The message keeps 30 px from the buttons under it, as a popup's parts do.
+        SceneKit.Label(b, "RewordMessage", ResultTexts.Offer, new Box(320, 376, 600, 136), 36, Palette.Ink);
+        ResultLayout.Button(b, "NoButton", ResultTexts.No.In(w), new Box(180, 534, 240, 120), panel.pushNo,
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
-        ResultLayout.Button(b, "YesButton", "はい", new Box(460, 530, 240, 120), panel.pushYes,
+        ResultLayout.Button(b, "YesButton", ResultTexts.Yes.In(w), new Box(460, 534, 240, 120), panel.pushYes,
             "Images/ui_btn_primary_240x120", ButtonStyle.Primary);
 
         panel.mainPanel = board.GameObject;

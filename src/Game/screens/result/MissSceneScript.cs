@@ -14,7 +14,7 @@ public sealed class MissSceneScript : ResultScreenScript
 
     private AdManager? ads;
 
-    protected override string ShareWord => " 失敗";
+    protected override Line ShareWord => ResultTexts.ShareFailed;
 
     protected override void Start()
     {
@@ -84,6 +84,6 @@ public sealed class MissSceneScript : ResultScreenScript
     public string getMissMessge()
     {
         var gm = Game;
-        return gm == null ? "" : MissMessages.get(gm.fixStageNoToM(gm.nowStage), gm.messageNo);
+        return gm == null ? "" : MissMessages.get(gm.fixStageNoToM(gm.nowStage), gm.messageNo, Languages.Of(World));
     }
 }

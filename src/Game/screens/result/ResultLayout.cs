@@ -47,7 +47,7 @@ internal static class ResultLayout
     public static Text StageLabel(Transform parent)
     {
         var badge = Art(parent, "StageBadge", "Images/ui_header_badge", new Box(SceneKit.W / 2, 64, 300, 100), Color.Hex("#FFC93C"), radius: 50);
-        return SceneKit.Label(badge.Transform, "StageLabel", "マナー", new Box(150, 46, 290, 80), 48, Palette.Ink, bold: true);
+        return SceneKit.Label(badge.Transform, "StageLabel", ResultTexts.Stage.In(parent.World), new Box(150, 46, 290, 80), 48, Palette.Ink, bold: true);
     }
 
     public static Text Caption(Transform parent, string name, string text, Box at, float size, Color color)
@@ -80,18 +80,19 @@ internal static class ResultLayout
     }
 
     /// <summary>
-    /// The lower row every result screen has: title, select and share, 10 px apart. The select
-    /// button is the widest, so that its six characters keep clear of the face's rim.
+    /// The lower row every result screen has: title, select and share, 10 px apart and clear of
+    /// the screen's sides. The select button is the widest, so that its six characters keep clear
+    /// of the face's rim.
     /// </summary>
     public static (Button title, Button select, Button share) BottomRow(Transform parent, ResultScreenScript screen)
     {
         Button? title = null, select = null;
-        title = Button(parent, "TitleButton", "タイトル", new Box(122, Row2Y, 224, 120), () => screen.pushTitle(title!.GameObject),
+        title = Button(parent, "TitleButton", ResultTexts.Title.In(parent.World), new Box(SceneKit.EdgeRoom + 106, Row2Y, 212, 120), () => screen.pushTitle(title!.GameObject),
             "Images/ui_btn_secondary_240x120", ButtonStyle.Plain, darkLabel: true);
-        select = Button(parent, "SelectButton", "ステージ選択", new Box(392, Row2Y, 296, 120), () => screen.pushSelect(select!.GameObject),
+        select = Button(parent, "SelectButton", ResultTexts.Select.In(parent.World), new Box(SceneKit.EdgeRoom + 212 + 10 + 144, Row2Y, 288, 120), () => screen.pushSelect(select!.GameObject),
             "Images/ui_btn_secondary_320x120", ButtonStyle.Plain, darkLabel: true, fontSize: 36);
         // Three characters in the 115 px right of the glyph: 36 px, as on the select screen.
-        var share = Button(parent, "ShareButton", "シェア", new Box(670, Row2Y, 240, 120), screen.pushShare,
+        var share = Button(parent, "ShareButton", ResultTexts.Share.In(parent.World), new Box(SceneKit.W - SceneKit.EdgeRoom - 116, Row2Y, 232, 120), screen.pushShare,
             "Images/ui_btn_share_wide", ButtonStyle.Secondary, darkLabel: true, iconWidth: 100, fontSize: 36);
         return (title, select, share);
     }

@@ -32,7 +32,7 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
     private Button? heldButton;
 
     /// <summary>The word that follows the stage number in the share text (" クリア", " 失敗").</summary>
-    protected abstract string ShareWord { get; }
+    protected abstract Line ShareWord { get; }
 
     protected static GameManager? Game => GameManager.Instance;
     protected static AudioManager? Sound => AudioManager.Instance;
@@ -41,7 +41,7 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
 
     protected void setStageLabel(GameManager gm)
     {
-        if (noText != null) noText.Value = "マナー" + gm.nowStage.ToString(CultureInfo.InvariantCulture);
+        if (noText != null) noText.Value = ResultTexts.Stage.In(World) + gm.nowStage.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>
@@ -89,7 +89,7 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
     {
         if (gameLock) return;
         var stage = (Game?.nowStage ?? 0).ToString(CultureInfo.InvariantCulture);
-        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】マナー" + stage + ShareWord + "\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithScreenShot(ResultTexts.ShareHead.In(World) + ResultTexts.ShareStage.In(World) + stage + ShareWord.In(World) + "\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
     }
 
     public void jumpTitle()

@@ -26,7 +26,8 @@ public static class SelectScene
 
     public static void Build(World w)
     {
-        SceneKit.Camera(w, Palette.Cream);
+        // The select screen is mint, and so is the room a wide window leaves beside it.
+        SceneKit.Camera(w, Color.Hex("#DFF3EA"));
         var ss = w.CreateObject(SelectSceneScript.ObjectName).AddComponent<SelectSceneScript>();
 
         var canvas = SceneKit.Canvas(w, "SelectCanvas");
@@ -34,8 +35,8 @@ public static class SelectScene
         SceneKit.Picture(t, "Background", "Images/select_bg", Box.Screen);
 
         // 36 px: three bold characters just fill the 115 px the wide faces leave beside the glyph.
-        ss.backBtn = SceneKit.FaceButton(t, "BackButton", "もどる", "Images/ui_btn_back_wide", new Box(140, 84, 240, 120), ss.pushBack, Palette.Ink, 36, withIcon: true);
-        SceneKit.FaceButton(t, "ShareButton", "シェア", "Images/ui_btn_share_wide", new Box(SceneKit.W - 140, 84, 240, 120), ss.pushShare, Palette.Ink, 36, withIcon: true);
+        ss.backBtn = SceneKit.FaceButton(t, "BackButton", SelectTexts.Back, "Images/ui_btn_back_wide", new Box(140, 84, 240, 120), ss.pushBack, Palette.Ink, 36, withIcon: true);
+        SceneKit.FaceButton(t, "ShareButton", SelectTexts.Share, "Images/ui_btn_share_wide", new Box(SceneKit.W - 140, 84, 240, 120), ss.pushShare, Palette.Ink, 36, withIcon: true);
 
         var plate = SceneKit.Picture(t, "TitlePlate", "Images/select_title_plate", new Box(SceneKit.W / 2, 214, 640, 120));
         var pt = plate.Transform;
@@ -43,11 +44,11 @@ public static class SelectScene
         ss.stageName = SceneKit.Label(pt, "StageName", "", new Box(320, 56, 520, 96), 44, Palette.Ink, bold: true);
         ss.stageNameSub = SceneKit.Label(pt, "StageNameSub", "", new Box(320, 56, 520, 96), 40, Palette.Ink, bold: true);
         // Not bold, so that it is not taken for a stage's title.
-        ss.hintText = SceneKit.Label(pt, "SelectHint", SelectSceneScript.HINT, new Box(320, 56, 520, 96), 40, Palette.Ink);
+        ss.hintText = SceneKit.Label(pt, "SelectHint", SelectTexts.Hint, new Box(320, 56, 520, 96), 40, Palette.Ink);
 
         ss.iconScroll = BuildGrid(w, t, ss);
 
-        ss.startBtn = SceneKit.FaceButton(t, "StartButton", "スタート", "Images/ui_btn_primary_480x140", new Box(SceneKit.W / 2, 1176, 480, 140),
+        ss.startBtn = SceneKit.FaceButton(t, "StartButton", SelectTexts.Start, "Images/ui_btn_primary_480x140", new Box(SceneKit.W / 2, 1176, 480, 140),
             ss.pushStart, Palette.White, 56).GameObject;
     }
 
@@ -60,10 +61,14 @@ public static class SelectScene
         var scroll = view.AddComponent<ScrollRect>();
 
         var rows = (GameManager.STAGEMAX + Columns - 1) / Columns;
-        var contentHeight = IconTopMargin + rows * RowPitch;
+        // Room under the last row so that, scrolled to the end, the top row stands whole under
+        // the view's edge as at the start, not cut in half under the title plate.
+        var grid = IconTopMargin + rows * RowPitch;
+        var contentHeight = ViewHeight + MathF.Ceiling((grid - ViewHeight) / RowPitch) * RowPitch;
         var content = SceneKit.Group(view.Transform, "StageGrid", Box.Fill(ViewWidth, contentHeight));
         scroll.Content = content.RectTransform;
         scroll.ContentHeight = contentHeight;
+        scroll.RowPitch = RowPitch;
 
         var left = (ViewWidth - Columns * CellWidth) / 2;
         for (var s = 1; s <= GameManager.STAGEMAX; s++)
@@ -85,6 +90,9 @@ public static class SelectScene
         icon.stageNo = stageNo;
         var button = go.AddComponent<Button>();
         button.TargetGraphic = frame;
+        // The frame's own corners (rx 28 of its 176 px), so the focus ring goes round the square
+        // tile and its number badge instead of a circle that cuts them.
+        frame.CornerRadius = 28 * IconWidth / 176;
         button.OnClick.AddListener(() => icon.pushStageIcon(frame));
 
         var ft = go.Transform;

@@ -56,7 +56,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
 
         var m = gm.fixStageNoToM(gm.nowStage);
         // Intended: the two label sets differ (23 takes the second on entry, 15 on a push).
-        setTitles(gm.getStageName(m), m is 22 or 23 or 13);
+        setTitles(gm.getStageName(m, Languages.Of(World)), m is 22 or 23 or 13);
         if (gm.nowStage == 0) startBtn?.SetActive(false);
         fitScroll(gm.nowStage);
     }
@@ -75,7 +75,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
         var m = gm.fixStageNoToM(gm.nowStage);
         var sub = m is 22 or 15 or 13; // intended: not the same set as on entry (see above)
         if (sub) World.Log.Info(m.ToString(CultureInfo.InvariantCulture));
-        setTitles(gm.getStageName(m), sub);
+        setTitles(gm.getStageName(m, Languages.Of(World)), sub);
     }
 
     public void pushStart(Button btn)
@@ -104,7 +104,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
     }
 
     public void pushShare() =>
-        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithScreenShot(SelectTexts.ShareHead.In(World) + "[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
 
     public void jumpStage()
     {
@@ -144,7 +144,12 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
             bottom = MathF.Max(bottom, content.Height / 2 - rt.LocalPosition.Y + rt.Height / 2);
             if (icon.GetComponent<StageIconScript>()?.stageNo == nowStage) selected = rt;
         }
-        iconScroll.ContentHeight = MathF.Min(content.Height, bottom + 20);
+        // Rounded up to whole rows past the view, so that scrolled to the end the top row stands
+        // whole under the view's edge, as at the start, instead of cut in half under the plate.
+        var view = iconScroll.RectTransform.Height;
+        var end = bottom + 20;
+        if (end > view) end = view + MathF.Ceiling((end - view) / SelectScene.RowPitch - 0.001f) * SelectScene.RowPitch;
+        iconScroll.ContentHeight = MathF.Min(content.Height, end);
         iconScroll.SetOffset(iconScroll.Offset);
         if (selected != null) iconScroll.ScrollToShow(selected);
     }

@@ -29,6 +29,12 @@ public static class SettingsPanel
     public const string OtherFace = "Images/ui_btn_secondary_320x120";
     private const float TrackX = 375, TrackW = 320, TrackH = 44, KnobSize = 72;
 
+    /// <summary>
+    /// Each language's name written in itself, in either mode, so that a player who reads only
+    /// one of them finds it (and the font loads these glyphs: the game's literals decide them).
+    /// </summary>
+    public static string NativeName(Language language) => language == Language.English ? "English" : "日本語";
+
     /// <summary>The panel on screen, if one is open.</summary>
     public static SettingsScript? Current(World w) => w.FindFirstObjectOfType<SettingsScript>();
 
@@ -58,7 +64,7 @@ public static class SettingsPanel
         for (var i = 0; i < Languages.All.Count; i++)
         {
             var language = Languages.All[i];
-            s.languageButtons[i] = SceneKit.FaceButton(f, "Language" + Languages.Code(language).ToUpperInvariant() + "Button", Languages.NativeName(language), OtherFace,
+            s.languageButtons[i] = SceneKit.FaceButton(f, "Language" + Languages.Code(language).ToUpperInvariant() + "Button", NativeName(language), OtherFace,
                 new Box(185 + 330 * i, LanguageY, 320, 120), () => s.pushLanguage(language), Palette.Ink, 40);
         }
         s.resetBtn = SceneKit.FaceButton(f, "ResetWindowButton", SettingsTexts.ResetWindow, "Images/ui_btn_secondary_480x140", new Box(FaceW / 2, ResetY, 480, 140),

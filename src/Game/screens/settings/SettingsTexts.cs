@@ -1,5 +1,5 @@
+using Pokorin.Engine;
 using Pokorin.Screens.Overlay;
-using Pokorin.Ui;
 
 namespace Pokorin.Screens.Settings;
 

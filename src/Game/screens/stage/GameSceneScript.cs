@@ -54,6 +54,9 @@ public sealed class GameSceneScript : Behaviour
         else audio.PlayBGM("mainBGM", AudioManager.BGM_FADE_SPEED_RATE_HIGH);
     }
 
+    /// <summary>Whether the clear or fail panel has been shown: the stage then ends only through it.</summary>
+    public bool VerdictShown { get; private set; }
+
     public void onLock() => gameLock++;
 
     public void unLock() => gameLock--;
@@ -64,6 +67,14 @@ public sealed class GameSceneScript : Behaviour
 
     private void showPanel(string path)
     {
+        // The back button may have been pressed while the minigame was still working out its
+        // verdict (the stamp keeps a lock of its own); the stage is then left without one, as
+        // the back button promises, instead of flashing a panel whose stars are never kept.
+        if (World.Fader.IsLeaving)
+        {
+            World.Log.Info($"stage: {(path == DekitaPanelPath ? "clear" : "fail")} not shown: the stage is being left");
+            return;
+        }
         var prefab = World.Resources.LoadPrefab(path);
         var parent = Find(PanelParentName);
         if (prefab == null || parent == null)
@@ -71,6 +82,7 @@ public sealed class GameSceneScript : Behaviour
             World.Log.Error($"stage: cannot show {path} under {PanelParentName}");
             return;
         }
+        VerdictShown = true;
         World.Log.Info($"event: verdict {(path == DekitaPanelPath ? "clear" : "fail")} stars={GameManager.Instance?.clearPoint} message={GameManager.Instance?.messageNo}");
         Instantiate(prefab, parent.Transform);
     }

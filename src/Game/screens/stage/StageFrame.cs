@@ -26,6 +26,9 @@ public static class StageFrame
     /// <summary>Top edge of the play field in world units (the camera shows −6.4 … 6.4).</summary>
     public const float PlayTopWorld = (SceneKit.H / 2 - HeaderHeight) / Sprite.PixelsPerUnit;
 
+    /// <summary>Where a stage's prompt line sits when nothing of its own is there: along the bottom.</summary>
+    public const float PromptY = SceneKit.H - 8 - Prompts.LineHeight / 2;
+
     /// <summary>Width the number label has for one full-width digit; widened for two half-width ones.</summary>
     public const float NumberLabelWidth = 240;
 
@@ -65,6 +68,7 @@ public static class StageFrame
         var bar = SceneKit.Picture(canvas, "Header", "Images/ui_header_bar", new Box(SceneKit.W / 2, 113, SceneKit.W, 226), catchTaps: true);
         var t = bar.Transform;
         var ui = bar.GameObject.AddComponent<GameUIController>();
+        ui.margins = bar.GameObject.AddComponent<MarginBoard>();
         // Round glyph-only faces: a label beside the badge would have no room for 36 px type.
         ui.backBtn = IconButton(t, "BackButton", "Images/ui_btn_back", 16 + IconSize / 2, 70, ui.pushBackBtn);
         IconButton(t, "ShareButton", "Images/ui_btn_share", SceneKit.W - 16 - IconSize / 2, 70, ui.pushShareBtn);

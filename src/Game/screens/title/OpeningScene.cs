@@ -33,6 +33,6 @@ public static class OpeningScene
         ts.uiText = text;
         opening.ts = ts;
 
-        opening.tapHint = SceneKit.Label(t, "TapHint", "タップしてすすむ", new Box(SceneKit.W / 2, 1196, 600, 70), 40, Palette.Ink, bold: true).GameObject;
+        opening.tapHint = SceneKit.Label(t, "TapHint", TitleTexts.TapToGoOn, new Box(SceneKit.W / 2, 1196, 600, 70), 40, Palette.Ink, bold: true).GameObject;
     }
 }

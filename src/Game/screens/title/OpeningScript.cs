@@ -37,7 +37,7 @@ public sealed class OpeningScript : Behaviour
             unLock();
             return;
         }
-        ts.scenarios.Add(Story);
+        ts.scenarios.Add(TitleTexts.Story.In(World));
         ts.SetNextLine();
         textEnd = false;
     }

@@ -48,7 +48,7 @@ public sealed class TitleSceneScript : Behaviour
     }
 
     public void pushShare() =>
-        MyUtility.Instance?.ShareWithScreenShot("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithScreenShot(TitleTexts.ShareHead.In(World) + "[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
 
     public void jumpPrivacy() => MyUtility.Instance?.JumpPrivacy();
 

@@ -200,8 +200,9 @@ internal sealed class KeisankiKeyboardWin : KeyboardWin
         var keys = run.World.FindObjectsOfType<m10btnScript>();
         foreach (var c in run.Find<KeisankiScript>().mondaiText.Value.Where(c => c != ' '))
         {
-            var label = c switch { '+' => "＋", '=' => "＝", _ => ((char)('０' + (c - '0'))).ToString() };
-            run.ArrowTo(keys.Single(k => k.myNumberText.Value == label).Name + "Button");
+            // By the key's value: its face is full-width in Japanese and plain in English.
+            var value = c switch { '+' => KeisankiScript.PLUS, '=' => KeisankiScript.EQUAL, _ => c - '0' };
+            run.ArrowTo(keys.Single(k => k.myNumber == value).Name + "Button");
             run.Host.Key(Key.Enter);
         }
     }

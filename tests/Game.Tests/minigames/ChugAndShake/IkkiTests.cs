@@ -193,8 +193,11 @@ internal sealed class IkkiKeyboardWin : KeyboardWin
             Hold(Key.Left, d.X < -0.2f);
             Hold(Key.Up, d.Y > 0.2f);
             Hold(Key.Down, d.Y < -0.2f);
-            // Space every other frame, only with the ring well inside the mug.
-            Hold(Key.Space, !held.Contains(Key.Space) && MathF.Abs(d.X) < 0.45f && MathF.Abs(d.Y) < 0.6f);
+            // Space every other frame, only with the ring well inside the mug; a hesitating
+            // player (random play's) presses a moment after seeing it there, when it may have left.
+            var inside = MathF.Abs(d.X) < 0.45f && MathF.Abs(d.Y) < 0.6f;
+            if (inside && !held.Contains(Key.Space)) run.Host.Hesitate();
+            Hold(Key.Space, !held.Contains(Key.Space) && inside);
             run.Host.Step();
         }
         foreach (var k in held.ToList()) Hold(k, false);

@@ -172,6 +172,8 @@ internal sealed class DrinkKeyboardWin : KeyboardWin
             var looksDown = d.butyo.Sprite!.Path == drinkScript.BUTYO_DOWN_SPRITE;
             if (looksDown != held)
             {
+                // A player is late to let go (random play's hesitation; none in the stage loop).
+                if (held) run.Host.Hesitate();
                 run.World.Input.Enqueue(looksDown ? new RawInput.KeyDown(Key.Space) : new RawInput.KeyUp(Key.Space));
                 held = looksDown;
             }

@@ -196,6 +196,26 @@ public sealed class SelectSceneTests
         Assert.Equal("BackButton", run.World.Focus.Focused?.Name); // the start button is last in reading order
     }
 
+    [Theory]
+    [InlineData(12)]
+    [InlineData(17)]
+    [InlineData(25)]
+    public void Scrolled_to_the_end_no_icon_is_cut_by_the_view_edge(int cleared)
+    {
+        using var run = new SelectRun(Enumerable.Repeat(3, cleared));
+        run.Host.Key(Key.End);
+        run.Host.Step();
+
+        var (top, bottom) = (SelectScene.ViewTop, SelectScene.ViewTop + SelectScene.ViewHeight);
+        var cut = run.SS.iconList.Where(i => i.GameObject.ActiveSelf).Select(i =>
+        {
+            var c = run.Host.CenterOf(i.Name).Y;
+            return (i.Name, Top: c - SelectScene.IconHeight / 2, Bottom: c + SelectScene.IconHeight / 2);
+        }).Where(i => i.Bottom > top && i.Top < bottom && (i.Top < top - 0.5f || i.Bottom > bottom + 0.5f)).ToList();
+        Assert.True(run.SS.iconScroll!.Offset > 0);
+        Assert.True(cut.Count == 0, string.Join(", ", cut));
+    }
+
     [Fact]
     public void An_icon_with_the_keyboard_focus_does_not_pin_the_grid_against_the_wheel()
     {

@@ -153,7 +153,7 @@ public sealed class StageFrameTests
         var no = run.World.Find("StageNo")!.GetComponent<Text>()!;
         Assert.Equal("オワリ", no.Value);
         Assert.Equal(GameUIController.WideLabelWidth, no.RectTransform.Width);
-        Assert.Equal(last.Title, run.World.Find("StageName")!.GetComponent<Text>()!.Value);
+        Assert.Equal(last.Title.Ja, run.World.Find("StageName")!.GetComponent<Text>()!.Value);
     }
 
     [Theory]

@@ -20,13 +20,19 @@ public sealed class StageRun : IDisposable
         Host.Step(); // Start
     }
 
-    private StageRun(GameHost game)
+    private readonly bool owns = true;
+
+    private StageRun(GameHost game, bool owns = true)
     {
+        this.owns = owns;
         Game = game;
         // Reached once before the scene change, as the title and select screens do, so the
         // services are kept alive across it.
         _ = Game.Audio;
     }
+
+    /// <summary>The stage scene a game is running now, for a script to play; the game stays the caller's.</summary>
+    public static StageRun Around(GameHost game) => new(game, owns: false);
 
     /// <summary>
     /// Minigame <paramref name="minigame"/>'s scene, entered as the stage that plays it; with a
@@ -67,9 +73,9 @@ public sealed class StageRun : IDisposable
     }
 
     /// <summary>A game on the select screen with the progress its data folder holds (none: a first start).</summary>
-    public static StageRun OnSelectScreen(string dataDirectory)
+    public static StageRun OnSelectScreen(string dataDirectory, Language language = Language.Japanese)
     {
-        var run = new StageRun(new GameHost(dataDirectory: dataDirectory));
+        var run = new StageRun(new GameHost(dataDirectory: dataDirectory, beforeBoot: w => Languages.ForThisRun(w, language)));
         run.Host.Load(SelectScene.Name);
         run.Host.Step();
         return run;
@@ -154,12 +160,14 @@ public sealed class StageRun : IDisposable
     /// <summary>Holds a key down from this frame on (the next frame sees it held).</summary>
     public void HoldKey(Key key)
     {
+        Host.Hesitate();
         World.Input.Enqueue(new RawInput.KeyDown(key));
         Host.Step();
     }
 
     public void ReleaseKey(Key key)
     {
+        Host.Hesitate();
         World.Input.Enqueue(new RawInput.KeyUp(key));
         Host.Step();
     }
@@ -172,5 +180,8 @@ public sealed class StageRun : IDisposable
         return Host.RunUntil(() => Host.ActiveScene == scene && !World.Fader.IsFading, 3);
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        if (owns) Game.Dispose();
+    }
 }

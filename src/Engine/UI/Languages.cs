@@ -1,7 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
-using Pokorin.Engine;
 
-namespace Pokorin.Ui;
+namespace Pokorin.Engine;
 
 /// <summary>The languages the game speaks. Japanese is the game's own, and the first start's.</summary>
 public enum Language
@@ -41,15 +40,13 @@ public sealed class Line
 /// </summary>
 public static class Languages
 {
-    public const string LANGUAGE_KEY = "LANGUAGE_KEY";
+    /// <summary>Where the choice is kept in the preferences, beside the volumes.</summary>
+    public const string PreferenceKey = "LANGUAGE_KEY";
 
     public static IReadOnlyList<Language> All { get; } = Enum.GetValues<Language>();
 
     /// <summary>The code the preferences and the command line use.</summary>
     public static string Code(Language language) => language == Language.English ? "en" : "ja";
-
-    /// <summary>The language's name written in the language itself, as the settings panel shows it.</summary>
-    public static string NativeName(Language language) => language == Language.English ? "English" : "日本語";
 
     /// <summary>The codes, for a message that lists them ("ja, en").</summary>
     public static string CodeList => string.Join(", ", All.Select(Code));
@@ -80,8 +77,8 @@ public static class Languages
     public static void Start(World world)
     {
         if (world.TextLanguage.Length > 0) return;
-        var stored = world.Preferences.GetString(LANGUAGE_KEY);
-        if (!TryParse(stored, out var language) && world.Preferences.Holds(LANGUAGE_KEY))
+        var stored = world.Preferences.GetString(PreferenceKey);
+        if (!TryParse(stored, out var language) && world.Preferences.Holds(PreferenceKey))
             world.Log.Warning($"language: the stored language {Describe(stored)} is not one of {CodeList}; Japanese it is");
         world.SetTextLanguage(Code(language));
     }
@@ -97,7 +94,7 @@ public static class Languages
     public static void Choose(World world, Language language)
     {
         world.SetTextLanguage(Code(language));
-        world.Preferences.SetString(LANGUAGE_KEY, Code(language));
+        world.Preferences.SetString(PreferenceKey, Code(language));
         world.Preferences.Save();
         world.Log.Info($"language: {Code(language)} chosen");
     }
@@ -129,20 +126,35 @@ internal sealed class LineKeeper : Behaviour
     private Text? text;
     private Line? line;
     private World? subscribed;
+    private Language? shownIn;
 
     public void Bind(Text target, Line shown)
     {
         text = target;
         line = shown;
+        Refresh(World);
+    }
+
+    // Listening only while shown: a label of a panel that never opens is never woken, so it
+    // would never be told goodbye, and the world's list of listeners would keep it (and its
+    // whole screen) for the rest of the run.
+    protected internal override void OnEnable()
+    {
         if (subscribed == null)
         {
             subscribed = World;
             subscribed.TextLanguageChanged += Refresh;
         }
-        Refresh(World);
+        // The language may have changed while it was hidden (a screen may have set the text
+        // itself since: left alone otherwise).
+        if (shownIn != Languages.Of(World)) Refresh(World);
     }
 
-    protected override void OnDestroy()
+    protected internal override void OnDisable() => Unsubscribe();
+
+    protected internal override void OnDestroy() => Unsubscribe();
+
+    private void Unsubscribe()
     {
         if (subscribed != null) subscribed.TextLanguageChanged -= Refresh;
         subscribed = null;
@@ -150,6 +162,8 @@ internal sealed class LineKeeper : Behaviour
 
     private void Refresh(World world)
     {
-        if (text != null && line != null) text.Value = line.In(world);
+        if (text == null || line == null) return;
+        text.Value = line.In(world);
+        shownIn = Languages.Of(world);
     }
 }
