@@ -46,6 +46,8 @@ foreach (var group in TitleLayout.Labels.GroupBy(l => (l.Bold, (int)MathF.Ceilin
 
 var work = new List<double>();
 double? firstFrame = null;
+long jitMethods = -1;
+double jitMs = -1;
 var clock = new Stopwatch();
 var bg = TitleLayout.Background;
 while (!Raylib.WindowShouldClose() && work.Count < seconds * 60)
@@ -70,7 +72,12 @@ while (!Raylib.WindowShouldClose() && work.Count < seconds * 60)
     }
     work.Add(clock.Elapsed.TotalMilliseconds);
     Raylib.EndDrawing();
-    firstFrame ??= (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+    if (firstFrame == null)
+    {
+        firstFrame = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
+        jitMs = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
+    }
 }
 
 foreach (var tex in textures.Values) Raylib.UnloadTexture(tex);
@@ -80,6 +87,8 @@ var steady = work.Count > 120 ? work.Skip(120).Average() : work.DefaultIfEmpty(0
 File.WriteAllText(statsFile, JsonSerializer.Serialize(new Dictionary<string, object>
 {
     ["firstFrameSeconds"] = firstFrame ?? -1,
+    ["jitMethodsAtFirstFrame"] = jitMethods,
+    ["jitMsAtFirstFrame"] = jitMs,
     ["frames"] = work.Count,
     ["workMsMeanAfterWarmup"] = steady,
     ["peakWorkingSetMb"] = Process.GetCurrentProcess().PeakWorkingSet64 / 1048576.0,

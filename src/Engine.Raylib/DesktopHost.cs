@@ -44,6 +44,10 @@ public sealed class FrameStats
     /// <summary>Seconds from process start to the first frame on screen.</summary>
     public double? FirstFrameSeconds { get; internal set; }
 
+    /// <summary>Methods the JIT had compiled, and its time, when the first frame was on screen: what the ahead-of-time images did not hold.</summary>
+    public long? JitMethodsAtFirstFrame { get; internal set; }
+    public double? JitMsAtFirstFrame { get; internal set; }
+
     public int Frames => workMs.Count;
 
     /// <summary>Milliseconds of main-thread work per frame (input, tick, draw calls), up to presenting.</summary>
@@ -332,6 +336,8 @@ public sealed class DesktopHost : IDisposable
             {
                 first = false;
                 Stats.FirstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                Stats.JitMethodsAtFirstFrame = System.Runtime.JitInfo.GetCompiledMethodCount();
+                Stats.JitMsAtFirstFrame = System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds;
             }
             WaitForNextFrame(frameStart);
         }

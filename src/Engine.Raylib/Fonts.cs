@@ -10,7 +10,12 @@ using RlImage = Raylib_cs.Image;
 namespace Pokorin.Engine.Desktop;
 
 /// <summary>A glyph rendered at one pixel size: its place in the atlas and its metrics.</summary>
-internal readonly record struct Glyph(int Page, Rectangle Source, int OffsetX, int OffsetY, int Advance, bool Missing);
+/// <remarks>
+/// A class, and the cache keyed by a plain int: the framework's dictionary over a struct of the
+/// game's has no ahead-of-time code, and was the largest batch of methods the JIT compiled
+/// before the title's first frame.
+/// </remarks>
+internal sealed record Glyph(int Page, Rectangle Source, int OffsetX, int OffsetY, int Advance, bool Missing);
 
 /// <summary>
 /// One TrueType face, kept in memory and rasterised glyph by glyph on first use. Loading only
@@ -222,22 +227,25 @@ internal sealed class GlyphAtlas : IDisposable
     public const int PageSize = 1024;
     private const int Pad = 2;
     private const int MaxPages = 24;
-    private readonly List<Texture2D> pages = new();
+    // A fixed array rather than a list, and the pointer overload of the upload: the framework's
+    // list over raylib's texture and raylib's generic upload have no ahead-of-time code.
+    private readonly Texture2D[] pages = new Texture2D[MaxPages];
+    private int pageCount;
     private readonly ResourceRegistry registry;
     private int x = Pad, y = Pad, shelf;
 
     public GlyphAtlas(ResourceRegistry registry) => this.registry = registry;
 
-    public IReadOnlyList<Texture2D> Pages => pages;
+    public ReadOnlySpan<Texture2D> Pages => pages.AsSpan(0, pageCount);
 
     /// <summary>Raised when the atlas was full and has been emptied: every cached glyph is gone.</summary>
     public event Action? Cleared;
 
-    public (int page, Rectangle rect) Add(int w, int h, byte[] alpha)
+    public unsafe (int page, Rectangle rect) Add(int w, int h, byte[] alpha)
     {
         w = Math.Min(w, PageSize - 2 * Pad);
         h = Math.Min(h, PageSize - 2 * Pad);
-        if (pages.Count == 0) NewPage();
+        if (pageCount == 0) NewPage();
         if (x + w + Pad > PageSize)
         {
             x = Pad;
@@ -246,7 +254,7 @@ internal sealed class GlyphAtlas : IDisposable
         }
         if (y + h + Pad > PageSize)
         {
-            if (pages.Count >= MaxPages)
+            if (pageCount >= MaxPages)
             {
                 Clear();
                 Cleared?.Invoke();
@@ -262,10 +270,10 @@ internal sealed class GlyphAtlas : IDisposable
                 px[i] = 255;
                 px[i + 1] = alpha[row * w + col];
             }
-        Raylib.UpdateTextureRec(pages[^1], rect, px);
+        fixed (byte* data = px) Raylib.UpdateTextureRec(pages[pageCount - 1], rect, data);
         x += w + Pad;
         shelf = Math.Max(shelf, h);
-        return (pages.Count - 1, rect);
+        return (pageCount - 1, rect);
     }
 
     private unsafe void NewPage()
@@ -278,7 +286,7 @@ internal sealed class GlyphAtlas : IDisposable
         var tex = Raylib.LoadTextureFromImage(img);
         NativeMemory.Free(data);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
-        pages.Add(tex);
+        pages[pageCount++] = tex;
         registry.Page(+1);
         x = Pad;
         y = Pad;
@@ -287,12 +295,13 @@ internal sealed class GlyphAtlas : IDisposable
 
     private void Clear()
     {
-        foreach (var p in pages)
+        for (var i = 0; i < pageCount; i++)
         {
-            Raylib.UnloadTexture(p);
+            Raylib.UnloadTexture(pages[i]);
             registry.Page(-1);
         }
-        pages.Clear();
+        Array.Clear(pages);
+        pageCount = 0;
     }
 
     public void Dispose() => Clear();
@@ -314,7 +323,12 @@ internal sealed class TextRenderer : IDisposable
     private readonly FontFace? bold;
     private readonly bool fauxBold;
     private readonly GlyphAtlas atlas;
-    private readonly Dictionary<(bool bold, int step, int cp), Glyph> cache = new();
+    private readonly Dictionary<int, Glyph> cache = new();
+
+    // Code points (decoded from UTF-16) take 21 bits, the size steps 5, the face one.
+    private static int CacheKey(bool bold, int step, int cp) => (bold ? 1 << 30 : 0) | step << 21 | (cp & 0x1FFFFF);
+
+    private static readonly Glyph Pending = new(0, default, 0, 0, 0, true);
     private readonly HashSet<int> reportedMissing = new();
     private readonly Log log;
     private readonly List<int> codepoints = new();
@@ -513,13 +527,14 @@ internal sealed class TextRenderer : IDisposable
     private Glyph Get(bool boldText, int step, int cp)
     {
         var useBold = boldText && bold != null;
-        if (cache.TryGetValue((useBold, step, cp), out var g)) return g;
+        var key = CacheKey(useBold, step, cp);
+        if (cache.TryGetValue(key, out var g)) return g;
         var face = useBold ? bold! : regular!;
         var size = StepSize(step);
         if (budgeted && frameClock.Elapsed.TotalMilliseconds > GlyphBudgetMs)
         {
             pending++;
-            return new Glyph(0, default, 0, 0, 0, true);
+            return Pending;
         }
         var r = face.Rasterize(cp, size);
         if (r is not { Missing: false } raster)
@@ -545,7 +560,7 @@ internal sealed class TextRenderer : IDisposable
             var (page, rect) = atlas.Add(raster.Width, raster.Height, raster.Alpha);
             g = new Glyph(page, rect, raster.OffsetX, raster.OffsetY, raster.Advance, false);
         }
-        cache[(useBold, step, cp)] = g;
+        cache[key] = g;
         return g;
     }
 

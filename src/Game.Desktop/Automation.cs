@@ -13,7 +13,7 @@ internal sealed class Automation
     private readonly IScreenCapture capture;
     private readonly Action quit;
     private readonly InputScriptPlayer? player;
-    private readonly List<(string Path, double At)> shots;
+    private readonly List<Screenshot> shots;
     private bool quitting;
 
     public Automation(RunOptions options, World world, IScreenCapture capture, Action quit)

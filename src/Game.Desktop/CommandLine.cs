@@ -4,7 +4,12 @@ using Pokorin.Engine;
 
 namespace Pokorin.Desktop;
 
+/// <summary>A screenshot the command line asks for: where to write it, and when.</summary>
+/// <remarks>An object rather than a tuple, whose list and ordering the framework holds no ahead-of-time code for.</remarks>
+internal sealed record Screenshot(string Path, double At);
+
 /// <summary>What one run of the game was asked to do.</summary>
+
 internal sealed record RunOptions
 {
     public string? Scene { get; init; }
@@ -12,7 +17,7 @@ internal sealed record RunOptions
     public int? Seed { get; init; }
     public string? InputFile { get; init; }
     public InputScript? Script { get; init; }
-    public IReadOnlyList<(string Path, double At)> Screenshots { get; init; } = Array.Empty<(string, double)>();
+    public IReadOnlyList<Screenshot> Screenshots { get; init; } = Array.Empty<Screenshot>();
     public double? QuitAfter { get; init; }
     public bool Headless { get; init; }
     public bool LogEvents { get; init; }
@@ -174,7 +179,7 @@ internal static class CommandLine
             if (!double.IsFinite(a) || a < 0) errors.Add($"--at {a.ToString(CultureInfo.InvariantCulture)} is not a time in seconds");
         if (quitAfter is { } q && (!double.IsFinite(q) || q <= 0))
             errors.Add($"--quit-after {q.ToString(CultureInfo.InvariantCulture)} must be a positive number of seconds");
-        var pairs = new List<(string, double)>();
+        var pairs = new List<Screenshot>();
         for (var i = 0; i < Math.Min(shots.Length, ats.Length); i++)
         {
             if (string.IsNullOrWhiteSpace(shots[i]))
@@ -184,7 +189,7 @@ internal static class CommandLine
             }
             if (quitAfter is { } qa && ats[i] >= qa)
                 errors.Add($"the screenshot at {ats[i].ToString(CultureInfo.InvariantCulture)} s would come after --quit-after {qa.ToString(CultureInfo.InvariantCulture)}");
-            pairs.Add((Path.GetFullPath(shots[i]), ats[i]));
+            pairs.Add(new Screenshot(Path.GetFullPath(shots[i]), ats[i]));
         }
 
         (int, int)? window = null;

@@ -204,7 +204,7 @@ internal static class Program
         if (options.Screenshots.Count > 0)
         {
             stderr.WriteLine("note: screenshots need a window; with --headless none is taken");
-            options = options with { Screenshots = Array.Empty<(string, double)>() };
+            options = options with { Screenshots = Array.Empty<Screenshot>() };
         }
         var assets = HeadlessHost.DefaultAssets();
         // The window's own decoder checks the pictures from outside, so a run without a window
@@ -313,6 +313,8 @@ internal static class Program
             {
                 ["mode"] = "window",
                 ["firstFrameSeconds"] = host.Stats.FirstFrameSeconds ?? -1,
+                ["jitMethodsAtFirstFrame"] = host.Stats.JitMethodsAtFirstFrame ?? -1,
+                ["jitMsAtFirstFrame"] = host.Stats.JitMsAtFirstFrame ?? -1,
                 ["frames"] = host.Stats.Frames,
                 ["workMsMean"] = host.Stats.Frames == 0 ? 0 : host.Stats.WorkMilliseconds.Average(),
                 ["workMsP50"] = host.Stats.Percentile(50),

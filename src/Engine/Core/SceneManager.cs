@@ -6,7 +6,9 @@ public sealed class SceneManager
     private readonly World world;
     private readonly Dictionary<string, SceneBuilder> registry = new(StringComparer.Ordinal);
     private readonly List<Scene> loaded = new();
-    private readonly Queue<(string name, LoadSceneMode mode)> requests = new();
+    // Requests are objects, not tuples: the framework's queue over a struct has no ahead-of-time
+    // code and would be compiled at start-up, before the first scene is built.
+    private readonly Queue<LoadRequest> requests = new();
     private Scene? active;
 
     internal SceneManager(World world)
@@ -47,7 +49,12 @@ public sealed class SceneManager
 
     /// <summary>Whether a load of <paramref name="name"/> is queued for the end of this frame
     /// (the first scene, while the start-up hooks run).</summary>
-    public bool IsLoadRequested(string name) => requests.Any(r => r.name == name);
+    public bool IsLoadRequested(string name)
+    {
+        foreach (var r in requests)
+            if (r.Name == name) return true;
+        return false;
+    }
 
     /// <summary>Requests a load; it happens at the end of the current frame.</summary>
     public void LoadScene(string name, LoadSceneMode mode = LoadSceneMode.Single)
@@ -57,7 +64,7 @@ public sealed class SceneManager
             world.Log.Error($"Scene '{name}' couldn't be loaded because it has not been registered");
             return;
         }
-        requests.Enqueue((name, mode));
+        requests.Enqueue(new LoadRequest(name, mode));
     }
 
     public void DontDestroyOnLoad(GameObject go)
@@ -94,7 +101,7 @@ public sealed class SceneManager
     /// <summary>Processes queued loads. Called by the world at the end of a frame.</summary>
     internal void ProcessRequests()
     {
-        var built = new List<(Scene, LoadSceneMode)>();
+        var built = new List<LoadedScene>();
         while (requests.Count > 0)
         {
             var (name, mode) = requests.Dequeue();
@@ -118,9 +125,9 @@ public sealed class SceneManager
             scene.IsLoaded = true;
             world.EndBuild();
             world.Log.Info($"scene loaded: {name} ({mode})");
-            built.Add((scene, mode));
+            built.Add(new LoadedScene(scene, mode));
         }
-        foreach (var (s, m) in built) SceneLoaded?.Invoke(s, m);
+        foreach (var b in built) SceneLoaded?.Invoke(b.Scene, b.Mode);
     }
 
     private void Unload(Scene s)
@@ -132,4 +139,8 @@ public sealed class SceneManager
         if (active == s) active = null;
         world.OnSceneUnloaded(s);
     }
+
+    private sealed record LoadRequest(string Name, LoadSceneMode Mode);
+
+    private sealed record LoadedScene(Scene Scene, LoadSceneMode Mode);
 }

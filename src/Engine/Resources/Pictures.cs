@@ -139,8 +139,10 @@ public sealed class PictureLoader : IDisposable
     private readonly PictureLoaderOptions options;
     private readonly Dictionary<string, Picture> pictures = new(StringComparer.Ordinal);
     private readonly HashSet<string> trusted = new(StringComparer.Ordinal);
-    private readonly ConcurrentQueue<(Picture picture, Outcome outcome)> finished = new();
-    private readonly List<(Picture picture, DecodedPicture decoded)> toUpload = new();
+    // Objects, not tuples: the framework's queue and list over a struct have no ahead-of-time
+    // code, and the title's first pictures would wait for the JIT to compile them.
+    private readonly ConcurrentQueue<Finished> finished = new();
+    private readonly List<Finished> toUpload = new();
     private readonly BlockingCollection<Picture> jobs = new();
     private readonly List<Thread> workers = new();
     private readonly object idle = new();
@@ -250,7 +252,7 @@ public sealed class PictureLoader : IDisposable
             p.Width = o.Width;
             p.Height = o.Height;
             if (o.Decoded == null) Complete(p, null, o.Error);
-            else if (IsCurrent(p)) toUpload.Add((p, o.Decoded));
+            else if (IsCurrent(p)) toUpload.Add(f);
             else Discard(p, o.Decoded);
         }
         if (toUpload.Count == 0 || HoldUploads) return;
@@ -262,7 +264,8 @@ public sealed class PictureLoader : IDisposable
         // picture goes up over several frames.
         while (done < toUpload.Count && (done == 0 || TimeLeft()))
         {
-            var (p, d) = toUpload[done];
+            var p = toUpload[done].Picture;
+            var d = toUpload[done].Outcome.Decoded!;
             // Making a texture the size of a background takes milliseconds by itself: only
             // the first thing a frame uploads (a wait for everything has no frame to keep).
             if (timeLeft != null && done > 0 && d.Drawable == null && (long)d.Width * d.Height >= LargePicturePixels && IsCurrent(p)) break;
@@ -357,6 +360,8 @@ public sealed class PictureLoader : IDisposable
 
     private readonly record struct Outcome(DecodedPicture? Decoded, string? Error, int Width = 0, int Height = 0);
 
+    private sealed record Finished(Picture Picture, Outcome Outcome);
+
     /// <summary>Reads, checks and decodes one file (on a worker, or inline when synchronous).</summary>
     private Outcome Read(Picture p)
     {
@@ -430,7 +435,7 @@ public sealed class PictureLoader : IDisposable
                     // The worker's boundary: a decoder fault fails the one picture, not the game.
                     result = new(null, $"{e.GetType().Name}: {e.Message}");
                 }
-                finished.Enqueue((p, result));
+                finished.Enqueue(new Finished(p, result));
                 lock (idle)
                 {
                     Interlocked.Decrement(ref inFlight);
@@ -465,8 +470,8 @@ public sealed class PictureLoader : IDisposable
         stopping.Cancel();
         foreach (var t in workers) t.Join(TimeSpan.FromSeconds(5));
         while (finished.TryDequeue(out var f))
-            if (f.outcome.Decoded is { } d) codec!.Discard(d);
-        foreach (var (_, pending) in toUpload) codec!.Discard(pending);
+            if (f.Outcome.Decoded is { } d) codec!.Discard(d);
+        foreach (var pending in toUpload) codec!.Discard(pending.Outcome.Decoded!);
         toUpload.Clear();
         foreach (var p in pictures.Values)
             if (p.Drawable is { } d) codec!.Unload(d);

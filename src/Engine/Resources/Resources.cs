@@ -67,7 +67,9 @@ public sealed class NullAssetCatalog : IAssetCatalog
 /// </summary>
 public sealed class FileAssetCatalog : IAssetCatalog
 {
-    private readonly Dictionary<string, SpriteInfo> manifest = new(StringComparer.Ordinal);
+    // The sizes are held in objects: the framework's dictionary over a struct has no
+    // ahead-of-time code, and the catalogue is read before the first frame.
+    private readonly Dictionary<string, Entry> manifest = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> clipCache = new(StringComparer.Ordinal);
 
     public FileAssetCatalog(string root)
@@ -81,7 +83,7 @@ public sealed class FileAssetCatalog : IAssetCatalog
             if (f.Length < 3 || line.StartsWith('#')) continue;
             if (float.TryParse(f[1], System.Globalization.CultureInfo.InvariantCulture, out var w) &&
                 float.TryParse(f[2], System.Globalization.CultureInfo.InvariantCulture, out var h))
-                manifest[f[0]] = new SpriteInfo(w, h);
+                manifest[f[0]] = new Entry(new SpriteInfo(w, h));
         }
     }
 
@@ -89,7 +91,11 @@ public sealed class FileAssetCatalog : IAssetCatalog
 
     public bool TryGetSprite(string path, out SpriteInfo info)
     {
-        if (manifest.TryGetValue(path, out info)) return true;
+        if (manifest.TryGetValue(path, out var entry))
+        {
+            info = entry.Info;
+            return true;
+        }
         var file = System.IO.Path.Combine(Root!, path + ".png");
         if (File.Exists(file) && PictureHeader.TryReadFile(file, out _, out var w, out var h))
         {
@@ -149,6 +155,8 @@ public sealed class FileAssetCatalog : IAssetCatalog
 
         return 0;
     }
+
+    private sealed record Entry(SpriteInfo Info);
 }
 
 /// <summary>Resources by path: sprites under "Images/", clips under "Audio/", prefabs under "Prefabs/".</summary>
