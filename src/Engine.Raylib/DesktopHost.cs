@@ -38,8 +38,11 @@ public sealed class WindowUnavailableException : InvalidOperationException
 /// <summary>Main-thread timings of the frames drawn so far.</summary>
 public sealed class FrameStats
 {
-    private readonly List<double> workMs = new();
-    private readonly List<long> allocated = new();
+    // Grown by hand: the framework's lists over double and long have no ahead-of-time code, and
+    // the first frame's figures are added before that frame is on screen.
+    private double[] workMs = new double[1024];
+    private long[] allocated = new long[1024];
+    private int frames;
 
     /// <summary>Seconds from process start to the first frame on screen.</summary>
     public double? FirstFrameSeconds { get; internal set; }
@@ -48,13 +51,13 @@ public sealed class FrameStats
     public long? JitMethodsAtFirstFrame { get; internal set; }
     public double? JitMsAtFirstFrame { get; internal set; }
 
-    public int Frames => workMs.Count;
+    public int Frames => frames;
 
     /// <summary>Milliseconds of main-thread work per frame (input, tick, draw calls), up to presenting.</summary>
-    public IReadOnlyList<double> WorkMilliseconds => workMs;
+    public IReadOnlyList<double> WorkMilliseconds => new ArraySegment<double>(workMs, 0, frames);
 
     /// <summary>Bytes the game thread allocated in each frame's work, beside <see cref="WorkMilliseconds"/>.</summary>
-    public IReadOnlyList<long> AllocatedBytes => allocated;
+    public IReadOnlyList<long> AllocatedBytes => new ArraySegment<long>(allocated, 0, frames);
 
     /// <summary>Summed milliseconds of the frame's parts: input and tick, building the draw list, drawing.</summary>
     public double TickMs { get; internal set; }
@@ -63,15 +66,22 @@ public sealed class FrameStats
 
     internal void Add(double ms, long allocatedBytes)
     {
-        if (workMs.Count >= 1_000_000) return;
-        workMs.Add(ms);
-        allocated.Add(allocatedBytes);
+        if (frames >= 1_000_000) return;
+        if (frames == workMs.Length)
+        {
+            Array.Resize(ref workMs, frames * 2);
+            Array.Resize(ref allocated, frames * 2);
+        }
+        workMs[frames] = ms;
+        allocated[frames] = allocatedBytes;
+        frames++;
     }
 
     public double Percentile(double p)
     {
-        if (workMs.Count == 0) return 0;
-        var sorted = workMs.OrderBy(x => x).ToArray();
+        if (frames == 0) return 0;
+        var sorted = workMs[..frames];
+        Array.Sort(sorted);
         var i = (int)Math.Clamp(Math.Ceiling(p / 100 * sorted.Length) - 1, 0, sorted.Length - 1);
         return sorted[i];
     }
@@ -213,11 +223,13 @@ public sealed class DesktopHost : IDisposable
             var (w, h) = WindowSettings.DefaultSize(mw, mh);
             Raylib.SetWindowSize(w, h);
         }
-        var monitors = new List<Rect>();
-        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        // An array and a loop: the framework's list over the engine's rectangle has no
+        // ahead-of-time code, and the window is placed before the first frame.
+        var monitors = new Rect[Math.Max(0, Raylib.GetMonitorCount())];
+        for (var i = 0; i < monitors.Length; i++)
         {
             var p = Raylib.GetMonitorPosition(i);
-            monitors.Add(new Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+            monitors[i] = new Rect(p.X, p.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
         }
         if (saved == null)
         {
@@ -225,9 +237,12 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         // The monitor the window was on, else the one it opens on.
-        var on = saved is { X: { } x, Y: { } y } ? monitors.FindIndex(m => m.Contains(new Vector2(x + 50, y + 10))) : -1;
+        var on = -1;
+        if (saved is { X: { } x, Y: { } y })
+            for (var i = 0; i < monitors.Length && on < 0; i++)
+                if (monitors[i].Contains(new Vector2(x + 50, y + 10))) on = i;
         if (on < 0 && saved.X != null) log.Warning("window settings: the remembered position is off every monitor; centring the window");
-        if (monitors.Count == 0 || (monitor >= monitors.Count && on < 0))
+        if (monitors.Length == 0 || (monitor >= monitors.Length && on < 0))
         {
             Raylib.SetWindowSize(saved.Width, saved.Height);
             if (on < 0) Centre(monitor, saved.Width, saved.Height);

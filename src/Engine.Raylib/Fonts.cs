@@ -281,7 +281,11 @@ internal sealed class GlyphAtlas : IDisposable
         // Made directly in the atlas's own format: white, fully transparent.
         var bytes = (nuint)(PageSize * PageSize * 2);
         var data = NativeMemory.Alloc(bytes);
-        new Span<ushort>(data, PageSize * PageSize).Fill(BitConverter.IsLittleEndian ? (ushort)0x00ff : (ushort)0xff00);
+        // Filled eight bytes at a time by a loop of the engine's own: the framework's fill over
+        // ushort has no ahead-of-time code and would run its first megapixel unoptimised.
+        var pixel = BitConverter.IsLittleEndian ? 0x00ff00ff00ff00fful : 0xff00ff00ff00ff00ul;
+        var words = (ulong*)data;
+        for (nuint i = 0; i < bytes / 8; i++) words[i] = pixel;
         var img = new RlImage { Data = data, Width = PageSize, Height = PageSize, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var tex = Raylib.LoadTextureFromImage(img);
         NativeMemory.Free(data);

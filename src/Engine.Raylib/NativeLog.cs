@@ -19,7 +19,9 @@ internal static unsafe class NativeLog
     // Both libraries take a single process-wide handler, so the target is process-wide too.
     private static Log? target;
     private static int mainThread;
-    private static readonly ConcurrentQueue<(LogLevel Level, string Line)> FromOtherThreads = new();
+    // Lines as objects: the framework's queue over a tuple has no ahead-of-time code, and it is
+    // made before the window opens.
+    private static readonly ConcurrentQueue<Line> FromOtherThreads = new();
     private static delegate* unmanaged[Cdecl]<nint, int> alsaSetHandler;
     private static delegate* unmanaged[Cdecl]<int, sbyte*> alsaStrerror;
 
@@ -44,7 +46,7 @@ internal static unsafe class NativeLog
     public static void Drain()
     {
         if (target is not { } log) return;
-        while (FromOtherThreads.TryDequeue(out var e)) log.Write(e.Level, e.Line);
+        while (FromOtherThreads.TryDequeue(out var e)) log.Write(e.Level, e.Text);
     }
 
     private static void Route(LogLevel level, string line)
@@ -52,8 +54,10 @@ internal static unsafe class NativeLog
         if (target is not { } log) return;
         // The game's log is written on the game thread only.
         if (Environment.CurrentManagedThreadId == mainThread) log.Write(level, line);
-        else FromOtherThreads.Enqueue((level, line));
+        else FromOtherThreads.Enqueue(new Line(level, line));
     }
+
+    private sealed record Line(LogLevel Level, string Text);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnRaylib(int level, sbyte* text, sbyte* args)

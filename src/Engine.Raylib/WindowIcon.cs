@@ -13,7 +13,10 @@ internal static class WindowIcon
 
     public static unsafe void Set(string assetRoot, Log log)
     {
-        var images = new List<Raylib_cs.Image>();
+        // An array, not a list: the framework's list over raylib's image has no ahead-of-time
+        // code, and the icon is set before the first frame.
+        var images = new Raylib_cs.Image[Sizes.Length];
+        var count = 0;
         try
         {
             foreach (var px in Sizes)
@@ -28,19 +31,18 @@ internal static class WindowIcon
                 }
                 // GLFW takes the icon's pixels as 8-bit RGBA only.
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
-                images.Add(image);
+                images[count++] = image;
             }
-            if (images.Count == 0)
+            if (count == 0)
             {
                 log.Warning($"window: no icon in {Path.Combine(assetRoot, "Icons")}; the window keeps the system's");
                 return;
             }
-            var array = images.ToArray();
-            fixed (Raylib_cs.Image* first = array) Raylib.SetWindowIcons(first, array.Length);
+            fixed (Raylib_cs.Image* first = images) Raylib.SetWindowIcons(first, count);
         }
         finally
         {
-            foreach (var image in images) Raylib.UnloadImage(image);
+            for (var i = 0; i < count; i++) Raylib.UnloadImage(images[i]);
         }
     }
 }

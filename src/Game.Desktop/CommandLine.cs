@@ -63,7 +63,7 @@ internal static class CommandLine
     {
         Description = "End the game after this many seconds.",
         HelpName = "SECONDS",
-        CustomParser = r => Parsed<double>(r, "--quit-after", "a number of seconds", Seconds).Cast<double?>().LastOrDefault(),
+        CustomParser = r => LastSeconds(r, "--quit-after"),
     };
     private static readonly Option<bool> HeadlessOpt = new("--headless") { Description = "No window: the same loop on simulated time, as fast as it runs (no screenshots)." };
     private static readonly Option<bool> LogEventsOpt = new("--log-events") { Description = "Print one line per scene load, verdict and save on standard output." };
@@ -78,7 +78,7 @@ internal static class CommandLine
         Description = "Fail on the game thread after this many seconds, to see what a crash leaves behind.",
         HelpName = "SECONDS",
         Hidden = true,
-        CustomParser = r => Parsed<double>(r, "--crash-after", "a number of seconds", Seconds).Cast<double?>().LastOrDefault(),
+        CustomParser = r => LastSeconds(r, "--crash-after"),
     };
 
     private delegate bool TryParse<T>(string text, out T value);
@@ -96,6 +96,22 @@ internal static class CommandLine
             else result.AddError($"{option} wants {wanted}, not '{token.Value}'");
         }
         return values;
+    }
+
+    /// <summary>The last value of a seconds option, with <see cref="Parsed"/>'s errors.</summary>
+    /// <remarks>
+    /// A loop of its own: the framework's list and LINQ over double hold no ahead-of-time code,
+    /// and the bench's runs, timed to their first frame, all give <c>--quit-after</c>.
+    /// </remarks>
+    private static double? LastSeconds(System.CommandLine.Parsing.ArgumentResult result, string option)
+    {
+        double? last = null;
+        foreach (var token in result.Tokens)
+        {
+            if (Seconds(token.Value, out var v)) last = v;
+            else result.AddError($"{option} wants a number of seconds, not '{token.Value}'");
+        }
+        return last;
     }
 
     private static bool Seconds(string text, out double value) =>

@@ -67,10 +67,10 @@ public sealed class NullAssetCatalog : IAssetCatalog
 /// </summary>
 public sealed class FileAssetCatalog : IAssetCatalog
 {
-    // The sizes are held in objects: the framework's dictionary over a struct has no
-    // ahead-of-time code, and the catalogue is read before the first frame.
-    private readonly Dictionary<string, Entry> manifest = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float> clipCache = new(StringComparer.Ordinal);
+    // The sizes and lengths are held in objects: the framework's dictionary over a struct or a
+    // float has no ahead-of-time code, and the catalogue is read before the first frame.
+    private readonly Dictionary<string, SpriteEntry> manifest = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ClipEntry> clipCache = new(StringComparer.Ordinal);
 
     public FileAssetCatalog(string root)
     {
@@ -83,7 +83,7 @@ public sealed class FileAssetCatalog : IAssetCatalog
             if (f.Length < 3 || line.StartsWith('#')) continue;
             if (float.TryParse(f[1], System.Globalization.CultureInfo.InvariantCulture, out var w) &&
                 float.TryParse(f[2], System.Globalization.CultureInfo.InvariantCulture, out var h))
-                manifest[f[0]] = new Entry(new SpriteInfo(w, h));
+                manifest[f[0]] = new SpriteEntry(new SpriteInfo(w, h));
         }
     }
 
@@ -108,11 +108,16 @@ public sealed class FileAssetCatalog : IAssetCatalog
 
     public bool TryGetClip(string path, out float lengthSeconds)
     {
-        if (clipCache.TryGetValue(path, out lengthSeconds)) return true;
+        if (clipCache.TryGetValue(path, out var known))
+        {
+            lengthSeconds = known.Length;
+            return true;
+        }
+        lengthSeconds = 0;
         var file = System.IO.Path.Combine(Root!, path + ".wav");
         if (!File.Exists(file)) return false;
         lengthSeconds = WavLength(file);
-        clipCache[path] = lengthSeconds;
+        clipCache[path] = new ClipEntry(lengthSeconds);
         return true;
     }
 
@@ -156,7 +161,9 @@ public sealed class FileAssetCatalog : IAssetCatalog
         return 0;
     }
 
-    private sealed record Entry(SpriteInfo Info);
+    private sealed record SpriteEntry(SpriteInfo Info);
+
+    private sealed record ClipEntry(float Length);
 }
 
 /// <summary>Resources by path: sprites under "Images/", clips under "Audio/", prefabs under "Prefabs/".</summary>
