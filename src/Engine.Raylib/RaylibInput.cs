@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -27,6 +28,23 @@ internal sealed class RaylibInput
     private Vector2 lastMouse = new(float.NaN);
     private bool mouseDown;
 
+    /// <summary>Pad button → raylib's button, positions as raylib's mapping database names them (A south, B east).</summary>
+    internal static readonly (PadButton pad, GamepadButton rl)[] PadMap =
+    {
+        (PadButton.South, GamepadButton.RightFaceDown), (PadButton.East, GamepadButton.RightFaceRight),
+        (PadButton.West, GamepadButton.RightFaceLeft), (PadButton.North, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.LeftTrigger, GamepadButton.LeftTrigger2), (PadButton.RightTrigger, GamepadButton.RightTrigger2),
+        (PadButton.Select, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.DPadUp, GamepadButton.LeftFaceUp), (PadButton.DPadDown, GamepadButton.LeftFaceDown),
+        (PadButton.DPadLeft, GamepadButton.LeftFaceLeft), (PadButton.DPadRight, GamepadButton.LeftFaceRight),
+        (PadButton.LeftStick, GamepadButton.LeftThumb), (PadButton.RightStick, GamepadButton.RightThumb),
+    };
+
+    private readonly PadTracker pads = new();
+    private readonly RaylibPads padSource = new();
+    private readonly List<string> padNews = new();
+
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {
         var list = new List<(Key, KeyboardKey)>
@@ -39,8 +57,8 @@ internal sealed class RaylibInput
             (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
             (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
-            // The phone's back key, where a keyboard has one.
-            (Key.Escape, KeyboardKey.Back),
+            // The phone's back and menu keys, where a keyboard has them.
+            (Key.Escape, KeyboardKey.Back), (Key.Menu, KeyboardKey.Menu), (Key.Menu, KeyboardKey.KeyboardMenu),
         };
         for (var i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
         for (var i = 0; i < 10; i++)
@@ -101,6 +119,7 @@ internal sealed class RaylibInput
 
         SampleTouches(lb);
         SampleKeys();
+        SamplePad();
 
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
         {
@@ -138,17 +157,25 @@ internal sealed class RaylibInput
         foreach (var e in pending) world.Input.Enqueue(e);
         pending.Clear();
         pressedSinceFrame.Clear();
-
-        if (Raylib.IsGamepadAvailable(0))
-        {
-            var x = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            var y = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            world.Input.SetGamepadAxes(DeadZone(x), DeadZone(y));
-        }
-        else world.Input.SetGamepadAxes(0, 0);
+        foreach (var news in padNews) world.Log.Info(news);
+        padNews.Clear();
     }
 
-    private static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0 : v;
+    private void SamplePad() => pads.Sample(padSource, pending, padNews, Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency);
+
+    /// <summary>raylib's pads: buttons by position as its mapping database names them (A south, B east).</summary>
+    private sealed class RaylibPads : IPadSource
+    {
+        private static readonly Dictionary<PadButton, GamepadButton> Map = PadMap.ToDictionary(m => m.pad, m => m.rl);
+
+        public int Slots => 4;
+        public bool Available(int pad) => Raylib.IsGamepadAvailable(pad);
+        public string Name(int pad) => Raylib.GetGamepadName_(pad);
+        public bool Down(int pad, PadButton button) => Raylib.IsGamepadButtonDown(pad, Map[button]);
+
+        // raylib's y is down; the router's is up.
+        public Vector2 Stick(int pad) => new(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+    }
 
     private void SampleTouches(Letterbox lb)
     {

@@ -44,7 +44,7 @@ internal static class CommandLine
     };
     private static readonly Option<string> InputOpt = new("--input")
     {
-        Description = "Timed input, a line per event in design pixels: '1.5 tap 400 900', '2.0 tap @DoorButton', '2.0 down 400 900', '2.4 up', '3.0 key Escape', '4.0 drag 100 600 700 600 0.3', '5.0 background' and '6.0 foreground' (the window switched away from and back).",
+        Description = "Timed input, a line per event in design pixels: '1.5 tap 400 900', '2.0 tap @DoorButton', '2.0 down 400 900', '2.4 up', '3.0 key Escape', '3.2 keydown Space' and '3.6 keyup Space' (or '3.2 hold Space 0.4'), '4.0 drag 100 600 700 600 0.3', a pad's '4.5 pad A' (paddown, padup, padhold as for keys; '4.6 stick 1 0' the left stick), '5.0 background' and '6.0 foreground' (the window switched away from and back).",
         HelpName = "FILE",
     };
     private static readonly Option<string[]> ShotOpt = new("--screenshot") { Description = "Write a PNG of the window here (pair each with --at; repeatable).", HelpName = "PATH" };

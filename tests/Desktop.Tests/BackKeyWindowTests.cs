@@ -25,7 +25,7 @@ public sealed class BackKeyWindowTests : IDisposable
             TimeSpan.FromSeconds(90), meanwhile);
 
     /// <summary>Waits for the game's window, gives it the keyboard, then lets the game settle.</summary>
-    private static void Focus(Process game, double settleSeconds)
+    internal static void Focus(Process game, double settleSeconds)
     {
         Xdotool.WaitForWindow(game);
         Thread.Sleep(TimeSpan.FromSeconds(settleSeconds));

@@ -123,14 +123,19 @@ public sealed class World : IDisposable
 
     private readonly List<Action<World>> startupHooks = new();
 
+    // The host's first tick (every Start) and its first presented frame come before it.
+    private const int FramesBeforeRehearsal = 3;
+    private int rehearseAtFrame = -1;
+
     /// <summary>Registers a call that runs once at start-up, before the first scene loads.</summary>
     public void AddStartupHook(Action<World> hook) => startupHooks.Add(hook);
 
     /// <summary>Run by the host right after it has asked for the first scene.</summary>
     public void RunStartupHooks()
     {
-        // Off the game thread now rather than in the frame of the first save, often a scene's first.
-        _ = Task.Run(StoreFile.Rehearse);
+        // Off the game thread rather than in the frame of the first save, often a scene's first;
+        // and only once the first frame is on screen, so that it takes nothing from the start.
+        rehearseAtFrame = Time.FrameCount + FramesBeforeRehearsal;
         foreach (var h in startupHooks) Guard("start-up hook", () => h(this));
     }
 
@@ -189,6 +194,7 @@ public sealed class World : IDisposable
         var paused = Pause.Refresh();
         Audio.SetPaused(paused);
         Time.BeginFrame(paused ? 0 : gameDelta, realDelta);
+        if (Time.FrameCount == rehearseAtFrame) _ = Task.Run(StoreFile.Rehearse);
         Outside.BeginFrame();
         Input.BeginFrame();
         Focus.Update();

@@ -185,16 +185,47 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Keys asked of this host are pressed on the pad instead, each on the button that plays it
+    /// (<see cref="InputRouter.PadKeys"/>): a run scripted with keys replays with the pad alone.
+    /// A key no button plays is an error, so the run cannot quietly fall back to the keyboard.
+    /// </summary>
+    public bool KeysOnPad { get; set; }
+
     /// <summary>Presses and releases a key over two frames.</summary>
     public void Key(Key key)
     {
         Hesitate();
         key = Slip?.Invoke(key) ?? key;
-        World.Input.Enqueue(new RawInput.KeyDown(key));
+        KeyDown(key);
         Step();
-        World.Input.Enqueue(new RawInput.KeyUp(key));
+        KeyUp(key);
         Step();
     }
+
+    /// <summary>Holds a key down from the next frame on (see <see cref="KeysOnPad"/>).</summary>
+    public void KeyDown(Key key) => World.Input.Enqueue(KeysOnPad ? new RawInput.PadDown(PadButtonFor(key)) : new RawInput.KeyDown(key));
+
+    public void KeyUp(Key key) => World.Input.Enqueue(KeysOnPad ? new RawInput.PadUp(PadButtonFor(key)) : new RawInput.KeyUp(key));
+
+    private static PadButton PadButtonFor(Key key)
+    {
+        foreach (var (button, keys) in InputRouter.PadKeys)
+            if (keys.Contains(key)) return button;
+        throw new InvalidOperationException($"no pad button plays the key {key}");
+    }
+
+    /// <summary>Presses and releases a pad button over two frames.</summary>
+    public void Pad(PadButton button)
+    {
+        World.Input.Enqueue(new RawInput.PadDown(button));
+        Step();
+        World.Input.Enqueue(new RawInput.PadUp(button));
+        Step();
+    }
+
+    /// <summary>Puts the left stick at (x, y), −1..1 each, y up; it stays there until moved again.</summary>
+    public void Stick(float x, float y) => World.Input.Enqueue(new RawInput.PadStick(x, y));
 
     public void Type(string text)
     {

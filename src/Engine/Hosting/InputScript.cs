@@ -4,7 +4,7 @@ using System.Text;
 
 namespace Pokorin.Engine;
 
-public enum ScriptAction { Tap, Down, Move, Up, Key, Drag, Background, Foreground }
+public enum ScriptAction { Tap, Down, Move, Up, Key, Drag, Background, Foreground, KeyDown, KeyUp, Hold, Pad, PadDown, PadUp, PadHold, Stick }
 
 /// <summary>Where a scripted pointer event lands: a point in design pixels, or a named object's tap area.</summary>
 public readonly record struct ScriptTarget(Vector2 Point, string? ObjectName)
@@ -16,7 +16,7 @@ public readonly record struct ScriptTarget(Vector2 Point, string? ObjectName)
 
 /// <summary>One line of an input script.</summary>
 public sealed record InputScriptEvent(int Line, double Time, ScriptAction Action, ScriptTarget? From = null, ScriptTarget? To = null,
-    Key Key = Key.None, double Duration = 0);
+    Key Key = Key.None, double Duration = 0, PadButton Pad = PadButton.South, Vector2 Stick = default);
 
 public readonly record struct InputScriptError(int Line, string Message)
 {
@@ -41,7 +41,15 @@ public sealed class InputScriptException : Exception
 /// 2.20 move 420 900
 /// 2.40 up                     # where the pointer last was
 /// 3.00 key Escape
+/// 3.5  keydown Space          # held until its keyup
+/// 3.9  keyup Space
+/// 4.0  hold Space 1.5         # held for 1.5 s
 /// 4.0  drag 100 600 700 600 0.3
+/// 4.5  pad A                  # a pad button pressed and released, as key is
+/// 4.6  paddown Left           # the D-pad held, until its padup
+/// 4.8  padup Left
+/// 4.9  padhold A 0.5
+/// 5.0  stick 1 0              # the left stick pushed right (x, y from −1 to 1, y up) until moved again
 /// 5.0  background             # as if the player switched to another window: the game stands still
 /// 6.0  foreground
 /// </code>
@@ -117,7 +125,7 @@ public sealed class InputScript
         var time = Number(t[0], "time");
         if (time < 0) throw new FormatException($"time {t[0]} is negative");
         if (time > MaxSeconds) throw new FormatException($"time {t[0]} is beyond a day ({MaxSeconds:0} s)");
-        if (t.Count < 2) throw new FormatException("an action is missing after the time (tap, down, move, up, key, drag, background, foreground)");
+        if (t.Count < 2) throw new FormatException($"an action is missing after the time ({Verbs})");
         var verb = t[1].ToLowerInvariant();
         var args = t.Skip(2).ToList();
         switch (verb)
@@ -139,9 +147,38 @@ public sealed class InputScript
                     return new InputScriptEvent(lineNo, time, ScriptAction.Up, target);
                 }
             case "key":
+            case "keydown":
+            case "keyup":
                 {
-                    if (args.Count != 1) throw new FormatException("key takes one key name, e.g. 'key Escape'");
-                    return new InputScriptEvent(lineNo, time, ScriptAction.Key, Key: KeyName(args[0]));
+                    if (args.Count != 1) throw new FormatException($"{verb} takes one key name, e.g. '{verb} Space'");
+                    var action = verb == "key" ? ScriptAction.Key : verb == "keydown" ? ScriptAction.KeyDown : ScriptAction.KeyUp;
+                    return new InputScriptEvent(lineNo, time, action, Key: KeyName(args[0]));
+                }
+            case "hold":
+                {
+                    if (args.Count != 2) throw new FormatException("hold takes a key name and the seconds it is held, e.g. 'hold Space 1.5'");
+                    return new InputScriptEvent(lineNo, time, ScriptAction.Hold, Key: KeyName(args[0]), Duration: HoldSeconds(args[1]));
+                }
+            case "pad":
+            case "paddown":
+            case "padup":
+                {
+                    if (args.Count != 1) throw new FormatException($"{verb} takes one pad button, e.g. '{verb} A'");
+                    var action = verb == "pad" ? ScriptAction.Pad : verb == "paddown" ? ScriptAction.PadDown : ScriptAction.PadUp;
+                    return new InputScriptEvent(lineNo, time, action, Pad: PadName(args[0]));
+                }
+            case "padhold":
+                {
+                    if (args.Count != 2) throw new FormatException("padhold takes a pad button and the seconds it is held, e.g. 'padhold A 1.5'");
+                    return new InputScriptEvent(lineNo, time, ScriptAction.PadHold, Pad: PadName(args[0]), Duration: HoldSeconds(args[1]));
+                }
+            case "stick":
+                {
+                    if (args.Count != 2) throw new FormatException("stick takes x and y from -1 to 1, e.g. 'stick 1 0' (0 0 lets it go)");
+                    var x = Number(args[0], "stick x");
+                    var y = Number(args[1], "stick y");
+                    if (Math.Abs(x) > 1 || Math.Abs(y) > 1) throw new FormatException($"stick {args[0]} {args[1]} is outside -1 to 1");
+                    return new InputScriptEvent(lineNo, time, ScriptAction.Stick, Stick: new Vector2((float)x, (float)y));
                 }
             case "drag":
                 {
@@ -161,7 +198,7 @@ public sealed class InputScript
                 NoMore(args, 0, verb);
                 return new InputScriptEvent(lineNo, time, verb == "background" ? ScriptAction.Background : ScriptAction.Foreground);
             default:
-                throw new FormatException($"unknown action '{t[1]}' (tap, down, move, up, key, drag, background, foreground)");
+                throw new FormatException($"unknown action '{t[1]}' ({Verbs})");
         }
     }
 
@@ -182,6 +219,18 @@ public sealed class InputScript
             throw new FormatException($"point {a} {args[at + 1]} is outside the {Screen.DesignWidth}×{Screen.DesignHeight} design");
         return (ScriptTarget.At((float)x, (float)y), 2);
     }
+
+    private const string Verbs = "tap, down, move, up, key, keydown, keyup, hold, drag, pad, paddown, padup, padhold, stick, background, foreground";
+
+    private static double HoldSeconds(string s)
+    {
+        var seconds = Number(s, "hold duration");
+        if (seconds <= 0 || seconds > 60) throw new FormatException($"hold duration {s} must be more than 0 and at most 60 seconds");
+        return seconds;
+    }
+
+    private static PadButton PadName(string s) =>
+        PadNames.TryParse(s, out var b) ? b : throw new FormatException($"unknown pad button '{s}' ({PadNames.All})");
 
     private static void NoMore(List<string> args, int used, string verb)
     {
@@ -313,6 +362,33 @@ public sealed class InputScriptPlayer
             case ScriptAction.Key:
                 world.Input.Enqueue(first ? new RawInput.KeyDown(e.Key) : new RawInput.KeyUp(e.Key));
                 return !first;
+            case ScriptAction.KeyDown:
+                world.Input.Enqueue(new RawInput.KeyDown(e.Key));
+                return true;
+            case ScriptAction.KeyUp:
+                world.Input.Enqueue(new RawInput.KeyUp(e.Key));
+                return true;
+            case ScriptAction.Hold:
+            case ScriptAction.PadHold:
+                if (first) g.Start = now;
+                // Let go on the first frame at or past the hold's end: held that long, never less.
+                else if (now - g.Start < e.Duration - 1e-9) return false;
+                var pad = e.Action == ScriptAction.PadHold;
+                world.Input.Enqueue(pad ? (first ? new RawInput.PadDown(e.Pad) : new RawInput.PadUp(e.Pad))
+                    : first ? new RawInput.KeyDown(e.Key) : new RawInput.KeyUp(e.Key));
+                return !first;
+            case ScriptAction.Pad:
+                world.Input.Enqueue(first ? new RawInput.PadDown(e.Pad) : new RawInput.PadUp(e.Pad));
+                return !first;
+            case ScriptAction.PadDown:
+                world.Input.Enqueue(new RawInput.PadDown(e.Pad));
+                return true;
+            case ScriptAction.PadUp:
+                world.Input.Enqueue(new RawInput.PadUp(e.Pad));
+                return true;
+            case ScriptAction.Stick:
+                world.Input.Enqueue(new RawInput.PadStick(e.Stick.X, e.Stick.Y));
+                return true;
             case ScriptAction.Background:
             case ScriptAction.Foreground:
                 world.Pause.SetSuspended(e.Action == ScriptAction.Background);

@@ -24,6 +24,10 @@ public sealed class InputRouter
     private readonly Queue<RawInput> queue = new();
     private readonly Dictionary<int, PointerState> pointers = new();
     private readonly HashSet<Key> held = new();
+    // Who holds each held key: the keyboard, a pad button, the stick. A key held two ways (Space
+    // on the keyboard and A on the pad) is let go when the last of them lets go.
+    private readonly HashSet<(Key key, int by)> holders = new();
+    private const int ByKeyboard = -1, ByStick = -2;
     private readonly HashSet<Key> downThisFrame = new();
     private readonly HashSet<Key> upThisFrame = new();
     private readonly HashSet<int> pressedThisFrame = new();
@@ -34,6 +38,8 @@ public sealed class InputRouter
     // pointer was held, for as long as it is held and until the mouse moves again.
     private int primaryId;
     private float gamepadX, gamepadY;
+    // The arrow the stick is pushed to, as a key the router holds for it.
+    private Key stickKey = Key.None;
 
     internal InputRouter(World world) => this.world = world;
 
@@ -48,6 +54,38 @@ public sealed class InputRouter
         gamepadX = float.IsFinite(x) ? Math.Clamp(x, -1, 1) : 0;
         gamepadY = float.IsFinite(y) ? Math.Clamp(y, -1, 1) : 0;
     }
+
+    /// <summary>
+    /// The keys each pad button plays: the pad reaches the game as the keyboard does, so every
+    /// screen and stage that takes a key takes its button too. The west button is the minigames'
+    /// own letter (flip, knock), the shoulders and triggers their numbered choices (the hands,
+    /// the shrine's four actions).
+    /// </summary>
+    public static IReadOnlyDictionary<PadButton, Key[]> PadKeys { get; } = new Dictionary<PadButton, Key[]>
+    {
+        [PadButton.South] = [Key.Space],
+        [PadButton.East] = [Key.Escape],
+        [PadButton.North] = [Key.Enter],
+        [PadButton.West] = [Key.F, Key.K],
+        [PadButton.LeftShoulder] = [Key.D1],
+        [PadButton.RightShoulder] = [Key.D2],
+        [PadButton.LeftTrigger] = [Key.D3],
+        [PadButton.RightTrigger] = [Key.D4],
+        [PadButton.Select] = [Key.Tab],
+        [PadButton.Start] = [Key.Menu],
+        [PadButton.DPadUp] = [Key.Up],
+        [PadButton.DPadDown] = [Key.Down],
+        [PadButton.DPadLeft] = [Key.Left],
+        [PadButton.DPadRight] = [Key.Right],
+        [PadButton.LeftStick] = [],
+        [PadButton.RightStick] = [],
+    };
+
+    /// <summary>How far the stick must be pushed to press an arrow, and how far back it must come to let it go.</summary>
+    public const float StickPress = 0.6f, StickRelease = 0.4f;
+
+    /// <summary>The device of the last press (or mouse move): what the prompts on screen show.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Keyboard;
 
     // ---- polling ----
 
@@ -70,6 +108,9 @@ public sealed class InputRouter
     public bool GetKeyDown(Key k) => downThisFrame.Contains(k);
     public bool GetKeyUp(Key k) => upThisFrame.Contains(k);
     public bool GetKey(Key k) => held.Contains(k);
+
+    /// <summary>Whether <paramref name="k"/> is held by a pad button (or the stick) rather than the keyboard.</summary>
+    public bool HeldByPad(Key k) => held.Contains(k) && !holders.Contains((k, ByKeyboard));
     public IReadOnlyList<char> TypedChars => chars;
 
     /// <summary>The phone's back key (Esc on the desktop) went down this frame.</summary>
@@ -82,11 +123,19 @@ public sealed class InputRouter
     {
         float v = axis switch
         {
-            "Horizontal" => (held.Contains(Key.Right) || held.Contains(Key.D) ? 1 : 0) - (held.Contains(Key.Left) || held.Contains(Key.A) ? 1 : 0) + gamepadX,
-            "Vertical" => (held.Contains(Key.Up) || held.Contains(Key.W) ? 1 : 0) - (held.Contains(Key.Down) || held.Contains(Key.S) ? 1 : 0) + gamepadY,
+            "Horizontal" => (Held(Key.Right) || Held(Key.D) ? 1 : 0) - (Held(Key.Left) || Held(Key.A) ? 1 : 0) + gamepadX,
+            "Vertical" => (Held(Key.Up) || Held(Key.W) ? 1 : 0) - (Held(Key.Down) || Held(Key.S) ? 1 : 0) + gamepadY,
             _ => 0,
         };
         return Math.Clamp(v, -1, 1);
+    }
+
+    // The arrow the stick holds is already in the stick's own axis value.
+    private bool Held(Key k)
+    {
+        foreach (var (key, by) in holders)
+            if (key == k && by != ByStick) return true;
+        return false;
     }
 
     /// <summary>Consumes a key press so that no one else sees it this frame (a modal took it).</summary>
@@ -135,26 +184,83 @@ public sealed class InputRouter
                 case RawInput.PointerUp u: OnUp(u.Id, u.Position); break;
                 case RawInput.Scroll s: OnScroll(s.Position, s.Delta); break;
                 case RawInput.KeyDown k:
-                    held.Add(k.Key);
-                    downThisFrame.Add(k.Key);
+                    LastDevice = InputDevice.Keyboard;
+                    KeyWentDown(k.Key, ByKeyboard);
                     break;
-                case RawInput.KeyUp k:
-                    held.Remove(k.Key);
-                    upThisFrame.Add(k.Key);
-                    break;
+                case RawInput.KeyUp k: KeyWentUp(k.Key, ByKeyboard); break;
                 case RawInput.Char c: chars.Add(c.Value); break;
+                case RawInput.PadDown b:
+                    LastDevice = InputDevice.Pad;
+                    foreach (var k in PadKeys[b.Button]) KeyWentDown(k, (int)b.Button);
+                    break;
+                case RawInput.PadUp b:
+                    foreach (var k in PadKeys[b.Button]) KeyWentUp(k, (int)b.Button);
+                    break;
+                case RawInput.PadStick p: OnStick(p); break;
             }
         }
     }
 
+    private void KeyWentDown(Key k, int by)
+    {
+        holders.Add((k, by));
+        held.Add(k);
+        downThisFrame.Add(k);
+    }
+
+    private void KeyWentUp(Key k, int by)
+    {
+        holders.Remove((k, by));
+        foreach (var (key, _) in holders)
+            if (key == k) return;
+        held.Remove(k);
+        upThisFrame.Add(k);
+    }
+
+    private void OnStick(RawInput.PadStick p)
+    {
+        SetGamepadAxes(DeadZone(p.X), DeadZone(p.Y));
+        var next = StickArrow(p);
+        if (next == stickKey) return;
+        if (stickKey != Key.None) KeyWentUp(stickKey, ByStick);
+        stickKey = next;
+        if (next == Key.None) return;
+        LastDevice = InputDevice.Pad;
+        KeyWentDown(next, ByStick);
+    }
+
+    private static float DeadZone(float v) => MathF.Abs(v) < 0.2f ? 0 : v;
+
+    /// <summary>
+    /// The arrow a stick position holds: the nearer of the four directions once pushed past
+    /// <see cref="StickPress"/>; the arrow already held stays held down to <see cref="StickRelease"/>
+    /// (a stick resting near the threshold does not chatter), and a circle turned with the stick
+    /// presses the four arrows in turn, as a stroke of the arrow keys does.
+    /// </summary>
+    private Key StickArrow(RawInput.PadStick p)
+    {
+        var x = float.IsFinite(p.X) ? Math.Clamp(p.X, -1, 1) : 0;
+        var y = float.IsFinite(p.Y) ? Math.Clamp(p.Y, -1, 1) : 0;
+        var length = MathF.Sqrt(x * x + y * y);
+        var nearest = MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Up : Key.Down);
+        if (length >= StickPress) return nearest;
+        return length >= StickRelease && nearest == stickKey ? stickKey : Key.None;
+    }
+
     private bool WaitsForNextFrame(RawInput e) => e switch
     {
-        RawInput.KeyDown k => downThisFrame.Contains(k.Key) || upThisFrame.Contains(k.Key),
+        RawInput.KeyDown k => KeyWaits(k.Key),
         RawInput.KeyUp k => downThisFrame.Contains(k.Key),
+        RawInput.PadDown b => PadKeys[b.Button].Any(KeyWaits),
+        RawInput.PadUp b => PadKeys[b.Button].Any(downThisFrame.Contains),
+        RawInput.PadStick p => StickArrow(p) is var next && next != stickKey
+            && ((stickKey != Key.None && downThisFrame.Contains(stickKey)) || (next != Key.None && KeyWaits(next))),
         RawInput.PointerDown d => pressedThisFrame.Contains(d.Id) || (primaryUp && WouldLead(d.Id)),
         RawInput.PointerUp u => pressedThisFrame.Contains(u.Id),
         _ => false,
     };
+
+    private bool KeyWaits(Key k) => downThisFrame.Contains(k) || upThisFrame.Contains(k);
 
     /// <summary>Raw events not yet taken: those that wait for a later frame.</summary>
     public int Pending => queue.Count;
@@ -176,6 +282,7 @@ public sealed class InputRouter
 
     private void OnDown(int id, Vector2 pos)
     {
+        LastDevice = InputDevice.Mouse;
         var p = State(id);
         if (p.Down) OnUp(id, pos);
         var lead = WouldLead(id);
@@ -207,6 +314,7 @@ public sealed class InputRouter
         if (id == 0 && !PrimaryHeld) primaryId = 0; // the mouse is back in hand
         var p = State(id);
         var delta = pos - p.Position;
+        if (delta != Vector2.Zero) LastDevice = InputDevice.Mouse;
         p.Position = pos;
         if (!p.Down)
         {

@@ -36,6 +36,13 @@ public sealed class HoldButton : Selectable
     /// </summary>
     public Key? Shortcut { get; set; }
 
+    /// <summary>
+    /// Whether the pad button that plays <see cref="Shortcut"/> holds it too. Off for a key that
+    /// only makes sense on the keyboard (a calculator's digit by its place on the keypad), so that
+    /// a shoulder button pressed for nothing does not press it.
+    /// </summary>
+    public bool ShortcutOnPad { get; set; } = true;
+
     public bool IsHeld => pointerHeld || heldKey != Key.None;
 
     protected internal override void Start()
@@ -77,7 +84,7 @@ public sealed class HoldButton : Selectable
         }
         if (Shortcut is { } own)
         {
-            var down = Input.GetKey(own);
+            var down = Input.GetKey(own) && (ShortcutOnPad || !Input.HeldByPad(own));
             var wentDown = down && !shortcutWasDown;
             shortcutWasDown = down;
             if (wentDown && heldKey == Key.None && OnFrontCanvas()) HoldBy(own);

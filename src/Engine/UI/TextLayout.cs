@@ -85,11 +85,11 @@ public sealed class FontMetrics
 {
     private static readonly ConcurrentDictionary<string, Lazy<FontMetrics?>> Loaded = new(StringComparer.Ordinal);
 
-    private readonly Dictionary<int, int> glyphs;
+    private readonly CharacterMap glyphs;
     private readonly ushort[] advances;
     private readonly float unitsPerEm;
 
-    private FontMetrics(Dictionary<int, int> glyphs, ushort[] advances, int unitsPerEm)
+    private FontMetrics(CharacterMap glyphs, ushort[] advances, int unitsPerEm)
     {
         this.glyphs = glyphs;
         this.advances = advances;
@@ -103,7 +103,8 @@ public sealed class FontMetrics
     /// <summary>Advance in em; a character the face lacks counts half an em (as the renderer draws its gap), the ideographic space a whole one.</summary>
     public float Advance(int codepoint)
     {
-        if (!glyphs.TryGetValue(codepoint, out var g) || g == 0) return codepoint == 0x3000 ? 1 : 0.5f;
+        var g = glyphs.Glyph(codepoint);
+        if (g == 0) return codepoint == 0x3000 ? 1 : 0.5f;
         return advances[Math.Min(g, advances.Length - 1)] / unitsPerEm;
     }
 
@@ -147,7 +148,7 @@ public sealed class FontMetrics
         if (unitsPerEm == 0 || metrics == 0) return null;
         var advances = new ushort[metrics];
         for (var i = 0; i < metrics; i++) advances[i] = U16(hmtx, 4 * i);
-        var glyphs = ReadCmap(cmap, 0);
+        var glyphs = CharacterMap.Read(cmap);
         return glyphs == null ? null : new FontMetrics(glyphs, advances, unitsPerEm);
     }
 
@@ -159,64 +160,106 @@ public sealed class FontMetrics
         return bytes;
     }
 
-    // The Unicode map: the full-repertoire subtable (format 12) where there is one, else the BMP one (format 4).
-    private static Dictionary<int, int>? ReadCmap(byte[] f, int cmap)
+    private static ushort U16(byte[] f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at, 2));
+    private static uint U32(byte[] f, int at) => BinaryPrimitives.ReadUInt32BigEndian(f.AsSpan(at, 4));
+}
+
+/// <summary>
+/// A face's Unicode character map, looked up where it lies in the file's table: the
+/// full-repertoire subtable (format 12) where there is one, else the BMP one (format 4). A
+/// Japanese face maps thousands of characters; a dictionary of them all, built at start for the
+/// few dozen a screen shows, was work (and compiled code) the title's first frame waited behind.
+/// </summary>
+internal sealed class CharacterMap
+{
+    private readonly byte[] f;
+    private readonly int sub;
+    private readonly bool full;
+    private readonly int count;
+
+    private CharacterMap(byte[] f, int sub, bool full, int count)
+    {
+        this.f = f;
+        this.sub = sub;
+        this.full = full;
+        this.count = count;
+    }
+
+    /// <summary>The map, or null when the table has no Unicode subtable whose arrays fit in it.</summary>
+    public static CharacterMap? Read(byte[] f)
     {
         int best = -1, bestFormat = 0;
-        var n = U16(f, cmap + 2);
+        var n = U16(f, 2);
         for (var i = 0; i < n; i++)
         {
-            var rec = cmap + 4 + 8 * i;
+            var rec = 4 + 8 * i;
             var platform = U16(f, rec);
             var encoding = U16(f, rec + 2);
-            var sub = cmap + (int)U32(f, rec + 4);
-            var format = U16(f, sub);
+            var sub = (long)U32(f, rec + 4);
+            if (sub + 2 > f.Length) continue;
+            var format = U16(f, (int)sub);
             var unicode = platform == 0 || (platform == 3 && encoding is 1 or 10);
             if (!unicode || format is not (4 or 12)) continue;
             if (format > bestFormat)
             {
-                best = sub;
+                best = (int)sub;
                 bestFormat = format;
             }
         }
         if (best < 0) return null;
-        var map = new Dictionary<int, int>();
         if (bestFormat == 12)
         {
-            var groups = (int)U32(f, best + 12);
-            for (var g = 0; g < groups; g++)
-            {
-                var at = best + 16 + 12 * g;
-                var start = (int)U32(f, at);
-                var end = (int)U32(f, at + 4);
-                var glyph = (int)U32(f, at + 8);
-                for (var c = start; c <= end && c <= 0x10FFFF; c++) map[c] = glyph + (c - start);
-            }
-            return map;
+            var groups = best + 16L <= f.Length ? U32(f, best + 12) : uint.MaxValue;
+            return best + 16 + 12L * groups <= f.Length ? new CharacterMap(f, best, true, (int)groups) : null;
         }
-        var segs = U16(f, best + 6) / 2;
-        var ends = best + 14;
-        var starts = ends + 2 * segs + 2;
-        var deltas = starts + 2 * segs;
-        var ranges = deltas + 2 * segs;
-        for (var s = 0; s < segs; s++)
+        var segs = best + 14L <= f.Length ? U16(f, best + 6) / 2 : int.MaxValue / 8;
+        // End codes, a reserved word, start codes, deltas and range offsets.
+        return best + 16 + 8L * segs <= f.Length ? new CharacterMap(f, best, false, segs) : null;
+    }
+
+    /// <summary>The glyph of a code point; 0 when the face has none.</summary>
+    public int Glyph(int c) => full ? Full(c) : Basic(c);
+
+    private int Full(int c)
+    {
+        int lo = 0, hi = count - 1;
+        while (lo <= hi)
         {
-            int start = U16(f, starts + 2 * s), end = U16(f, ends + 2 * s);
-            var delta = (short)U16(f, deltas + 2 * s);
-            var range = U16(f, ranges + 2 * s);
-            for (var c = start; c <= end && c != 0xFFFF; c++)
-            {
-                int g;
-                if (range == 0) g = (c + delta) & 0xFFFF;
-                else
-                {
-                    g = U16(f, ranges + 2 * s + range + 2 * (c - start));
-                    if (g != 0) g = (g + delta) & 0xFFFF;
-                }
-                if (g != 0) map[c] = g;
-            }
+            var mid = (lo + hi) >>> 1;
+            var at = sub + 16 + 12 * mid;
+            if (c < (long)U32(f, at)) hi = mid - 1;
+            else if (c > (long)U32(f, at + 4)) lo = mid + 1;
+            else return (int)(U32(f, at + 8) + (uint)(c - (int)U32(f, at)));
         }
-        return map;
+        return 0;
+    }
+
+    private int Basic(int c)
+    {
+        if (c is < 0 or >= 0xFFFF) return 0;
+        var ends = sub + 14;
+        var starts = ends + 2 * count + 2;
+        var deltas = starts + 2 * count;
+        var ranges = deltas + 2 * count;
+        // The first segment that ends at or after c.
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (U16(f, ends + 2 * mid) < c) lo = mid + 1;
+            else hi = mid;
+        }
+        if (lo == count) return 0;
+        var s = lo;
+        var start = U16(f, starts + 2 * s);
+        if (c < start) return 0;
+        var delta = (short)U16(f, deltas + 2 * s);
+        var range = U16(f, ranges + 2 * s);
+        if (range == 0) return (c + delta) & 0xFFFF;
+        var at = (long)ranges + 2 * s + range + 2 * (c - start);
+        if (at + 2 > f.Length) return 0;
+        var g = U16(f, (int)at);
+        return g == 0 ? 0 : (g + delta) & 0xFFFF;
     }
 
     private static ushort U16(byte[] f, int at) => BinaryPrimitives.ReadUInt16BigEndian(f.AsSpan(at, 2));

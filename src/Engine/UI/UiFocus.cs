@@ -67,6 +67,19 @@ public sealed class UiFocus
         }
 
         var playArea = FrontTapArea(candidates);
+        if (playArea == null && focused is not InputField && AnyMapKeyDown(input) && FocusMapFor(focused) is { } map)
+        {
+            foreach (var key in MapKeys)
+            {
+                if (!input.GetKeyDown(key) || !map.TryMove(focused, key, out var next)) continue;
+                if (next != null && next != focused)
+                {
+                    Move(focused = next);
+                    world.Guard("focus map", () => map.Moved(next));
+                }
+                input.UseKey(key);
+            }
+        }
         if (playArea == null && focused is not InputField && !PlayArrowKeysRun())
         {
             foreach (var (key, dir) in Directions)
@@ -139,6 +152,27 @@ public sealed class UiFocus
         Focused = s;
         ShowRing = true;
         world.Log.Info($"focus: {s.Name}");
+    }
+
+    private static readonly Key[] MapKeys = { Key.Up, Key.Down, Key.Left, Key.Right, Key.Home, Key.End, Key.PageUp, Key.PageDown };
+
+    // Looked for only on a frame with one of its keys: most frames have none.
+    private static bool AnyMapKeyDown(InputRouter input)
+    {
+        foreach (var k in MapKeys)
+            if (input.GetKeyDown(k)) return true;
+        return false;
+    }
+
+    /// <summary>The map of the screen that runs now (the front-most one while a popup has its own).</summary>
+    private IFocusMap? FocusMapFor(Selectable? focused)
+    {
+        using var lease = ListPool.Rent<Behaviour>(out var all);
+        world.FindObjectsOfType(all);
+        foreach (var b in all)
+            if (b is IFocusMap m && b.IsActiveAndEnabled && world.Pause.Runs(b.GameObject) && (focused == null || world.Pause.Runs(focused.GameObject)))
+                return m;
+        return null;
     }
 
     private static readonly (Key, Vector2)[] Directions =
@@ -267,6 +301,25 @@ public sealed class UiFocus
         }
         return best;
     }
+}
+
+/// <summary>
+/// A screen's own map for the arrows and the jump keys (Home, End, Page Up, Page Down) where
+/// the nearest control in a direction is not what the player sees as the next one: a grid of
+/// icons, some of them hidden. Asked before the nearest-control rule; a key it does not take
+/// falls to that rule.
+/// </summary>
+public interface IFocusMap
+{
+    /// <summary>
+    /// Where <paramref name="key"/> leads from <paramref name="from"/> (null when nothing has
+    /// focus). True takes the key, with <paramref name="to"/> the control to focus (null or
+    /// <paramref name="from"/> to stay, at an edge); false leaves it to the nearest-control rule.
+    /// </summary>
+    bool TryMove(Selectable? from, Key key, out Selectable? to);
+
+    /// <summary>Told after the focus moved by this map, so a screen can follow it (select what is focused).</summary>
+    void Moved(Selectable to) { }
 }
 
 /// <summary>

@@ -62,8 +62,9 @@ public sealed class HttpDownload
 }
 
 /// <summary>
-/// <see cref="IHttpService"/> on <see cref="HttpClient"/>: each GET runs on a background task and
-/// its result is posted back to the game thread. Redirects are followed by hand, at most
+/// <see cref="IHttpService"/>: each GET runs on a background task and its result is posted back
+/// to the game thread. Plain http goes over <see cref="PlainHttp"/>, https over the framework's
+/// <see cref="HttpClient"/>. Redirects are followed by hand, at most
 /// <see cref="MaxRedirects"/>, and only to http or https (never from https down to http); the
 /// body is read up to the cap and no further.
 /// </summary>
@@ -72,15 +73,14 @@ public sealed class HttpService : IHttpService, IDisposable
     public const int MaxRedirects = 5;
 
     private readonly PlatformServices platform;
-    private readonly HttpClient client;
+    // Made on the first https hop. Typed as our own class so that loading this one does not load
+    // the framework's HTTP assemblies.
+    private SecureHttp? secure;
+    private readonly object secureGate = new();
 
     public HttpService(PlatformServices platform)
     {
         this.platform = platform;
-        client = new HttpClient(new SocketsHttpHandler { AllowAutoRedirect = false, AutomaticDecompression = DecompressionMethods.All })
-        {
-            Timeout = Timeout.InfiniteTimeSpan,
-        };
         firstCheck = Task.Run(CheckReachable);
     }
 
@@ -140,9 +140,6 @@ public sealed class HttpService : IHttpService, IDisposable
 
     private static bool IsHttp(Uri u) => u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps;
 
-    private static bool IsRedirect(HttpStatusCode c) => c is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
-        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
-
     private async Task<(byte[] data, long code, string? error)> Fetch(Uri uri, TimeSpan timeout, long maxBytes, CancellationToken abort)
     {
         long code = 0;
@@ -153,13 +150,14 @@ public sealed class HttpService : IHttpService, IDisposable
             var current = uri;
             for (var hop = 0; ; hop++)
             {
-                using var request = new HttpRequestMessage(HttpMethod.Get, current);
-                using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-                code = (long)response.StatusCode;
-                if (IsRedirect(response.StatusCode))
+                var answer = current.Scheme == Uri.UriSchemeHttp
+                    ? await PlainHttp.GetAsync(current, maxBytes, limit.Token).ConfigureAwait(false)
+                    : await SecureGet(current, maxBytes, limit.Token).ConfigureAwait(false);
+                code = answer.Status;
+                if (answer.IsRedirect)
                 {
-                    if (response.Headers.Location is not { } location) return (Array.Empty<byte>(), code, $"HTTP {code} redirect without an address");
-                    var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+                    if (answer.Location is not { } location) return (Array.Empty<byte>(), code, $"HTTP {code} redirect without an address");
+                    if (!Uri.TryCreate(current, location, out var next)) return (Array.Empty<byte>(), code, $"HTTP {code} redirect to an address that cannot be read");
                     if (!IsHttp(next)) return (Array.Empty<byte>(), code, $"redirect to a {next.Scheme} address refused");
                     if (current.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
                         return (Array.Empty<byte>(), code, "redirect from https to http refused");
@@ -167,15 +165,11 @@ public sealed class HttpService : IHttpService, IDisposable
                     current = next;
                     continue;
                 }
-                if (!response.IsSuccessStatusCode)
-                    return (Array.Empty<byte>(), code, $"HTTP/{response.Version} {code} {response.ReasonPhrase}".TrimEnd());
-                if (response.Content.Headers.ContentLength > maxBytes)
-                    return (Array.Empty<byte>(), code, $"response larger than {maxBytes} bytes");
-                await using var body = await response.Content.ReadAsStreamAsync(limit.Token).ConfigureAwait(false);
-                var data = await ReadAtMost(body, maxBytes, limit.Token).ConfigureAwait(false);
-                return data == null
+                if (!answer.IsSuccess)
+                    return (Array.Empty<byte>(), code, $"HTTP/{answer.Version} {code} {answer.Reason}".TrimEnd());
+                return answer.TooLarge || answer.Body == null
                     ? (Array.Empty<byte>(), code, $"response larger than {maxBytes} bytes")
-                    : (data, code, null);
+                    : (answer.Body, code, null);
             }
         }
         catch (OperationCanceledException) when (abort.IsCancellationRequested)
@@ -193,7 +187,13 @@ public sealed class HttpService : IHttpService, IDisposable
         }
     }
 
-    private static async Task<byte[]?> ReadAtMost(Stream body, long maxBytes, CancellationToken token)
+    private Task<HttpAnswer> SecureGet(Uri uri, long maxBytes, CancellationToken token)
+    {
+        lock (secureGate) secure ??= new SecureHttp();
+        return secure.Get(uri, maxBytes, token);
+    }
+
+    internal static async Task<byte[]?> ReadAtMost(Stream body, long maxBytes, CancellationToken token)
     {
         using var into = new MemoryStream();
         var buffer = new byte[16 * 1024];
@@ -204,6 +204,34 @@ public sealed class HttpService : IHttpService, IDisposable
             if (into.Length + n > maxBytes) return null;
             into.Write(buffer, 0, n);
         }
+    }
+
+    public void Dispose()
+    {
+        lock (secureGate) secure?.Dispose();
+    }
+}
+
+/// <summary>https hops through the framework's <see cref="HttpClient"/>.</summary>
+internal sealed class SecureHttp : IDisposable
+{
+    private readonly HttpClient client = new(new SocketsHttpHandler { AllowAutoRedirect = false, AutomaticDecompression = DecompressionMethods.All })
+    {
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    public async Task<HttpAnswer> Get(Uri uri, long maxBytes, CancellationToken token)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        var status = (int)response.StatusCode;
+        var version = response.Version.ToString(2);
+        var location = response.Headers.Location?.OriginalString;
+        if (!response.IsSuccessStatusCode) return new HttpAnswer(status, version, response.ReasonPhrase ?? "", location, null);
+        if (response.Content.Headers.ContentLength > maxBytes) return new HttpAnswer(status, version, "", location, null, TooLarge: true);
+        await using var body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        var data = await HttpService.ReadAtMost(body, maxBytes, token).ConfigureAwait(false);
+        return new HttpAnswer(status, version, "", location, data, TooLarge: data == null);
     }
 
     public void Dispose() => client.Dispose();

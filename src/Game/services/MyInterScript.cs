@@ -87,8 +87,14 @@ public sealed class MyInterScript : Behaviour
             return;
         }
         step = Step.Settings;
-        Send(SettingsUrl, SETTINGS_MAX_BYTES);
+        sendAtFrame = Time.FrameCount + FramesBeforeFirstRequest;
     }
+
+    // The first request waits until the frame after Start's has been shown: at start-up the
+    // connection and the name lookup would take their time from the title's first frame, which
+    // the popup, never shown before its picture is in, does not need.
+    internal const int FramesBeforeFirstRequest = 2;
+    private int sendAtFrame = -1;
 
     private void Send(string url, long maxBytes)
     {
@@ -100,6 +106,11 @@ public sealed class MyInterScript : Behaviour
     protected override void Update()
     {
         if (step == Step.Decoding) OnPictureDecoded();
+        if (step == Step.Settings && sendAtFrame >= 0 && Time.FrameCount >= sendAtFrame)
+        {
+            sendAtFrame = -1;
+            Send(SettingsUrl, SETTINGS_MAX_BYTES);
+        }
         if (request == null) return;
         if (!request.IsDone)
         {

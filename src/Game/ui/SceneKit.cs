@@ -220,7 +220,8 @@ public static class SceneKit
         // A white face on a dark base, its lip at the bottom, like a key seen from the front.
         var cap = Panel(parent, name, at, Palette.Ink, radius: 14);
         var face = Panel(cap.Transform, "Face", new Box(at.W / 2, at.H / 2 - 3, at.W - 8, at.H - 14), Palette.White, radius: 10);
-        Label(face.Transform, "Key", key, Box.Fill(at.W - 8, at.H - 14), KeyCapTextSize, Palette.Ink, bold: true);
+        var label = Label(face.Transform, "Key", key, Box.Fill(at.W - 8, at.H - 14), KeyCapTextSize, Palette.Ink, bold: true);
+        cap.GameObject.AddComponent<DeviceKeyCap>().Bind(key, label, [cap, face, label]);
         return cap;
     }
 

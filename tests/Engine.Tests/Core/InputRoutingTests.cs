@@ -239,6 +239,8 @@ public sealed class InputRoutingTests
         { "two taps", new RawInput[] { Down(), Up(), Down(), Up() } },
         { "two Space presses", new RawInput[] { new RawInput.KeyDown(Key.Space), new RawInput.KeyUp(Key.Space), new RawInput.KeyDown(Key.Space), new RawInput.KeyUp(Key.Space) } },
         { "tap and Space", new RawInput[] { Down(), new RawInput.KeyDown(Key.Space), Up(), new RawInput.KeyUp(Key.Space) } },
+        { "two pad A presses", new RawInput[] { new RawInput.PadDown(PadButton.South), new RawInput.PadUp(PadButton.South), new RawInput.PadDown(PadButton.South), new RawInput.PadUp(PadButton.South) } },
+        { "Space and pad A", new RawInput[] { new RawInput.KeyDown(Key.Space), new RawInput.PadDown(PadButton.South), new RawInput.KeyUp(Key.Space), new RawInput.PadUp(PadButton.South) } },
     };
 
     private static RawInput Down() => new RawInput.PointerDown(0, new Vector2(400, 640));

@@ -32,6 +32,45 @@ public sealed class InputScriptTests
     public void Key_names_are_read_without_regard_to_case(string line, Key key) =>
         Assert.Equal(key, Assert.Single(InputScript.Parse(line).Events).Key);
 
+    [Theory]
+    [InlineData("1 keydown Space", ScriptAction.KeyDown, Key.Space, null, 0)]
+    [InlineData("1 KEYUP space", ScriptAction.KeyUp, Key.Space, null, 0)]
+    [InlineData("1 hold Space 1.5", ScriptAction.Hold, Key.Space, null, 1.5)]
+    [InlineData("1 pad A", ScriptAction.Pad, Key.None, PadButton.South, 0)]
+    [InlineData("1 paddown left", ScriptAction.PadDown, Key.None, PadButton.DPadLeft, 0)]
+    [InlineData("1 padup Start", ScriptAction.PadUp, Key.None, PadButton.Start, 0)]
+    [InlineData("1 padhold LB 0.25", ScriptAction.PadHold, Key.None, PadButton.LeftShoulder, 0.25)]
+    [InlineData("1 pad select", ScriptAction.Pad, Key.None, PadButton.Select, 0)]
+    public void Held_keys_and_pad_lines_parse_to_their_event(string line, ScriptAction action, Key key, PadButton? pad, double seconds)
+    {
+        var e = Assert.Single(InputScript.Parse(line).Events);
+        Assert.Equal((action, key, seconds), (e.Action, e.Key, e.Duration));
+        if (pad is { } b) Assert.Equal(b, e.Pad);
+    }
+
+    private sealed class HeldWatcher : Behaviour
+    {
+        public readonly List<string> Changes = new();
+        private bool space, left;
+
+        protected internal override void Update()
+        {
+            if (Input.GetKey(Key.Space) != space) Changes.Add($"{((space = !space) ? "" : "-")}Space {Time.FrameCount}");
+            if (Input.GetKey(Key.Left) != left) Changes.Add($"{((left = !left) ? "" : "-")}Left {Time.FrameCount}");
+        }
+    }
+
+    [Fact]
+    public void A_held_key_or_button_is_held_from_its_line_to_its_release_or_for_its_seconds()
+    {
+        using var host = new HeadlessHost();
+        var seen = host.World.CreateObject("k").AddComponent<HeldWatcher>();
+        var script = InputScript.Parse("0.5 keydown Space\n1 keyup Space\n1.5 hold Space 1.5\n3.5 paddown Left\n3.75 padup Left\n4 padhold A 0.5\n5 stick -1 0\n5.5 stick 0 0");
+        Assert.Equal(5.5, script.EndTime, 6);
+        new InputScriptPlayer(script, host.World).RunOn(host, 6);
+        Assert.Equal(new[] { "Space 30", "-Space 60", "Space 90", "-Space 180", "Left 210", "-Left 225", "Space 240", "-Space 270", "Left 300", "-Left 330" }, seen.Changes);
+    }
+
     [Fact]
     public void Drag_keeps_its_end_and_duration_and_defaults_the_duration()
     {
@@ -64,6 +103,17 @@ public sealed class InputScriptTests
     [InlineData("3 key", "one key name")]
     [InlineData("4 drag 1 2 3", "needs both x and y")]
     [InlineData("4 drag 1 2 3 4 0", "must be more than 0")]
+    [InlineData("3 keydown", "keydown takes one key name")]
+    [InlineData("3 keyup Space Enter", "keyup takes one key name")]
+    [InlineData("3 hold Space", "hold takes a key name and the seconds")]
+    [InlineData("3 hold Space -1", "hold duration -1 must be more than 0")]
+    [InlineData("3 hold Space 61", "at most 60 seconds")]
+    [InlineData("3 hold Nope 1", "unknown key 'Nope'")]
+    [InlineData("3 pad Z", "unknown pad button 'Z' (A, B, X, Y")]
+    [InlineData("3 pad", "pad takes one pad button")]
+    [InlineData("3 padhold A", "padhold takes a pad button and the seconds")]
+    [InlineData("3 stick 1.5 0", "outside -1 to 1")]
+    [InlineData("3 stick 1", "stick takes x and y")]
     public void Bad_lines_are_reported_with_their_line_number(string line, string message)
     {
         var ex = Assert.Throws<InputScriptException>(() => InputScript.Parse("# header\n\n" + line));

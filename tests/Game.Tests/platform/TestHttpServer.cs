@@ -17,10 +17,15 @@ public sealed record TestResponse(int Status, byte[] Body, string ContentType = 
 
     public string? Location { get; init; }
 
+    /// <summary>Sent as it is in place of a made answer: status line, header and body.</summary>
+    public byte[]? Wire { get; init; }
+
     public static TestResponse Text(string body, int status = 200) => new(status, Encoding.UTF8.GetBytes(body), "text/xml; charset=utf-8");
     public static TestResponse Bytes(byte[] body) => new(200, body);
     public static TestResponse Redirect(string location, int status = 302) => new(status, Array.Empty<byte>()) { Location = location };
     public static TestResponse Silent() => new(200, Array.Empty<byte>()) { Stall = true };
+    public static TestResponse Raw(string wire) => Raw(Encoding.Latin1.GetBytes(wire));
+    public static TestResponse Raw(params byte[][] parts) => new(200, Array.Empty<byte>()) { Wire = parts.SelectMany(p => p).ToArray() };
 }
 
 /// <summary>
@@ -44,6 +49,9 @@ public sealed class TestHttpServer : IDisposable
     public string BaseUrl => "http://127.0.0.1:" + Port;
 
     public ConcurrentQueue<string> Requests { get; } = new();
+
+    /// <summary>Each request's whole head, as it came.</summary>
+    public ConcurrentQueue<string> Heads { get; } = new();
 
     public TestHttpServer Serve(string path, TestResponse response)
     {
@@ -77,10 +85,16 @@ public sealed class TestHttpServer : IDisposable
             var head = await ReadHead(stream);
             var path = head.Split(' ') is { Length: >= 2 } parts ? parts[1] : "/";
             Requests.Enqueue(path);
+            Heads.Enqueue(head);
             if (!routes.TryGetValue(path, out var r)) r = new TestResponse(404, Encoding.ASCII.GetBytes("not found"));
             if (r.Stall)
             {
                 await Task.Delay(Timeout.Infinite, stop.Token);
+                return;
+            }
+            if (r.Wire != null)
+            {
+                await stream.WriteAsync(r.Wire, stop.Token);
                 return;
             }
             var sb = new StringBuilder();

@@ -277,7 +277,8 @@ public sealed class MyInterScriptTests
             .Serve(PicA, TestResponse.Silent());
 
         var popup = h.Place();
-        if (which == "settings") h.Host.Step();
+        // Start, then the frames the first request waits for.
+        if (which == "settings") h.Host.Step(1 + MyInterScript.FramesBeforeFirstRequest);
         else Assert.True(h.StepUntil(() => popup.imageUrlStr.Length > 0));
         var sentAt = h.Host.Time.FrameCount;
         var wall = Stopwatch.StartNew();

@@ -36,7 +36,9 @@ public static class KeisankiScene
         SceneKit.Sprite(w, null, "Memo", "Images/m10_memo", 0, WorldY(MemoY), order: 1, size: new Vector2(6.8f, 1.6f));
         SceneKit.Sprite(w, null, "Calculator", "Images/m10_calc", 0, WorldY(CalculatorTop + 400), order: 1, size: new Vector2(6.6f, 8f));
 
-        var keisanki = w.CreateObject(KeisankiScript.ObjectName).AddComponent<KeisankiScript>();
+        var controller = w.CreateObject(KeisankiScript.ObjectName);
+        var keisanki = controller.AddComponent<KeisankiScript>();
+        var keyboard = controller.AddComponent<KeisankiKeys>();
         SceneKit.Picture(ui, "TimerFrame", "Images/m10_timer", new Box(SceneKit.W / 2, GaugeY, 720, 72));
         var gauge = SceneKit.Panel(ui, "Timer", new Box(440, GaugeY, 604, 30), Color.Hex("#FFB627"), radius: 15);
         gauge.Type = ImageType.Filled;
@@ -63,9 +65,16 @@ public static class KeisankiScene
                 (x - SceneKit.W / 2) / Sprite.PixelsPerUnit, WorldY(y), order: 2, size: KeySize);
             var key = sprite.GameObject.AddComponent<m10btnScript>();
             key.myNumberText = SceneKit.Label(ui, name + "Label", "", new Box(x, y - 6, 160, 100), 64, Palette.Ink, bold: true);
-            frame.HoldOver(sprite, name + "Button", key.pushBtn, key.releaseBtn, radius: 30);
+            var position = KeisankiKeys.PositionKey(i);
+            // Keyboard only: the pad's shoulders play 1 to 4 elsewhere and would key digits here by accident.
+            frame.HoldOver(sprite, name + "Button", key.pushBtn, key.releaseBtn, shortcut: position, radius: 30).ShortcutOnPad = false;
+            // The key's place on the keyboard, small in the corner, clear of its dealt digit; hidden
+            // while the pad leads, which walks the keys with the D-pad instead.
+            SceneKit.KeyCap(ui, name + "Cap", KeisankiKeys.CapName(i), new Box(x + 60, y + 30, 50, 50)).GetComponent<DeviceKeyCap>()!.KeyboardOnly = true;
             if (value < 0) keisanki.btnsList.Add(sprite.GameObject);
             else key.setMyNumber(value);
+            if (value == KeisankiScript.PLUS) keyboard.plusKey = key;
+            if (value == KeisankiScript.EQUAL) keyboard.equalKey = key;
         }
     }
 

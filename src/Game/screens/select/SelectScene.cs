@@ -28,7 +28,9 @@ public static class SelectScene
     {
         // The select screen is mint, and so is the room a wide window leaves beside it.
         SceneKit.Camera(w, Color.Hex("#DFF3EA"));
-        var ss = w.CreateObject(SelectSceneScript.ObjectName).AddComponent<SelectSceneScript>();
+        var main = w.CreateObject(SelectSceneScript.ObjectName);
+        var ss = main.AddComponent<SelectSceneScript>();
+        main.AddComponent<IconGridKeys>().ss = ss;
 
         var canvas = SceneKit.Canvas(w, "SelectCanvas");
         var t = canvas.Transform;

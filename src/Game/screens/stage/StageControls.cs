@@ -31,7 +31,13 @@ public static class StageControls
         [7] = [M("ボタンをおしたまま飲む", "Hold the button to drink"), K("おしている間飲む", "Hold to drink", "Space")],
         [8] = [M("ボタンをクリック", "Click a button"), K("ボタンをえらぶ", "Pick a button", "Tab"), K("おす", "Press", "Space")],
         [9] = [M("ボタンでおじぎを変える", "Click to change the bow"), K("おじぎを変える", "Change the bow", "Space")],
-        [10] = [M("キーをクリック", "Click the keys"), K("キーをえらぶ", "Pick a key", "↑", "↓", "←", "→"), K("キーをおす", "Press it", "Space")],
+        // The calculator's keys answer to the keyboard's by place, not by the digit dealt onto them.
+        [10] =
+        [
+            M("キーをクリック", "Click the keys"),
+            K("上の段", "Top row", "7", "8", "9"), K("中の段", "Middle row", "4", "5", "6"), K("下の段", "Bottom row", "1", "2", "3"),
+            K("0・たす・イコール", "0, plus, equals", "0", "+", "="), K("えらんでおす", "Pick and press", "↑", "↓", "←", "→", "Space"),
+        ],
         [11] = [M("ボタンでショット", "Click to swing"), K("ショット", "Swing", "Space")],
         [12] = [M("手をクリックで出す", "Click a hand to play it"), K("グー・チョキ・パー", "Rock, scissors, paper", "1", "2", "3")],
         [13] = [M("ふくろをクリックでわたす", "Click an envelope to give it"), K("ふくろをえらぶ", "Pick an envelope", "Tab"), K("わたす", "Give", "Space")],
@@ -67,7 +73,7 @@ public static class StageControls
         [4] = new("[Space]かドアをクリックでノック", "[Space] or click the door to knock"),
         [6] = new("[Tab]でえらんで[Space]でわたす", "[Tab] to pick, [Space] to give"),
         [8] = new("[Tab]でえらんで[Space]でおす", "[Tab] to pick, [Space] to press"),
-        [10] = new("矢印キーでえらんで[Space]", "Arrow keys to pick, [Space]"),
+        [10] = new("同じ場所の数字キーでおす", "Press the key in the same place"),
         [13] = new("[Tab]でえらんで[Space]でわたす", "[Tab] to pick, [Space] to give"),
         [16] = new("[Space]かクリックでブロックを落とす", "[Space] or click to drop"),
         [17] = new("[←][↑][↓][→]で動かし[Space]で飲む", "[←][↑][↓][→] move, [Space] gulp"),

@@ -35,7 +35,8 @@ public static class TitleScene
         // 36 px beside the glyph: at 40 the three bold characters run into the face's rim.
         SceneKit.FaceButton(t, "ShareButton", TitleTexts.Share, "Images/ui_btn_share_wide", new Box(200, 1050, 240, 120), title.pushShare, Palette.Ink, 36, withIcon: true);
         SceneKit.FaceButton(t, "LoginButton", TitleTexts.Login, "Images/ui_btn_secondary_240x120", new Box(460, 1050, 240, 120), title.pushLogin, Palette.Ink, 40);
-        SceneKit.Button(t, "SettingsButton", "", new Box(660, 1050, 120, 120), title.pushSettings, ButtonStyle.Plain, sprite: "Images/ui_btn_settings");
+        // A pad's Start opens them too.
+        SceneKit.Button(t, "SettingsButton", "", new Box(660, 1050, 120, 120), title.pushSettings, ButtonStyle.Plain, sprite: "Images/ui_btn_settings").Shortcut = Key.Menu;
         SceneKit.FaceButton(t, "PrivacyButton", TitleTexts.Privacy, "Images/ui_btn_secondary_480x140", new Box(SceneKit.W / 2, 1190, 548, 120),
             title.jumpPrivacy, Palette.Ink, 38);
 

@@ -2,6 +2,7 @@ using Pokorin.Engine;
 using Pokorin.Game.Tests.Screens.Stage;
 using Pokorin.Game.Tests.TestSupport;
 using Pokorin.Minigames.Calculator;
+using Pokorin.Ui;
 
 namespace Pokorin.Game.Tests.Minigames.Calculator;
 
@@ -13,10 +14,14 @@ public sealed class KeisankiTests
 
     private sealed class Rig : IDisposable
     {
-        public readonly StageRun Run = StageRun.ForMinigame(10);
+        public readonly StageRun Run;
         public readonly int StartFrame;
 
-        public Rig() => StartFrame = Run.World.Time.FrameCount;
+        public Rig(StageRun? run = null)
+        {
+            Run = run ?? StageRun.ForMinigame(10);
+            StartFrame = Run.World.Time.FrameCount;
+        }
 
         public KeisankiScript Ks => Run.Find<KeisankiScript>();
         public HeadlessHost Host => Run.Host;
@@ -167,15 +172,94 @@ public sealed class KeisankiTests
         Assert.Equal(0, rig.Ks.typeCounter);
     }
 
+    /// <summary>The keyboard key at the place of the calculator key that shows <paramref name="c"/> this play.</summary>
+    private static void PressByPlace(Rig rig, char c)
+    {
+        switch (c)
+        {
+            case '+': rig.Host.Type("+"); rig.Host.Step(); break;
+            case '=': rig.Host.Key(Key.Enter); break;
+            default:
+                var index = rig.Ks.btnsList.FindIndex(k => k.GetComponent<m10btnScript>()!.myNumber == c - '0');
+                rig.Host.Key(KeisankiKeys.PositionKey(index)!.Value);
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Three_stars_with_the_keys_by_place_alone_while_the_digits_are_dealt_afresh(int seed)
+    {
+        using var rig = new Rig(StageRun.ForMinigame(10, seed));
+        var dealt = rig.Ks.btnsList.Select(k => k.GetComponent<m10btnScript>()!.myNumber).ToList();
+        // The caps stay put while the digits move: the keyboard does not give the answer away.
+        var caps = Enumerable.Range(0, 10).Select(i => KeisankiKeys.CapName(i)[0] - '0').ToList();
+        Assert.NotEqual(caps, dealt);
+        Assert.Equal(KeisankiKeys.CapName(0), rig.Run.World.Find("Key1Cap")!.GetComponentInChildren<Text>()!.Value);
+
+        foreach (var c in rig.Ks.kaitouStr) PressByPlace(rig, c);
+        Assert.True(rig.Run.WaitForPanel(2));
+        rig.Run.AssertVerdict(StageRun.Clear, 3, 0);
+    }
+
     [Fact]
-    public void Typed_digits_press_nothing_the_keyboard_must_find_the_key_on_screen()
+    public void The_sum_typed_as_written_presses_the_keys_at_those_places_not_the_keys_showing_those_digits()
+    {
+        using var rig = new Rig();
+        var first = rig.Ks.kaitouStr[0] - '0';
+        var placeOfShown = rig.Ks.btnsList.FindIndex(k => k.GetComponent<m10btnScript>()!.myNumber == first);
+        var typed = Key.D0 + first;
+        var pressedIndex = Enumerable.Range(0, 10).Single(i => KeisankiKeys.PositionKey(i) == typed);
+        rig.Host.Key(typed);
+        Assert.Equal(placeOfShown == pressedIndex ? 0 : 1, rig.Run.GS.gameLock);
+        Assert.Equal(placeOfShown == pressedIndex ? 1 : 0, rig.Ks.typeCounter);
+    }
+
+    [Fact]
+    public void Enter_is_the_equals_key_until_the_arrows_put_the_focus_on_a_key_which_it_then_presses()
+    {
+        using var rig = new Rig();
+        rig.Host.Key(Key.Enter);
+        Assert.Equal(1, rig.Run.GS.gameLock); // "=" first: wrong at once
+
+        using var focused = new Rig();
+        var target = focused.KeyFor(focused.Ks.kaitouStr[0]);
+        focused.Run.ArrowTo(target);
+        focused.Host.Key(Key.Enter);
+        Assert.Equal((0, 1), (focused.Run.GS.gameLock, focused.Ks.typeCounter));
+    }
+
+    [Fact]
+    public void Typed_digits_count_once_each_and_the_caps_hide_while_the_pad_leads()
     {
         using var rig = new Rig();
         var first = rig.Ks.kaitouStr[0];
-        rig.Host.Key(Key.D0 + (first - '0'));
-        rig.Host.Type(first.ToString());
-        Assert.Equal(0, rig.Ks.typeCounter);
-        Assert.Equal(0, rig.Run.GS.gameLock);
+        var index = rig.Ks.btnsList.FindIndex(k => k.GetComponent<m10btnScript>()!.myNumber == first - '0');
+        // The key and the character it types arrive together; only the key counts.
+        rig.Run.World.Input.Enqueue(new RawInput.KeyDown(KeisankiKeys.PositionKey(index)!.Value));
+        rig.Run.World.Input.Enqueue(new RawInput.Char((char)('0' + (KeisankiKeys.PositionKey(index)!.Value - Key.D0))));
+        rig.Host.Step();
+        rig.Run.World.Input.Enqueue(new RawInput.KeyUp(KeisankiKeys.PositionKey(index)!.Value));
+        rig.Host.Step();
+        Assert.Equal((0, 1), (rig.Run.GS.gameLock, rig.Ks.typeCounter));
+
+        // The pad walks the keys with the D-pad: no cap shows, and a shoulder (1 on the pad) keys nothing here.
+        var caps = new[] { "Key5Cap", "Key7Cap" }.Select(n => rig.Run.World.Find(n)!.GetComponent<DeviceKeyCap>()!).ToList();
+        Assert.Equal(new[] { "5", "1" }, caps.Select(c => c.Shown));
+        rig.Host.Pad(PadButton.LeftShoulder);
+        Assert.All(caps, c => Assert.Null(c.Shown));
+        Assert.Equal((0, 1), (rig.Run.GS.gameLock, rig.Ks.typeCounter));
+        rig.Host.Key(Key.Tab);
+        Assert.Equal(new[] { "5", "1" }, caps.Select(c => c.Shown));
+    }
+
+    [Fact]
+    public void A_key_held_with_space_goes_grey_and_counts_once()
+    {
+        using var rig = new Rig();
+        var first = rig.Ks.kaitouStr[0];
 
         // Held with Space on the focused key: grey while held, keyed once.
         var target = rig.KeyFor(first);

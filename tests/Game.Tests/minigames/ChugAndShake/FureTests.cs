@@ -107,6 +107,20 @@ public sealed class FureTests
     }
 
     [Fact]
+    public void Strokes_of_the_pads_stick_shake_as_the_arrows_do_to_three_stars()
+    {
+        using var run = Start();
+        var fure = run.Find<FureScript>();
+        for (var i = 0; i < 600 && fure.shakePoint > 0; i++)
+        {
+            run.Host.Stick(fure.direct == FureScript.RIGHT ? 1 : -1, 0);
+            run.Host.Step(2);
+        }
+        Assert.True(run.WaitForPanel(3));
+        run.AssertVerdict(StageRun.Clear, 3, 0);
+    }
+
+    [Fact]
     public void A_finger_on_a_touch_screen_shakes_like_the_mouse_and_a_second_one_does_not()
     {
         using var run = Start();

@@ -178,12 +178,11 @@ internal sealed class IkkiKeyboardWin : KeyboardWin
     {
         var ikki = run.Find<IkkiScript>();
         var hand = run.World.Find("KeyboardHand")!.Transform;
-        var input = run.World.Input;
         var held = new HashSet<Key>();
         void Hold(Key k, bool on)
         {
-            if (on && held.Add(k)) input.Enqueue(new RawInput.KeyDown(k));
-            else if (!on && held.Remove(k)) input.Enqueue(new RawInput.KeyUp(k));
+            if (on && held.Add(k)) run.Host.KeyDown(k);
+            else if (!on && held.Remove(k)) run.Host.KeyUp(k);
         }
 
         for (var frame = 0; ikki.bearPoint > 0 && frame < 15 * 60; frame++)

@@ -174,7 +174,8 @@ internal sealed class DrinkKeyboardWin : KeyboardWin
             {
                 // A player is late to let go (random play's hesitation; none in the stage loop).
                 if (held) run.Host.Hesitate();
-                run.World.Input.Enqueue(looksDown ? new RawInput.KeyDown(Key.Space) : new RawInput.KeyUp(Key.Space));
+                if (looksDown) run.Host.KeyDown(Key.Space);
+                else run.Host.KeyUp(Key.Space);
                 held = looksDown;
             }
             run.Host.Step();

@@ -56,6 +56,22 @@ public sealed class MageroTests
     }
 
     [Fact]
+    public void Turning_the_pads_stick_stirs_a_quarter_each_to_the_end()
+    {
+        using var run = Start();
+        var magero = Magero(run);
+        (float x, float y)[] turn = [(0, 1), (1, 0), (0, -1), (-1, 0)];
+        for (var i = 0; i < mageroScript.CLEARPOINT * 2 && magero.nattoPoint < mageroScript.CLEARPOINT; i++)
+        {
+            var (x, y) = turn[i % 4];
+            run.Host.Stick(x, y);
+            run.Host.Step(3);
+        }
+        Assert.Equal(mageroScript.CLEARPOINT, magero.nattoPoint);
+        Assert.True(run.WaitForPanel(2));
+    }
+
+    [Fact]
     public void Only_the_next_direction_counts_and_a_wrong_or_repeated_one_costs_nothing()
     {
         using var run = Start();

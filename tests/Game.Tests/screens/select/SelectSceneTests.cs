@@ -172,23 +172,25 @@ public sealed class SelectSceneTests
         run.Host.Drag(new(400, 1000), new(400, 600));
         run.Host.Advance(3); // the fling runs out
         Assert.InRange(scroll.Offset, 640, scroll.MaxOffset);
+        // Home goes to the first stage, the grid scrolled back to show it whole.
         run.Host.Key(Key.Home);
-        Assert.Equal(0, scroll.Offset);
+        Assert.Equal("StageIcon1", run.World.Focus.Focused?.Name);
+        Assert.InRange(scroll.Offset, 0, SelectScene.IconTopMargin);
 
         // Tab: back, share, then the first icon; arrows move through the grid (the rows below
-        // the fold included) before they leave it for the start button; Enter selects.
+        // the fold included), selecting as they go, before they leave it for the start button.
+        run.World.Focus.Clear();
         for (var i = 0; i < 3; i++) run.Host.Key(Key.Tab);
         Assert.Equal("StageIcon1", run.World.Focus.Focused?.Name);
         run.Host.Key(Key.Right);
         for (var i = 0; i < 7; i++) run.Host.Key(Key.Down);
         Assert.Equal("StageIcon23", run.World.Focus.Focused?.Name);
-        run.Host.Key(Key.Enter);
         Assert.Equal(23, run.GM.nowStage);
         var center = run.Host.CenterOf("StageIcon23");
         Assert.InRange(center.Y, SelectScene.ViewTop, SelectScene.ViewTop + SelectScene.ViewHeight);
 
-        run.Host.Key(Key.Down); // a row down, or to the last icon where that row is short
-        Assert.Equal("StageIcon" + Math.Min(23 + SelectScene.Columns, GameManager.STAGEMAX), run.World.Focus.Focused?.Name);
+        run.Host.Key(Key.End);
+        Assert.Equal("StageIcon" + GameManager.STAGEMAX, run.World.Focus.Focused?.Name);
         Assert.Equal(scroll.MaxOffset, scroll.Offset, 0.5);
         run.Host.Key(Key.Down);
         Assert.Equal("StartButton", run.World.Focus.Focused?.Name);
@@ -239,5 +241,69 @@ public sealed class SelectSceneTests
         game.Host.Step();
         game.Host.Tap("ShareButton");
         Assert.Equal("【ポコリン】\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n", MyUtility.Instance!.shareTxt);
+    }
+
+    [Theory]
+    // Every stage open: the grid of three columns as drawn.
+    [InlineData(25, 1, "Right", "StageIcon2")]
+    [InlineData(25, 2, "Left", "StageIcon1")]
+    [InlineData(25, 3, "Right", "StageIcon3")]       // a row's end: nothing drawn to its right
+    [InlineData(25, 4, "Left", "StageIcon4")]
+    [InlineData(25, 5, "Up", "StageIcon2")]
+    [InlineData(25, 5, "Down", "StageIcon8")]
+    [InlineData(25, 22, "Down", "StageIcon25")]
+    [InlineData(25, 23, "Down", "StartButton")]      // the last row is short
+    [InlineData(25, 25, "Right", "StageIcon25")]
+    [InlineData(25, 13, "Home", "StageIcon1")]
+    [InlineData(25, 13, "End", "StageIcon25")]
+    [InlineData(25, 2, "PageDown", "StageIcon11")]
+    [InlineData(25, 19, "PageDown", "StageIcon25")]
+    [InlineData(25, 24, "PageDown", "StageIcon25")]
+    [InlineData(25, 23, "PageUp", "StageIcon14")]
+    [InlineData(25, 5, "PageUp", "StageIcon2")]
+    // Stages 1 to 8 open: the locked ones are not drawn, so the keys never land on them.
+    [InlineData(7, 7, "Right", "StageIcon8")]
+    [InlineData(7, 8, "Right", "StageIcon8")]
+    [InlineData(7, 5, "Down", "StageIcon8")]
+    [InlineData(7, 6, "Down", "StartButton")]
+    [InlineData(7, 1, "End", "StageIcon8")]
+    [InlineData(7, 2, "PageDown", "StageIcon8")]
+    [InlineData(7, 3, "PageDown", "StageIcon6")]
+    public void The_keys_move_to_the_icon_drawn_in_their_direction(int cleared, int from, string key, string expected)
+    {
+        using var run = new SelectRun(Enumerable.Range(1, GameManager.STAGEMAX).Select(s => s <= cleared ? 1 : 0), nowStage: from);
+        run.World.Focus.Set(run.Icon(from).GetComponent<Button>());
+        run.Host.Key(Enum.Parse<Key>(key));
+        Assert.Equal(expected, run.World.Focus.Focused?.Name);
+        // An icon the keys land on is selected, as a tap on it would.
+        if (expected.StartsWith("StageIcon", StringComparison.Ordinal))
+            Assert.Equal(int.Parse(expected["StageIcon".Length..], System.Globalization.CultureInfo.InvariantCulture), run.GM.nowStage);
+    }
+
+    [Fact]
+    public void From_the_first_icon_to_stage_25_and_into_it_in_five_presses()
+    {
+        int minigame;
+        using (var probe = new GameHost()) minigame = probe.Game.fixStageNoToM(25);
+        using var run = new SelectRun(SelectRun.AllStars(1), 0, minigame);
+        Key[] presses = [Key.Down, Key.PageDown, Key.PageDown, Key.PageDown, Key.Enter];
+        foreach (var k in presses) run.Host.Key(k);
+        Assert.Equal(("StageIcon25", 25), (run.World.Focus.Focused?.Name, run.GM.nowStage));
+        Assert.True(run.SS.gamelock);
+        Assert.True(run.Host.RunUntil(() => run.Host.ActiveScene == StageFrame.SceneName(minigame), 5));
+
+        // Enter on an icon that is not the selected one selects it and starts nothing.
+        using var other = new SelectRun(SelectRun.AllStars(1), 3);
+        other.TabToIcon(5);
+        other.Host.Key(Key.Enter);
+        Assert.Equal((5, false), (other.GM.nowStage, other.SS.gamelock));
+        other.Host.Key(Key.Enter);
+        Assert.True(other.SS.gamelock);
+
+        // Picked with the mouse, nothing focused: Enter starts it.
+        using var clicked = new SelectRun(SelectRun.AllStars(1));
+        clicked.Host.Tap("StageIcon7");
+        clicked.Host.Key(Key.Enter);
+        Assert.Equal((7, true), (clicked.GM.nowStage, clicked.SS.gamelock));
     }
 }

@@ -46,6 +46,19 @@ public sealed class SettingsPanelTests
     private static float SeSource(GameHost game) => game.Audio.GameObject.GetComponents<AudioSource>().Last().Volume;
 
     [Fact]
+    public void The_pads_start_button_opens_the_settings_on_the_title_and_its_back_button_closes_them()
+    {
+        using var game = Title();
+        game.Host.Step();
+        game.Host.Pad(PadButton.Start);
+        game.Host.Advance(0.25);
+        Assert.NotNull(SettingsPanel.Current(game.World));
+        game.Host.Pad(PadButton.East);
+        game.Host.Advance(0.5);
+        Assert.Null(SettingsPanel.Current(game.World));
+    }
+
+    [Fact]
     public void The_gear_opens_the_panel_popping_in_over_a_title_that_stands_still()
     {
         using var game = Title();

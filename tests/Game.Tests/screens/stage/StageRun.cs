@@ -161,14 +161,14 @@ public sealed class StageRun : IDisposable
     public void HoldKey(Key key)
     {
         Host.Hesitate();
-        World.Input.Enqueue(new RawInput.KeyDown(key));
+        Host.KeyDown(key);
         Host.Step();
     }
 
     public void ReleaseKey(Key key)
     {
         Host.Hesitate();
-        World.Input.Enqueue(new RawInput.KeyUp(key));
+        Host.KeyUp(key);
         Host.Step();
     }
 
