@@ -67,7 +67,9 @@ internal static unsafe class MouseButtonQueue
             Active = true;
             return true;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException or InvalidDataException)
+        // Reading another program's symbol table is best effort: whatever a malformed or unusual
+        // file throws, the window still opens and the host samples the buttons instead.
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             why = e.Message;
             return false;

@@ -27,25 +27,8 @@ public sealed class BackKeyWindowTests : IDisposable
     /// <summary>Waits for the game's window, gives it the keyboard, then lets the game settle.</summary>
     internal static void Focus(Process game, double settleSeconds)
     {
-        var id = "";
-        for (var i = 0; i < 200 && id.Length == 0 && !game.HasExited; i++)
-        {
-            id = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            if (id.Length == 0) Thread.Sleep(100);
-        }
-        Assert.True(id.Length > 0, "the game's window did not appear");
-        Xdotool("windowfocus", "--sync", id);
+        Xdotool.WaitForWindow(game);
         Thread.Sleep(TimeSpan.FromSeconds(settleSeconds));
-    }
-
-    internal static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
     }
 
     private static List<string> Scenes(GameProcess.Result r) =>
@@ -58,9 +41,9 @@ public sealed class BackKeyWindowTests : IDisposable
         var r = Game(p =>
         {
             Focus(p, 2);
-            Xdotool("keydown", "Escape");
+            Xdotool.Run("keydown", "Escape");
             Thread.Sleep(3000); // the key repeats on the display meanwhile
-            Xdotool("keyup", "Escape");
+            Xdotool.Run("keyup", "Escape");
         }, "--window", "450x720", "--scene", "StageScene4", "--log-events", "--quit-after", "9");
 
         Assert.True(r.ExitCode == 0, r.Stderr);
@@ -76,7 +59,7 @@ public sealed class BackKeyWindowTests : IDisposable
         var r = Game(p =>
         {
             Focus(p, 3);
-            Xdotool("key", "Escape");
+            Xdotool.Run("key", "Escape");
         }, "--window", "450x720", "--scene", "StageScene4", "--log-events", "--input", Path.Combine(dir, "share.txt"), "--quit-after", "8");
 
         Assert.True(r.ExitCode == 0, r.Stderr);

@@ -42,7 +42,7 @@ public sealed class KeypadWindowTests : IDisposable
             TimeSpan.FromSeconds(90), (Process p) =>
             {
                 BackKeyWindowTests.Focus(p, 2);
-                BackKeyWindowTests.Xdotool(["key", "--delay", "120", .. keys]);
+                Xdotool.Run(["key", "--delay", "120", .. keys]);
             });
 
         Assert.True(r.ExitCode == 0, r.Stderr);

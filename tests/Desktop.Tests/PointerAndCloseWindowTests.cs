@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Pokorin.Desktop.Tests;
 
@@ -45,26 +44,9 @@ public sealed class PointerAndCloseWindowTests : IDisposable
     /// <summary>The game's window once it shows, focused, after the game has settled.</summary>
     private static string Window(Process game, double settleSeconds)
     {
-        var id = "";
-        for (var i = 0; i < 200 && id.Length == 0 && !game.HasExited; i++)
-        {
-            id = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            if (id.Length == 0) Thread.Sleep(100);
-        }
-        Assert.True(id.Length > 0, "the game's window did not appear");
-        Xdotool("windowactivate", "--sync", id);
+        var id = Xdotool.WaitForWindow(game, "windowactivate");
         Thread.Sleep(TimeSpan.FromSeconds(settleSeconds));
         return id;
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
     }
 
     private static int Count(string text, string line) =>
@@ -78,14 +60,14 @@ public sealed class PointerAndCloseWindowTests : IDisposable
         {
             var id = Window(p, 3);
             // The title's gear, at (660, 1050) of the 800 × 1280 design in a 450 × 720 window.
-            Xdotool("mousemove", "--window", id, "371", "591");
+            Xdotool.Run("mousemove", "--window", id, "371", "591");
             Thread.Sleep(300);
             for (var i = 0; i < tries; i++)
             {
                 // Press and release back to back, as a touchpad's tap sends them.
-                Xdotool("click", "1");
+                Xdotool.Run("click", "1");
                 Thread.Sleep(600);
-                Xdotool("key", "Escape");
+                Xdotool.Run("key", "Escape");
                 Thread.Sleep(600);
             }
         }, "--window", "450x720", "--quit-after", "20");
@@ -106,9 +88,9 @@ public sealed class PointerAndCloseWindowTests : IDisposable
             // side, then the gear itself.
             foreach (var x in new[] { "150", "500", "1110", "1450", "983" })
             {
-                Xdotool("mousemove", "--window", id, x, "738");
+                Xdotool.Run("mousemove", "--window", id, x, "738");
                 Thread.Sleep(300);
-                Xdotool("click", "1");
+                Xdotool.Run("click", "1");
                 Thread.Sleep(700);
             }
         }, "--window", "1600x900", "--quit-after", "12");
@@ -126,7 +108,7 @@ public sealed class PointerAndCloseWindowTests : IDisposable
             var r = Game(p =>
             {
                 Window(p, 1.5 + 0.37 * i);
-                Xdotool("key", "alt+F4");
+                Xdotool.Run("key", "alt+F4");
             }, "--quit-after", "30");
 
             Assert.True(r.ExitCode == 0, r.Stderr);

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using System.Runtime.Versioning;
 
 namespace Pokorin.Desktop.Tests;
@@ -42,13 +40,14 @@ public sealed class SaveNoticeWindowTests : IDisposable
 
         var r = GameProcess.Run(dir, null, command[0], command[1..], TimeSpan.FromSeconds(90), p =>
         {
-            WaitForWindow(p);
+            // Under setpriv the window belongs to the child that setpriv became: the same process id.
+            Xdotool.WaitForWindow(p);
             Thread.Sleep(6000);
-            Xdotool("key", "Escape"); // the notice
+            Xdotool.Run("key", "Escape"); // the notice
             Thread.Sleep(1500);
-            Xdotool("key", "Escape"); // the opening's back key: the quit question
+            Xdotool.Run("key", "Escape"); // the opening's back key: the quit question
             Thread.Sleep(1000);
-            Xdotool("key", "Escape"); // いいえ
+            Xdotool.Run("key", "Escape"); // いいえ
         });
 
         Assert.True(r.ExitCode == 0, r.Stderr);
@@ -61,28 +60,5 @@ public sealed class SaveNoticeWindowTests : IDisposable
             "the game did not go on after the notice:\n" + r.Stderr);
         Assert.DoesNotContain(lines, l => l.Contains("ignored during a scene change", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFileSystemEntries(save));
-    }
-
-    private static void WaitForWindow(Process game)
-    {
-        var id = "";
-        for (var i = 0; i < 200 && id.Length == 0 && !game.HasExited; i++)
-        {
-            // Under setpriv the window belongs to the child that setpriv became: the same process id.
-            id = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-            if (id.Length == 0) Thread.Sleep(100);
-        }
-        Assert.True(id.Length > 0, "the game's window did not appear");
-        Xdotool("windowfocus", "--sync", id);
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output;
     }
 }

@@ -80,6 +80,8 @@ public static class Languages
         var stored = world.Preferences.GetString(PreferenceKey);
         if (!TryParse(stored, out var language) && world.Preferences.Holds(PreferenceKey))
             world.Log.Warning($"language: the stored language {Describe(stored)} is not one of {CodeList}; Japanese it is");
+        // A bug report should say which texts the player saw, whoever chose them.
+        else if (language != Language.Japanese) world.Log.Info($"language: {Code(language)} as stored");
         world.SetTextLanguage(Code(language));
     }
 

@@ -5,8 +5,8 @@ namespace Pokorin.Platform;
 /// <summary>The desktop stand-ins' words: the store, the share panel and the sample ads.</summary>
 public static class PlatformTexts
 {
-    public static readonly Line Buy = new(DesktopStore.BuyLabel, "Buy");
-    public static readonly Line Cancel = new(DesktopStore.CancelLabel, "Cancel");
+    public static readonly Line Buy = new("購入する", "Buy");
+    public static readonly Line Cancel = new("キャンセル", "Cancel");
     /// <summary>After the product's name and price.</summary>
     public static readonly Line BuyQuestion = new("この商品を購入しますか？\nデスクトップ版なので、\n実際のお金はかかりません。",
         "Buy this item?\nThis is the desktop edition:\nno real money is spent.");
@@ -14,13 +14,13 @@ public static class PlatformTexts
     public static readonly Line ColaName = new("マナーコーラ（作者へのチップ）", "Manner Cola (a tip for the maker)");
 
     public static readonly Line ShareTitle = new("シェア", "Share");
-    public static readonly Line Copy = new(DesktopSharePanel.CopyLabel, "Copy");
-    public static readonly Line Copied = new(DesktopSharePanel.CopiedLabel, "Copied");
-    public static readonly Line OpenFolder = new(DesktopSharePanel.FolderLabel, "Open folder");
-    public static readonly Line Close = new(DesktopSharePanel.CloseLabel, "Close");
-    public static readonly Line NoImage = new(DesktopSharePanel.NoImageText, "No\npicture");
+    public static readonly Line Copy = new("コピー", "Copy");
+    public static readonly Line Copied = new("コピーしました", "Copied");
+    public static readonly Line OpenFolder = new("フォルダを開く", "Open folder");
+    public static readonly Line Close = new("閉じる", "Close");
+    public static readonly Line NoImage = new("画像が\nありません", "No\npicture");
 
-    public static readonly Line AdCaption = new(SampleAdArt.Caption, "Sample ad");
+    public static readonly Line AdCaption = new("サンプル広告", "Sample ad");
     public static readonly Line BannerText = new("ポコリン デスクトップ版\nここに広告が入ります", "Pokorin desktop edition\nAn ad would go here");
     public static readonly Line AdNote = new("ポコリン デスクトップ版の広告枠です\n本物の広告は表示されません", "The desktop edition's ad space:\nno real ads are shown");
     public static readonly Line Interstitial = new("全画面広告のサンプルです", "A sample full-screen ad");

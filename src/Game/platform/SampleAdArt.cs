@@ -10,7 +10,6 @@ namespace Pokorin.Platform;
 /// </summary>
 public static class SampleAdArt
 {
-    public const string Caption = "サンプル広告";
     public const string BannerSprite = "Images/ad_banner_sample";
     public const string FullScreenSprite = "Images/ad_interstitial_sample";
     public const string CloseSprite = "Images/ui_btn_close";

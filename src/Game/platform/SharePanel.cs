@@ -19,11 +19,6 @@ public sealed class DesktopSharePanel : IShareSheet
 {
     public const int SortingOrder = 29000;
     public const string PanelName = "SharePanel";
-    public const string CopyLabel = "コピー";
-    public const string CopiedLabel = "コピーしました";
-    public const string FolderLabel = "フォルダを開く";
-    public const string CloseLabel = "閉じる";
-    public const string NoImageText = "画像が\nありません";
 
     // Card layout in design px, measured inside the ink rim. The width leaves room for the
     // address on one line and for two 340 px faces side by side; the height follows the text.

@@ -38,8 +38,6 @@ public interface IStoreService
 public sealed class DesktopStore : IStoreService
 {
     public const string ColaProductId = "manner_cola";
-    public const string BuyLabel = "購入する";
-    public const string CancelLabel = "キャンセル";
 
     private readonly World world;
     private bool asking;

@@ -111,7 +111,7 @@ public sealed class SampleAdsTests : IDisposable
         Assert.Equal(new Vector2(300, 250), frame.RectTransform!.SizeDelta);
         var order = Named("SampleBanner")!.GetComponent<Canvas>()!.SortingOrder;
         Assert.InRange(order, 1000, ModalDialog.BaseSortingOrder - 1);
-        Assert.Contains(host.Draw(), c => c.Kind == DrawKind.Text && c.Text == SampleAdArt.Caption);
+        Assert.Contains(host.Draw(), c => c.Kind == DrawKind.Text && c.Text == PlatformTexts.AdCaption.Ja);
 
         banner.Hide();
         Assert.Null(Named("SampleBanner"));

@@ -30,7 +30,7 @@ public sealed class StoreAndShareTests
             Assert.Contains(BuildSettings.ColaPrice, dialog.Message);
             Assert.False(game.Game.cola);
 
-            Press(game, DesktopStore.BuyLabel);
+            Press(game, PlatformTexts.Buy.Ja);
             Assert.True(game.Game.cola);
             Assert.True(IapManager.Instance!.haveItem1);
         }
@@ -46,7 +46,7 @@ public sealed class StoreAndShareTests
         var store = PlatformServices.For(game.World).Store;
 
         store.InitiatePurchase("manner_cola");
-        Press(game, DesktopStore.CancelLabel);
+        Press(game, PlatformTexts.Cancel.Ja);
         IapManager.Instance!.purchaseComplete(new Product("manner_cola_large", "", ""));
         store.InitiatePurchase("no_such_product");
 
@@ -92,7 +92,7 @@ public sealed class StoreAndShareTests
 
         game.Host.Tap("ShareCopy");
         Assert.Equal(text, device.Clipboard);
-        Assert.Equal(DesktopSharePanel.CopiedLabel, game.World.Find("ShareCopy")!.GetComponentInChildren<Text>()!.Value);
+        Assert.Equal(PlatformTexts.Copied.Ja, game.World.Find("ShareCopy")!.GetComponentInChildren<Text>()!.Value);
         game.Host.Tap("ShareFolder");
         Assert.Equal(new[] { game.DataDirectory }, device.OpenedFolders);
         game.Host.Tap("ShareClose");
@@ -108,7 +108,7 @@ public sealed class StoreAndShareTests
 
         Assert.Null(game.World.Find("ShareImage")!.GetComponent<Image>()!.Sprite);
         var note = game.World.Find("ShareNoImage")!.GetComponent<Text>()!;
-        Assert.Equal(DesktopSharePanel.NoImageText, note.Value);
+        Assert.Equal(PlatformTexts.NoImage.Ja, note.Value);
         Assert.True(note.FontSize >= 36);
         Assert.All(note.Value.Split('\n'), l => Assert.True(TextLayout.Width(l, note.FontSize, note.Bold, game.World.TextMetrics) <= DesignRect(note.GameObject).Width, l));
     }

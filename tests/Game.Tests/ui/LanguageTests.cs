@@ -87,7 +87,9 @@ public sealed class LanguageTests
             Assert.Equal(Language.English, Languages.Of(again.World));
             Assert.Equal("Start", Label(again.World, "StartButton"));
             Assert.Equal("Log in", Label(again.World, "LoginButton"));
-            Assert.Equal(0, again.Log.Count("language:"));
+            // Named once, as a bug report needs it, and no complaint about the stored value.
+            Assert.Equal(1, again.Log.Count("language:"));
+            Assert.Equal(1, again.Log.Count("language: en as stored"));
         }
     }
 

@@ -6,7 +6,6 @@ namespace Pokorin.Minigames.StirAndHost;
 public static class StirAndHostTexts
 {
     public static readonly Line Stir = new("まぜ", "Stir");
-    public static readonly Line StirHow = new("キーボード：↑→↓← の順に矢印キーを押す", "Keys: press ↑ → ↓ ← in turn");
     public static readonly Line PourBeer = new("ビールをつぐ", "Pour beer");
     public static readonly Line OfferGlass = new("グラスを出す", "Offer glass");
     public static readonly Line Light = new("火をつける", "Give a light");

@@ -21,8 +21,6 @@ public sealed class StatusSigns : Behaviour
 
     /// <summary>Where the pause sign's centre sits, design pixels from the top.</summary>
     public const float PauseSignY = 310;
-    public const string SOUND_OFF = "音：オフ";
-    public const string SOUND_ON = "音：オン";
 
     /// <summary>The sound's two marks, here and on the settings panel's mute button.</summary>
     public const string SoundOnIcon = "Images/ui_sound_on";

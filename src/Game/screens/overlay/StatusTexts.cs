@@ -6,6 +6,6 @@ namespace Pokorin.Screens.Overlay;
 public static class StatusTexts
 {
     public static readonly Line Paused = new(StatusSigns.PAUSED, "Paused");
-    public static readonly Line SoundOff = new(StatusSigns.SOUND_OFF, "Sound off");
-    public static readonly Line SoundOn = new(StatusSigns.SOUND_ON, "Sound on");
+    public static readonly Line SoundOff = new("音：オフ", "Sound off");
+    public static readonly Line SoundOn = new("音：オン", "Sound on");
 }

@@ -8,7 +8,6 @@ public static class MissScene
 {
     public const string Name = SceneNames.Miss;
 
-    public const string OfferText = "動画を最後まで見ると\nこのステージを星ひとつで\nクリアしたことにできます";
 
     public static void Build(World w)
     {

@@ -16,7 +16,7 @@ public static class ResultTexts
     public static readonly Line Share = new("シェア", "Share");
     public static readonly Line WatchToClear = new("動画を見て\nクリア扱いにする", "Watch a video\nto count it cleared");
     public static readonly Line OfferTitle = new("動画でクリア", "Clear with a video");
-    public static readonly Line Offer = new(MissScene.OfferText, "Watch the video to the end\nand this stage counts\nas cleared with one star.");
+    public static readonly Line Offer = new("動画を最後まで見ると\nこのステージを星ひとつで\nクリアしたことにできます", "Watch the video to the end\nand this stage counts\nas cleared with one star.");
     public static readonly Line No = new("いいえ", "No");
     public static readonly Line Yes = new("はい", "Yes");
 

@@ -56,7 +56,7 @@ public static class SettingsPanel
         var mute = SceneKit.Button(f, "MuteButton", "", new Box(185, TogglesY, 320, 120), s.pushMute, ButtonStyle.Plain, sprite: "Images/ui_btn_secondary_320x120");
         s.muteIcon = SceneKit.Picture(mute.Transform, "MuteIcon", StatusSigns.SoundOnIcon, new Box(62, 56, 72, 72));
         s.muteLabel = SceneKit.Label(mute.Transform, "Label", "", new Box(208, 55, 168, 100), 36, Palette.Ink, bold: true);
-        s.fullscreenBtn = SceneKit.FaceButton(f, "FullscreenButton", SettingsScript.FullscreenOff, "Images/ui_btn_secondary_320x120", new Box(515, TogglesY, 320, 120),
+        s.fullscreenBtn = SceneKit.FaceButton(f, "FullscreenButton", "", "Images/ui_btn_secondary_320x120", new Box(515, TogglesY, 320, 120),
             s.pushFullscreen, Palette.Ink, 36);
         s.fullscreenLabel = s.fullscreenBtn.GetComponentInChildren<Text>();
         // Each language named in itself, so that a player who reads only one of them finds it.

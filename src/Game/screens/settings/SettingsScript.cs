@@ -12,12 +12,6 @@ namespace Pokorin.Screens.Settings;
 /// </summary>
 public sealed class SettingsScript : Behaviour, IBackHandler
 {
-    /// <summary>The sound toggle's label: what the player hears now (the icon shows it too).</summary>
-    public const string SoundOn = StatusSigns.SOUND_ON;
-    public const string SoundOff = StatusSigns.SOUND_OFF;
-    public const string FullscreenOn = "全画面：オン";
-    public const string FullscreenOff = "全画面：オフ";
-
     public Slider? bgmSlider;
     public Slider? seSlider;
     public Text? bgmValue;

@@ -79,7 +79,7 @@ public sealed class KakinTests
             Assert.Contains("お金はかかりません", dialog.Message);
             Assert.Equal((true, true, false, false), Shown(k));
 
-            PressInDialog(run, DesktopStore.BuyLabel);
+            PressInDialog(run, PlatformTexts.Buy.Ja);
             Assert.True(run.GM.cola);
             Assert.Equal((false, false, true, false), Shown(k));
             run.Host.Tap("BuyedButton");
@@ -102,7 +102,7 @@ public sealed class KakinTests
         var saved = run.Game.ReadSaveFile();
 
         run.Host.Tap("BuyButton");
-        PressInDialog(run, DesktopStore.CancelLabel);
+        PressInDialog(run, PlatformTexts.Cancel.Ja);
         IapManager.Instance!.purchaseComplete(new Product("manner_cola_large", "", ""));
         run.Host.Step();
 

@@ -21,7 +21,7 @@ public sealed class StatusSignsTests
             game.Host.Key(Key.M);
 
             Assert.True(game.World.Audio.Backend.Muted);
-            Assert.Equal(StatusSigns.SOUND_OFF, Assert.Single(Drawn(game, "SoundText")).Text);
+            Assert.Equal(StatusTexts.SoundOff.Ja, Assert.Single(Drawn(game, "SoundText")).Text);
             Assert.Single(Drawn(game, "MuteMark"));
             game.Host.Advance(StatusSigns.SIGN_SECONDS);
             Assert.Empty(Drawn(game, "SoundSign"));
@@ -36,7 +36,7 @@ public sealed class StatusSignsTests
 
             next.Host.Key(Key.M);
             Assert.False(next.World.Audio.Backend.Muted);
-            Assert.Equal(StatusSigns.SOUND_ON, Assert.Single(Drawn(next, "SoundText")).Text);
+            Assert.Equal(StatusTexts.SoundOn.Ja, Assert.Single(Drawn(next, "SoundText")).Text);
             Assert.Empty(Drawn(next, "MuteMark"));
         }
     }

@@ -151,10 +151,10 @@ public sealed class SettingsPanelTests
         using (var game = Title(data.Path))
         {
             Open(game);
-            Assert.Equal(SettingsScript.SoundOn, MuteLabel(game.World));
+            Assert.Equal(SettingsTexts.SoundOn.Ja, MuteLabel(game.World));
             game.Host.Tap("MuteButton");
             Assert.True(game.World.Audio.Backend.Muted);
-            Assert.Equal(SettingsScript.SoundOff, MuteLabel(game.World));
+            Assert.Equal(SettingsTexts.SoundOff.Ja, MuteLabel(game.World));
             Assert.Equal(StatusSigns.SoundOffIcon, game.World.Find("MuteIcon")!.GetComponent<Image>()!.Sprite!.Path);
         }
         using var next = new GameHost(dataDirectory: data.Path);
@@ -171,10 +171,10 @@ public sealed class SettingsPanelTests
             Open(game);
             game.Host.Tap("FullscreenButton");
             Assert.True(window.Fullscreen);
-            Assert.Equal(SettingsScript.FullscreenOn, game.World.Find("FullscreenButton")!.GetComponentInChildren<Text>()!.Value);
+            Assert.Equal(SettingsTexts.FullscreenOn.Ja, game.World.Find("FullscreenButton")!.GetComponentInChildren<Text>()!.Value);
             window.Fullscreen = false; // F11 meanwhile: the panel follows
             game.Host.Step();
-            Assert.Equal(SettingsScript.FullscreenOff, game.World.Find("FullscreenButton")!.GetComponentInChildren<Text>()!.Value);
+            Assert.Equal(SettingsTexts.FullscreenOff.Ja, game.World.Find("FullscreenButton")!.GetComponentInChildren<Text>()!.Value);
             game.Host.Tap("ResetWindowButton");
             Assert.Equal(1, window.Resets);
         }
