@@ -23,23 +23,18 @@ public sealed class m10btnScript : TintKeyScript
     public void setMyNumber(int no)
     {
         myNumber = no;
-        // Full-width faces are the Japanese calculator's; an English one has plain ASCII keys.
-        myNumberText.Value = Languages.Of(World) == Language.English ? plain(no) : changeToZen(no);
+        myNumberText.Value = face(no, Languages.Of(World));
     }
 
-    private static string plain(int no) => no switch
+    /// <summary>
+    /// The key's face: full-width faces are the Japanese calculator's; an English one has plain
+    /// ASCII keys.
+    /// </summary>
+    private static string face(int no, Language language) => no switch
     {
-        >= 0 and <= 9 => ((char)('0' + no)).ToString(),
-        KeisankiScript.PLUS => CalculatorTexts.Plus.En,
-        KeisankiScript.EQUAL => CalculatorTexts.Equal.En,
-        _ => "",
-    };
-
-    public static string changeToZen(int no) => no switch
-    {
-        >= 0 and <= 9 => ((char)('０' + no)).ToString(),
-        KeisankiScript.PLUS => CalculatorTexts.Plus.Ja,
-        KeisankiScript.EQUAL => CalculatorTexts.Equal.Ja,
+        >= 0 and <= 9 => ((char)((language == Language.English ? '0' : '０') + no)).ToString(),
+        KeisankiScript.PLUS => CalculatorTexts.Plus[language],
+        KeisankiScript.EQUAL => CalculatorTexts.Equal[language],
         _ => "",
     };
 }
