@@ -1,3 +1,4 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 
 namespace Pokorin.Screens.Result;
@@ -23,7 +24,7 @@ public static class ClearMessages
 
     /// <summary>Every message there is, for the tests that check each one.</summary>
     public static IEnumerable<Line> All =>
-        from mg in Enumerable.Range(1, 25) from c in Enumerable.Range(0, 4) from n in Enumerable.Range(0, 3) select line(mg, c, n);
+        from mg in StageCatalogue.All.Select(e => e.Minigame).Order() from c in Enumerable.Range(0, 4) from n in Enumerable.Range(0, 3) select line(mg, c, n);
 
     private static Line line(int m, int c, int messageNo)
     {

@@ -1,3 +1,4 @@
+using Pokorin.Core;
 using Pokorin.Engine;
 
 namespace Pokorin.Screens.Result;
@@ -19,7 +20,7 @@ public static class MissMessages
 
     /// <summary>Every scolding there is, for the tests that check each one.</summary>
     public static IEnumerable<Line> All =>
-        from mg in Enumerable.Range(1, 25) from n in Enumerable.Range(0, 5) let l = line(mg, n) where l != null select l;
+        from mg in StageCatalogue.All.Select(e => e.Minigame).Order() from n in Enumerable.Range(0, 5) let l = line(mg, n) where l != null select l;
 
     private static Line? line(int m, int messageNo) => (m, messageNo) switch
     {
