@@ -53,7 +53,7 @@ public static class KeisankiScene
         keisanki.kotaeText = SceneKit.Label(ui, "Kotae", "", new Box(SceneKit.W / 2 - 12, DisplayY, 480, 90), 72, Palette.Ink, TextAnchor.MiddleRight, bold: true);
         keisanki.kotaeText.GameObject.SetActive(false);
         // On the empty display until the answer takes it: the one place the keys leave free.
-        keisanki.howToPlay = Prompts.Line(ui, "HowToPlay", SceneKit.W / 2, DisplayY, StageControls.Line(10));
+        keisanki.howToPlay = frame.HowToPlay(10, DisplayY);
 
         for (var i = 0; i < 12; i++)
         {

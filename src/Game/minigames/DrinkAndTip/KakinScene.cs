@@ -51,6 +51,6 @@ public static class KakinScene
             () => { }, Palette.Ink).GameObject;
 
         SceneKit.FaceButton(ui, "DeclineButton", DrinkAndTipTexts.Decline, "Images/ui_btn_secondary_480x140", DeclineBox, kakin.pushOgoranai, Palette.Ink);
-        Prompts.Line(ui, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(8));
+        frame.HowToPlay(8);
     }
 }

@@ -31,7 +31,7 @@ public static class GiftQuizScene
             var choice = SceneKit.Sprite(frame.World, table.Transform, name + no, sprite(no), place.X, place.Y, order: 2, size: ChoiceSize);
             frame.ButtonOver(choice, name + "Button" + no, add(choice.GameObject, no), radius: 40);
         }
-        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(minigame));
+        frame.HowToPlay(minigame);
     }
 
     public static readonly Prefab Maru = new(GiftQuizScript.MaruPath, w => Mark(w, "quiz_maru"));

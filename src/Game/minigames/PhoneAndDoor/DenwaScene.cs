@@ -27,6 +27,6 @@ public static class DenwaScene
 
         // A press anywhere around the phone lifts the receiver (Space on the keyboard).
         frame.TapOver(phone, "DenwaButton", denwa.pushDenwa, padX: 120, padY: 60);
-        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(2));
+        frame.HowToPlay(2);
     }
 }

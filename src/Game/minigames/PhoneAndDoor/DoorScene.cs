@@ -38,6 +38,6 @@ public static class DoorScene
         SceneKit.Label(open.Transform, "Label", PhoneAndDoorTexts.OpenDoor, new Box(200, 64, 320, 120), 44, Palette.White, bold: true);
         SceneKit.KeyCap(open.Transform, "OpenKey", "Enter", new Box(400, 64, 130, 60));
         // Over the door's foot: the door is what a knock presses.
-        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, 1030, StageControls.Line(4));
+        frame.HowToPlay(4, 1030);
     }
 }

@@ -81,7 +81,7 @@ public static class SekininScene
         var sekinin = w.CreateObject("Sekinin").AddComponent<SekininScript>();
         frame.TapArea("TapArea", StageFrameParts.PlayField, sekinin.pushGamen);
         // Up by the window: the two watching at the bottom keep their faces clear.
-        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, 290, StageControls.Line(16));
+        frame.HowToPlay(16, 290);
     }
 
     private static GameObject BuildBlock(World w, string name, string sprite)

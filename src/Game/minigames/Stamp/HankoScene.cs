@@ -36,6 +36,6 @@ public static class HankoScene
         hanko.ineiSpr = inei;
 
         frame.TapArea("TapArea", StageFrameParts.PlayField, hanko.tapScreen);
-        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(1));
+        frame.HowToPlay(1);
     }
 }

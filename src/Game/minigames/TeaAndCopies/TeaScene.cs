@@ -45,7 +45,7 @@ public static class TeaScene
             cup.OnClick.AddListener(() => tea.getTea(cup.GameObject));
         }
 
-        Prompts.Line(frame.UIBassPanel, "HowToPlay", SceneKit.W / 2, StageFrame.PromptY, StageControls.Line(3));
+        frame.HowToPlay(3);
         tea.FlashPanel = SceneKit.Panel(frame.UIBassPanel, "FlashPanel", Box.Screen, Palette.Paper.WithAlpha(0));
     }
 }

@@ -49,6 +49,13 @@ public sealed record StageFrameParts(World World, Camera Camera, GameSceneScript
         return button;
     }
 
+    /// <summary>
+    /// The stage's own prompt line (its keys and a few words), across the play field at
+    /// <paramref name="cy"/>; along the bottom unless the stage has something of its own there.
+    /// </summary>
+    public GameObject HowToPlay(int minigame, float cy = StageFrame.PromptY) =>
+        Prompts.Line(UIBassPanel, "HowToPlay", SceneKit.W / 2, cy, StageControls.Line(minigame));
+
     /// <summary>The whole play field below the header.</summary>
     public static Box PlayField => new(SceneKit.W / 2, StageFrame.PlayCenterY, SceneKit.W, StageFrame.PlayHeight);
 }
