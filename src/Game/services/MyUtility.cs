@@ -89,6 +89,9 @@ public sealed class MyUtility : SingletonComponent<MyUtility>
         StartShare();
     }
 
+    /// <summary>As <see cref="ShareWithScreenShot"/>, the game's page following <paramref name="headline"/> on a line of its own.</summary>
+    public void ShareWithPageLink(string headline) => ShareWithScreenShot(headline + "[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+
     public void Share() => StartShare();
 
     public string ScreenShotPath => Path.Combine(DataFolder(), SCREENSHOT_NAME);

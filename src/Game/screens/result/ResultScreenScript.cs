@@ -1,7 +1,6 @@
 using System.Globalization;
 using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Platform;
 using Pokorin.Screens.Message;
 using Pokorin.Screens.Stage;
 using Pokorin.Services;
@@ -89,7 +88,7 @@ public abstract class ResultScreenScript : Behaviour, IBackHandler
     {
         if (gameLock) return;
         var stage = (Game?.nowStage ?? 0).ToString(CultureInfo.InvariantCulture);
-        MyUtility.Instance?.ShareWithScreenShot(ResultTexts.ShareHead.In(World) + ResultTexts.ShareStage.In(World) + stage + ShareWord.In(World) + "\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithPageLink(ResultTexts.ShareHead.In(World) + ResultTexts.ShareStage.In(World) + stage + ShareWord.In(World) + "\n");
     }
 
     public void jumpTitle()

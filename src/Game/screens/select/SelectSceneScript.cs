@@ -1,7 +1,6 @@
 using System.Globalization;
 using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Platform;
 using Pokorin.Screens.Stage;
 using Pokorin.Services;
 using Pokorin.Ui;
@@ -104,7 +103,7 @@ public sealed class SelectSceneScript : Behaviour, IBackHandler
     }
 
     public void pushShare() =>
-        MyUtility.Instance?.ShareWithScreenShot(SelectTexts.ShareHead.In(World) + "[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithPageLink(SelectTexts.ShareHead.In(World));
 
     public void jumpStage()
     {

@@ -1,6 +1,5 @@
 using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Platform;
 using Pokorin.Services;
 using Pokorin.Ui;
 
@@ -75,7 +74,7 @@ public sealed class GameUIController : Behaviour, IBackHandler
     public void pushShareBtn()
     {
         var stage = GameManager.Instance?.nowStage ?? 0;
-        MyUtility.Instance?.ShareWithScreenShot(StageTexts.ShareHead.In(World) + stage + StageTexts.ShareTrying.In(World) + "\n[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithPageLink(StageTexts.ShareHead.In(World) + stage + StageTexts.ShareTrying.In(World) + "\n");
     }
 
     /// <summary>A digit 0..9 as its full-width character; "" for anything else.</summary>

@@ -1,6 +1,5 @@
 using Pokorin.Core;
 using Pokorin.Engine;
-using Pokorin.Platform;
 using Pokorin.Screens.Settings;
 using Pokorin.Services;
 using Pokorin.Ui;
@@ -48,7 +47,7 @@ public sealed class TitleSceneScript : Behaviour
     }
 
     public void pushShare() =>
-        MyUtility.Instance?.ShareWithScreenShot(TitleTexts.ShareHead.In(World) + "[iPhone/Android] " + BuildSettings.GamePageUrl + "\n");
+        MyUtility.Instance?.ShareWithPageLink(TitleTexts.ShareHead.In(World));
 
     public void jumpPrivacy() => MyUtility.Instance?.JumpPrivacy();
 
