@@ -158,6 +158,9 @@ public sealed class InputRouter
     /// <summary>Whether a press may reach the object now: always, but during a scene change only what is over the cover.</summary>
     public bool Reaches(GameObject go) => !Blocked || AboveCover(go);
 
+    // What a press at this point reaches now: the hit, unless the cover is over it.
+    private GameObject? ReachableHit(Vector2 pos) => HitTest(pos) is { } hit && Reaches(hit) ? hit : null;
+
     /// <summary>Called by keyboard navigation: presses a control as a tap would.</summary>
     public void Click(GameObject target)
     {
@@ -297,8 +300,7 @@ public sealed class InputRouter
         }
         var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos };
         p.Data = data;
-        var hit = HitTest(pos);
-        if (hit != null && !Reaches(hit)) hit = null;
+        var hit = ReachableHit(pos);
         if (hit == null && Blocked) { p.PressTarget = null; p.DragTarget = null; return; }
         data.PointerEnter = hit;
         var press = hit == null ? null : Send<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
@@ -359,16 +361,15 @@ public sealed class InputRouter
 
     private void OnScroll(Vector2 pos, float delta)
     {
-        var hit = HitTest(pos);
-        if (hit == null || !Reaches(hit)) return;
+        var hit = ReachableHit(pos);
+        if (hit == null) return;
         var data = new PointerEventData { PointerId = 0, Position = pos, ScrollDelta = delta };
         Send<IScrollHandler>(hit, h => h.OnScroll(data));
     }
 
     private void UpdateHover(PointerState p, Vector2 pos)
     {
-        var hit = HitTest(pos);
-        if (hit != null && !Reaches(hit)) hit = null;
+        var hit = ReachableHit(pos);
         var enter = hit == null ? null : FindHandler<IPointerEnterHandler>(hit);
         if (enter == p.Hover) return;
         var data = new PointerEventData { PointerId = 0, Position = pos };
