@@ -51,9 +51,12 @@ public sealed class InputRouter
     /// <summary>Gamepad stick as the host reads it (−1..1 each).</summary>
     public void SetGamepadAxes(float x, float y)
     {
-        gamepadX = float.IsFinite(x) ? Math.Clamp(x, -1, 1) : 0;
-        gamepadY = float.IsFinite(y) ? Math.Clamp(y, -1, 1) : 0;
+        gamepadX = UnitAxis(x);
+        gamepadY = UnitAxis(y);
     }
+
+    // A pad's reading as the game takes it: within −1..1, and nothing for a reading that is no number.
+    private static float UnitAxis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1, 1) : 0;
 
     /// <summary>
     /// The keys each pad button plays: the pad reaches the game as the keyboard does, so every
@@ -242,8 +245,8 @@ public sealed class InputRouter
     /// </summary>
     private Key StickArrow(RawInput.PadStick p)
     {
-        var x = float.IsFinite(p.X) ? Math.Clamp(p.X, -1, 1) : 0;
-        var y = float.IsFinite(p.Y) ? Math.Clamp(p.Y, -1, 1) : 0;
+        var x = UnitAxis(p.X);
+        var y = UnitAxis(p.Y);
         var length = MathF.Sqrt(x * x + y * y);
         var nearest = MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Up : Key.Down);
         if (length >= StickPress) return nearest;
