@@ -95,8 +95,6 @@ internal sealed unsafe class Renderer : IDisposable
     /// <summary>Commands drawn in the last frame (for the frame statistics).</summary>
     public int LastCommandCount { get; private set; }
 
-    public void Draw(List<DrawCommand> commands, Letterbox lb) => Draw(commands, [], lb);
-
     /// <summary>
     /// The frame: the bars, then <paramref name="margins"/> in them (each held to its own clip,
     /// which lies outside the picture), then the picture's <paramref name="commands"/>.

@@ -9,7 +9,6 @@ namespace Pokorin.Desktop;
 internal sealed record Screenshot(string Path, double At);
 
 /// <summary>What one run of the game was asked to do.</summary>
-
 internal sealed record RunOptions
 {
     public string? Scene { get; init; }

@@ -80,7 +80,7 @@ public sealed class Log
         lock (gate)
         {
             for (var i = 0; i < count; i++)
-                if (ring[(start + i) % ring.Length].Contains(fragment, StringComparison.Ordinal)) return true;
+                if (Kept(i).Contains(fragment, StringComparison.Ordinal)) return true;
             return false;
         }
     }
@@ -91,7 +91,7 @@ public sealed class Log
         {
             var n = 0;
             for (var i = 0; i < count; i++)
-                if (ring[(start + i) % ring.Length].Contains(fragment, StringComparison.Ordinal)) n++;
+                if (Kept(i).Contains(fragment, StringComparison.Ordinal)) n++;
             return n;
         }
     }
@@ -109,7 +109,10 @@ public sealed class Log
     private string[] Snapshot()
     {
         var lines = new string[count];
-        for (var i = 0; i < count; i++) lines[i] = ring[(start + i) % ring.Length];
+        for (var i = 0; i < count; i++) lines[i] = Kept(i);
         return lines;
     }
+
+    // The i-th line kept, oldest first; under the gate.
+    private string Kept(int i) => ring[(start + i) % ring.Length];
 }

@@ -352,6 +352,12 @@ public sealed class InputScriptPlayer
         public Vector2 From, To;
     }
 
+    // A key line's press or release, or a pad line's on its button.
+    private static RawInput Press(InputScriptEvent e, bool down) =>
+        e.Action is ScriptAction.Pad or ScriptAction.PadDown or ScriptAction.PadUp or ScriptAction.PadHold
+            ? down ? new RawInput.PadDown(e.Pad) : new RawInput.PadUp(e.Pad)
+            : down ? new RawInput.KeyDown(e.Key) : new RawInput.KeyUp(e.Key);
+
     /// <summary>Sends this frame's part of a gesture; true once it is complete.</summary>
     private bool Advance(Gesture g, double now)
     {
@@ -360,32 +366,24 @@ public sealed class InputScriptPlayer
         switch (e.Action)
         {
             case ScriptAction.Key:
-                world.Input.Enqueue(first ? new RawInput.KeyDown(e.Key) : new RawInput.KeyUp(e.Key));
+            case ScriptAction.Pad:
+                world.Input.Enqueue(Press(e, down: first));
                 return !first;
             case ScriptAction.KeyDown:
-                world.Input.Enqueue(new RawInput.KeyDown(e.Key));
+            case ScriptAction.PadDown:
+                world.Input.Enqueue(Press(e, down: true));
                 return true;
             case ScriptAction.KeyUp:
-                world.Input.Enqueue(new RawInput.KeyUp(e.Key));
+            case ScriptAction.PadUp:
+                world.Input.Enqueue(Press(e, down: false));
                 return true;
             case ScriptAction.Hold:
             case ScriptAction.PadHold:
                 if (first) g.Start = now;
                 // Let go on the first frame at or past the hold's end: held that long, never less.
                 else if (now - g.Start < e.Duration - 1e-9) return false;
-                var pad = e.Action == ScriptAction.PadHold;
-                world.Input.Enqueue(pad ? (first ? new RawInput.PadDown(e.Pad) : new RawInput.PadUp(e.Pad))
-                    : first ? new RawInput.KeyDown(e.Key) : new RawInput.KeyUp(e.Key));
+                world.Input.Enqueue(Press(e, down: first));
                 return !first;
-            case ScriptAction.Pad:
-                world.Input.Enqueue(first ? new RawInput.PadDown(e.Pad) : new RawInput.PadUp(e.Pad));
-                return !first;
-            case ScriptAction.PadDown:
-                world.Input.Enqueue(new RawInput.PadDown(e.Pad));
-                return true;
-            case ScriptAction.PadUp:
-                world.Input.Enqueue(new RawInput.PadUp(e.Pad));
-                return true;
             case ScriptAction.Stick:
                 world.Input.Enqueue(new RawInput.PadStick(e.Stick.X, e.Stick.Y));
                 return true;

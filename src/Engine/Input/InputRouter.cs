@@ -51,9 +51,12 @@ public sealed class InputRouter
     /// <summary>Gamepad stick as the host reads it (−1..1 each).</summary>
     public void SetGamepadAxes(float x, float y)
     {
-        gamepadX = float.IsFinite(x) ? Math.Clamp(x, -1, 1) : 0;
-        gamepadY = float.IsFinite(y) ? Math.Clamp(y, -1, 1) : 0;
+        gamepadX = UnitAxis(x);
+        gamepadY = UnitAxis(y);
     }
+
+    // A pad's reading as the game takes it: within −1..1, and nothing for a reading that is no number.
+    private static float UnitAxis(float v) => float.IsFinite(v) ? Math.Clamp(v, -1, 1) : 0;
 
     /// <summary>
     /// The keys each pad button plays: the pad reaches the game as the keyboard does, so every
@@ -158,6 +161,9 @@ public sealed class InputRouter
     /// <summary>Whether a press may reach the object now: always, but during a scene change only what is over the cover.</summary>
     public bool Reaches(GameObject go) => !Blocked || AboveCover(go);
 
+    // What a press at this point reaches now: the hit, unless the cover is over it.
+    private GameObject? ReachableHit(Vector2 pos) => HitTest(pos) is { } hit && Reaches(hit) ? hit : null;
+
     /// <summary>Called by keyboard navigation: presses a control as a tap would.</summary>
     public void Click(GameObject target)
     {
@@ -239,8 +245,8 @@ public sealed class InputRouter
     /// </summary>
     private Key StickArrow(RawInput.PadStick p)
     {
-        var x = float.IsFinite(p.X) ? Math.Clamp(p.X, -1, 1) : 0;
-        var y = float.IsFinite(p.Y) ? Math.Clamp(p.Y, -1, 1) : 0;
+        var x = UnitAxis(p.X);
+        var y = UnitAxis(p.Y);
         var length = MathF.Sqrt(x * x + y * y);
         var nearest = MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Up : Key.Down);
         if (length >= StickPress) return nearest;
@@ -297,8 +303,7 @@ public sealed class InputRouter
         }
         var data = new PointerEventData { PointerId = id, Position = pos, PressPosition = pos };
         p.Data = data;
-        var hit = HitTest(pos);
-        if (hit != null && !Reaches(hit)) hit = null;
+        var hit = ReachableHit(pos);
         if (hit == null && Blocked) { p.PressTarget = null; p.DragTarget = null; return; }
         data.PointerEnter = hit;
         var press = hit == null ? null : Send<IPointerDownHandler>(hit, h => h.OnPointerDown(data));
@@ -359,16 +364,15 @@ public sealed class InputRouter
 
     private void OnScroll(Vector2 pos, float delta)
     {
-        var hit = HitTest(pos);
-        if (hit == null || !Reaches(hit)) return;
+        var hit = ReachableHit(pos);
+        if (hit == null) return;
         var data = new PointerEventData { PointerId = 0, Position = pos, ScrollDelta = delta };
         Send<IScrollHandler>(hit, h => h.OnScroll(data));
     }
 
     private void UpdateHover(PointerState p, Vector2 pos)
     {
-        var hit = HitTest(pos);
-        if (hit != null && !Reaches(hit)) hit = null;
+        var hit = ReachableHit(pos);
         var enter = hit == null ? null : FindHandler<IPointerEnterHandler>(hit);
         if (enter == p.Hover) return;
         var data = new PointerEventData { PointerId = 0, Position = pos };

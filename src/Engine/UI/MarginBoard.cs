@@ -54,13 +54,17 @@ public static class Margins
     /// The margins' commands for side margins of <paramref name="side"/> and top and bottom ones
     /// of <paramref name="top"/> picture pixels (one of them is zero in a letterboxed window).
     /// </summary>
-    public static void Build(World world, float side, float top, List<DrawCommand> into)
+    public static void Build(World world, float side, float top, List<DrawCommand> into) => Build(world, BoardOf(world), side, top, into);
+
+    /// <summary>The scene's board, while it is live.</summary>
+    internal static MarginBoard? BoardOf(World world) =>
+        world.FindFirstObjectOfType<MarginBoard>() is { IsActiveAndEnabled: true } board ? board : null;
+
+    internal static void Build(World world, MarginBoard? board, float side, float top, List<DrawCommand> into)
     {
         into.Clear();
         if (!(side >= 1) && !(top >= 1)) return;
         var screen = new Vector2(world.Screen.Width, world.Screen.Height);
-        var board = world.FindFirstObjectOfType<MarginBoard>();
-        if (board is { IsActiveAndEnabled: false }) board = null;
         // The scene's own colour, a little paler, so the room beside the picture stays quieter than the picture.
         var colour = board?.Backdrop ?? Color.Lerp(Camera.Main(world)?.BackgroundColor ?? Fallback, Color.White, 0.3f);
         colour = colour.WithAlpha(1);
@@ -228,15 +232,14 @@ public sealed class MarginCache
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(into);
-        var board = world.FindFirstObjectOfType<MarginBoard>();
-        if (board is { IsActiveAndEnabled: false }) board = null;
+        var board = Margins.BoardOf(world);
         var rows = 17;
         if (board != null)
             foreach (var r in board.Rows) rows = rows * 31 + RuntimeHelpers.GetHashCode(r);
         var key = (side, top, board, board?.Heading ?? "", board?.Title ?? "", board?.RowsHeading ?? "", rows,
             board?.Backdrop ?? Camera.Main(world)?.BackgroundColor ?? Margins.Fallback, world.Fader.Alpha, world.Fader.CoverColor);
         if (built && key == last) return;
-        Margins.Build(world, side, top, into);
+        Margins.Build(world, board, side, top, into);
         last = key;
         built = true;
     }
