@@ -82,6 +82,9 @@ public readonly record struct FileEntry(FileKind Kind, long Length)
             problem = $"is {entry.Length} bytes, more than the {maxBytes} it can be";
             return null;
         }
+        // Where the system cannot tell a pipe from an empty file, opening it could wait for ever:
+        // an empty file has nothing to read anyway.
+        if (entry.Length == 0) return [];
         try
         {
             var bytes = ReadAtMost(path, maxBytes);
