@@ -20,7 +20,7 @@ public sealed class StageRun : IDisposable
         Host.Step(); // Start
     }
 
-    private readonly bool owns = true;
+    private readonly bool owns;
 
     private StageRun(GameHost game, bool owns = true)
     {
