@@ -78,8 +78,7 @@ public sealed class BackKeyWindowTests : IDisposable
         var r = Game(p =>
         {
             Focus(p, 1.5);
-            using var kill = Process.Start("kill", ["-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-            kill.WaitForExit();
+            GameProcess.Signal(p, signal);
         }, "--quit-after", "30");
 
         Assert.True(r.ExitCode == 0, r.Stderr);
@@ -104,8 +103,7 @@ public sealed class HeadlessSignalTests
                 {
                     // Until the game is well into its loop: the stage has stored its music level by then.
                     for (var i = 0; i < 300 && !File.Exists(started) && !p.HasExited; i++) Thread.Sleep(50);
-                    using var kill = Process.Start("kill", ["-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-                    kill.WaitForExit();
+                    GameProcess.Signal(p, "TERM");
                 });
             Assert.True(r.ExitCode == 0, r.Stderr);
             Assert.Contains("signal SIGTERM: the run ends as a closed window would", r.Stderr);

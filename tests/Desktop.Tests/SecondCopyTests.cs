@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Pokorin.Desktop.Tests;
 
@@ -25,12 +24,6 @@ public sealed class SecondCopyTests : IDisposable
         Assert.True(File.Exists(path), $"the first copy did not get as far as {path}");
     }
 
-    private static void Terminate(Process p)
-    {
-        using var kill = Process.Start("kill", ["-TERM", p.Id.ToString(CultureInfo.InvariantCulture)]);
-        kill.WaitForExit();
-    }
-
     private GameProcess.Result Start(string[] args, Action<Process>? meanwhile = null) =>
         GameProcess.Run(dir, null, "dotnet", [GameProcess.GameDll, "--data-dir", Save, .. args], TimeSpan.FromSeconds(90), meanwhile);
 
@@ -44,7 +37,7 @@ public sealed class SecondCopyTests : IDisposable
             WaitFor(Path.Combine(Save, "prefs.json"), p);
             second = Start(["--headless", "--quit-after", "60"]);
             Assert.False(p.HasExited, "the first copy ended when the second started");
-            Terminate(p);
+            GameProcess.Signal(p, "TERM");
         });
 
         Assert.NotNull(second);
@@ -69,7 +62,7 @@ public sealed class SecondCopyTests : IDisposable
             for (var i = 0; i < 300 && !File.ReadAllText(log).Contains("window: ", StringComparison.Ordinal); i++) Thread.Sleep(50);
             second = Start(["--no-audio", "--quit-after", "60"]);
             Thread.Sleep(500);
-            Terminate(p);
+            GameProcess.Signal(p, "TERM");
         });
 
         Assert.NotNull(second);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
 
 namespace Pokorin.Desktop.Tests;
 
@@ -23,16 +22,7 @@ public sealed class WindowIconTests : IDisposable
     {
         var icon = "";
         var r = GameProcess.Run(dir, null, "dotnet", [GameProcess.GameDll, "--data-dir", Path.Combine(dir, "save"), "--no-audio", "--quit-after", "5"],
-            TimeSpan.FromSeconds(90), p =>
-            {
-                var id = "";
-                for (var i = 0; i < 200 && id.Length == 0 && !p.HasExited; i++)
-                {
-                    id = Tool("xdotool", "search", "--onlyvisible", "--pid", p.Id.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
-                    if (id.Length == 0) Thread.Sleep(100);
-                }
-                if (id.Length > 0) icon = Tool("xprop", "-id", id, "_NET_WM_ICON");
-            });
+            TimeSpan.FromSeconds(90), p => icon = Tool("xprop", "-id", Xdotool.FindWindow(p), "_NET_WM_ICON"));
 
         Assert.Contains("_NET_WM_ICON(CARDINAL)", icon);
         foreach (var px in new[] { 16, 24, 32, 48 })

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Reflection;
 using Pokorin.Screens.Select;
 
@@ -88,6 +89,13 @@ internal static class GameProcess
         }
         p.WaitForExit();
         return new Result(p.ExitCode, stdout.Result, stderr.Result, clock.Elapsed);
+    }
+
+    /// <summary>Sends the running game a signal (TERM, INT, HUP) as a terminal or a session would.</summary>
+    public static void Signal(Process game, string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, game.Id.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 }
 

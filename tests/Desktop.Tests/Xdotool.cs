@@ -22,6 +22,14 @@ internal static class Xdotool
     /// </summary>
     public static string WaitForWindow(Process game, string how = "windowfocus")
     {
+        var id = FindWindow(game);
+        Run(how, "--sync", id);
+        return id;
+    }
+
+    /// <summary>Waits for the game's window to be shown; its id.</summary>
+    public static string FindWindow(Process game)
+    {
         var id = "";
         for (var i = 0; i < 200 && id.Length == 0 && !game.HasExited; i++)
         {
@@ -29,7 +37,6 @@ internal static class Xdotool
             if (id.Length == 0) Thread.Sleep(100);
         }
         Assert.True(id.Length > 0, "the game's window did not appear");
-        Run(how, "--sync", id);
         return id;
     }
 }

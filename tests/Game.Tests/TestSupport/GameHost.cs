@@ -58,6 +58,13 @@ public sealed class GameHost : IDisposable
         File.WriteAllText(Path.Combine(dataDirectory, "save.json"), content);
     }
 
+    /// <summary>Presses Tab until the named control has the focus (at most once round).</summary>
+    public void TabTo(string control)
+    {
+        for (var i = 0; i < 60 && World.Focus.Focused?.Name != control; i++) Host.Key(Key.Tab);
+        Assert.Equal(control, World.Focus.Focused?.Name);
+    }
+
     public void Dispose() => Host.Dispose();
 }
 

@@ -94,6 +94,13 @@ public static partial class GameScenes
             .OrderBy(n => n, StringComparer.Ordinal)
             .ToList();
 
+    /// <summary>Every stage's scene, read off a fresh game host.</summary>
+    public static List<string> Stages()
+    {
+        using var probe = new GameHost();
+        return Playable(probe.World).Where(IsStage).ToList();
+    }
+
     /// <summary>The scene names the game itself loads: its screens and the minigames of its stages.</summary>
     public static bool IsGameScene(string name) =>
         name is Title or Opening or Select or Clear or Miss ||

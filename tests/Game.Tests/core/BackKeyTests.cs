@@ -216,8 +216,7 @@ public sealed class BackKeyTests
     [Fact]
     public void Every_stage_is_left_by_Esc_for_the_select_screen_unless_its_lock_is_held()
     {
-        using var probe = new GameHost();
-        foreach (var stage in GameScenes.Playable(probe.World).Where(GameScenes.IsStage))
+        foreach (var stage in GameScenes.Stages())
         {
             foreach (var locked in new[] { false, true })
             {

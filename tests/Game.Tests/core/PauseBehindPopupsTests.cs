@@ -40,8 +40,7 @@ public sealed class PauseBehindPopupsTests
     [Fact]
     public void Every_stage_stands_still_behind_its_share_panel_and_goes_on_when_it_closes()
     {
-        using var probe = new GameHost();
-        foreach (var stage in GameScenes.Playable(probe.World).Where(GameScenes.IsStage))
+        foreach (var stage in GameScenes.Stages())
         {
             using var game = new GameHost();
             _ = game.Audio;

@@ -60,7 +60,7 @@ public sealed class LanguageTests
             // Both names are written in their own language, whatever the panel speaks.
             Assert.Equal("日本語", Label(game.World, "LanguageJAButton"));
             Assert.Equal("English", Label(game.World, "LanguageENButton"));
-            for (var i = 0; i < 20 && game.World.Focus.Focused?.Name != "LanguageENButton"; i++) game.Host.Key(Key.Tab);
+            game.TabTo("LanguageENButton");
             game.Host.Key(Key.Enter);
             game.Host.Step();
 

@@ -21,8 +21,7 @@ internal static class OnScreen
             "title", "title+login", "title+settings", "title+quit question", "opening", "select", "clear screen", "miss screen+offer",
             "stage+share panel", "stage+store", "review prompt", "message dialog", "save notice", "sample video", "interstitial",
         };
-        using var probe = new GameHost();
-        screens.AddRange(GameScenes.Playable(probe.World).Where(GameScenes.IsStage));
+        screens.AddRange(GameScenes.Stages());
         return screens;
     }
 

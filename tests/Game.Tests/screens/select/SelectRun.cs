@@ -48,13 +48,6 @@ public sealed class SelectRun : IDisposable
 
     public Color Tint(int stageNo) => Icon(stageNo).GetComponent<Image>()!.Color;
 
-    /// <summary>Tab until stage <paramref name="stageNo"/>'s icon has the focus (Tab moves it without selecting).</summary>
-    public void TabToIcon(int stageNo)
-    {
-        for (var i = 0; i < 40 && World.Focus.Focused?.Name != "StageIcon" + stageNo; i++) Host.Key(Key.Tab);
-        Assert.Equal("StageIcon" + stageNo, World.Focus.Focused?.Name);
-    }
-
     public Button StartButton => SS.startBtn!.GetComponent<Button>()!;
 
     public void Dispose() => Game.Dispose();

@@ -294,7 +294,7 @@ public sealed class SelectSceneTests
 
         // Enter on an icon that is not the selected one selects it and starts nothing.
         using var other = new SelectRun(SelectRun.AllStars(1), 3);
-        other.TabToIcon(5);
+        other.Game.TabTo("StageIcon5"); // Tab moves the focus without selecting
         other.Host.Key(Key.Enter);
         Assert.Equal((5, false), (other.GM.nowStage, other.SS.gamelock));
         other.Host.Key(Key.Enter);

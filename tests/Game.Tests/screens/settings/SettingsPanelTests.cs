@@ -124,9 +124,8 @@ public sealed class SettingsPanelTests
     {
         using var game = Title();
         var panel = Open(game);
-        var run = new Keys(game);
 
-        run.TabTo("EffectsSlider");
+        game.TabTo("EffectsSlider");
         game.Host.Key(Key.Right);
         game.Host.Key(Key.Right);
         Assert.Equal(0.8f, panel.seSlider!.Value, 3);
@@ -139,7 +138,7 @@ public sealed class SettingsPanelTests
 
         game.Host.Key(Key.Up);
         Assert.Equal("MusicSlider", game.World.Focus.Focused?.Name);
-        run.TabTo("CloseButton");
+        game.TabTo("CloseButton");
         game.Host.Key(Key.Enter);
         Assert.Null(SettingsPanel.Current(game.World));
     }
@@ -182,14 +181,5 @@ public sealed class SettingsPanelTests
         Open(headless);
         Assert.False(headless.World.Find("FullscreenButton")!.GetComponent<Button>()!.IsInteractable());
         Assert.False(headless.World.Find("ResetWindowButton")!.GetComponent<Button>()!.IsInteractable());
-    }
-
-    private sealed class Keys(GameHost game)
-    {
-        public void TabTo(string control)
-        {
-            for (var i = 0; i < 20 && game.World.Focus.Focused?.Name != control; i++) game.Host.Key(Key.Tab);
-            Assert.Equal(control, game.World.Focus.Focused?.Name);
-        }
     }
 }

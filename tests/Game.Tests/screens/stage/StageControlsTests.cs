@@ -14,13 +14,7 @@ namespace Pokorin.Game.Tests.Screens.Stage;
 [Collection(GameCollection.Name)]
 public sealed class StageControlsTests
 {
-    public static TheoryData<string> Stages()
-    {
-        var data = new TheoryData<string>();
-        using var probe = new GameHost();
-        foreach (var stage in GameScenes.Playable(probe.World).Where(GameScenes.IsStage)) data.Add(stage);
-        return data;
-    }
+    public static TheoryData<string> Stages() => new(GameScenes.Stages());
 
     [Theory]
     [MemberData(nameof(Stages))]

@@ -20,7 +20,7 @@ public sealed class StageRun : IDisposable
         Host.Step(); // Start
     }
 
-    private readonly bool owns = true;
+    private readonly bool owns;
 
     private StageRun(GameHost game, bool owns = true)
     {
@@ -135,11 +135,7 @@ public sealed class StageRun : IDisposable
     public bool WaitForPanel(double seconds = 5) => Host.RunUntil(() => Panels.Count > 0, seconds);
 
     /// <summary>Presses Tab until the named control has the focus (at most once round).</summary>
-    public void TabTo(string control)
-    {
-        for (var i = 0; i < 60 && World.Focus.Focused?.Name != control; i++) Host.Key(Key.Tab);
-        Assert.Equal(control, World.Focus.Focused?.Name);
-    }
+    public void TabTo(string control) => Game.TabTo(control);
 
     /// <summary>
     /// Walks the focus with the arrow keys to the named control, by where it lies on screen from
