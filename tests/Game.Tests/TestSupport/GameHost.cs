@@ -62,7 +62,9 @@ public sealed class GameHost : IDisposable
     public void TabTo(string control)
     {
         for (var i = 0; i < 60 && World.Focus.Focused?.Name != control; i++) Host.Key(Key.Tab);
-        Assert.Equal(control, World.Focus.Focused?.Name);
+        // Not an xunit assertion: the soak tool builds this file without xunit.
+        if (World.Focus.Focused?.Name != control)
+            throw new InvalidOperationException($"Tab never reached {control}; the focus is on {World.Focus.Focused?.Name ?? "nothing"}");
     }
 
     public void Dispose() => Host.Dispose();
